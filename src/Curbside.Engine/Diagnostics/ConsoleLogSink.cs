@@ -1,0 +1,15 @@
+namespace Curbside.Engine;
+
+/// <summary>Writes info lines to stdout and warnings and errors to stderr.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        switch (level)
+        {
+            case LogLevel.Info: Console.Out.WriteLine(message); break;
+            case LogLevel.Warning: Console.Error.WriteLine("warning: " + message); break;
+            default: Console.Error.WriteLine("error: " + message); break;
+        }
+    }
+}

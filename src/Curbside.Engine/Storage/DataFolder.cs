@@ -1,0 +1,49 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// The one folder for everything the game writes: --data-dir, else CURBSIDE_DATA, else the
+/// user's data folder (XDG on Linux). Created on first use.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "CURBSIDE_DATA";
+    private static string? _override;
+    private static string? _resolved;
+
+    /// <summary>Sets the folder given on the command line (null clears it).</summary>
+    public static void Configure(string? directory)
+    {
+        _override = directory;
+        _resolved = null;
+    }
+
+    public static string Path
+    {
+        get
+        {
+            if (_resolved != null) return _resolved;
+            var dir = _override;
+            if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            if (string.IsNullOrEmpty(dir)) dir = DefaultUserFolder();
+            dir = System.IO.Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            _resolved = dir;
+            return dir;
+        }
+    }
+
+    /// <summary>A file inside the data folder.</summary>
+    public static string File(string name) => System.IO.Path.Combine(Path, name);
+
+    private static string DefaultUserFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "curbside");
+        if (OperatingSystem.IsLinux())
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return System.IO.Path.Combine(home, ".local", "share", "curbside");
+        }
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Curbside");
+    }
+}
