@@ -15,7 +15,7 @@ public static class MainThread
 
     public static int Pending => Queue.Count;
 
-    internal static void RunPending()
+    public static void RunPending()
     {
         // Only what was queued before this tick: work posted by a handler waits for the next one.
         var n = Queue.Count;

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>
+/// Pointer, keys and typed text for this frame. The primary pointer is held while the left mouse
+/// button or the space bar is down. Hosts hand in a snapshot before each tick; edges (pressed,
+/// released) are worked out against the previous frame at the input phase.
+/// </summary>
+public static class Input
+{
+    private static readonly InputSnapshot Pending = new();
+    private static readonly InputSnapshot Current = new();
+    private static readonly HashSet<Key> PreviousKeys = new();
+    private static bool _previousHeld;
+    private static bool _previousMouse;
+
+    /// <summary>Window size in pixels (set by the host).</summary>
+    public static Vector2 WindowSize { get; set; } = new(540, 960);
+
+    public static Vector2 PointerPosition => Current.Pointer;
+
+    /// <summary>Left mouse button or space bar held.</summary>
+    public static bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public static bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer came up this frame.</summary>
+    public static bool PointerReleased { get; private set; }
+
+    /// <summary>The mouse button (not the space bar) went down this frame: a click on the UI.</summary>
+    public static bool MousePressed { get; private set; }
+
+    public static bool MouseReleased { get; private set; }
+
+    public static bool MouseHeld => Current.MouseDown;
+
+    public static float WheelDelta => Current.Wheel;
+
+    /// <summary>Characters typed this frame.</summary>
+    public static IReadOnlyList<char> TypedCharacters => Current.Typed;
+
+    public static string? PastedText => Current.Pasted;
+
+    /// <summary>While true (an ad overlay is up, say), the game sees no pointer or keys.</summary>
+    public static bool Blocked { get; set; }
+
+    public static bool GetKey(Key key) => !Blocked && Current.KeysDown.Contains(key);
+
+    public static bool GetKeyDown(Key key) => !Blocked && Current.KeysDown.Contains(key) && !PreviousKeys.Contains(key);
+
+    public static bool GetKeyUp(Key key) => !Blocked && !Current.KeysDown.Contains(key) && PreviousKeys.Contains(key);
+
+    /// <summary>Keys regardless of <see cref="Blocked"/> (overlays and tools use these).</summary>
+    public static bool GetKeyDownRaw(Key key) => Current.KeysDown.Contains(key) && !PreviousKeys.Contains(key);
+
+    /// <summary>A host hands in what its devices show; applied at the next input phase.</summary>
+    public static void Submit(InputSnapshot snapshot) => Pending.CopyFrom(snapshot);
+
+    /// <summary>Makes the submitted snapshot current and works out the edges.</summary>
+    public static void Update()
+    {
+        PreviousKeys.Clear();
+        PreviousKeys.UnionWith(Current.KeysDown);
+        Current.CopyFrom(Pending);
+        Pending.Typed.Clear();
+        Pending.Pasted = null;
+        Pending.Wheel = 0;
+        var held = Current.MouseDown || Current.KeysDown.Contains(Key.Space);
+        PointerPressed = held && !_previousHeld;
+        PointerReleased = !held && _previousHeld;
+        MousePressed = Current.MouseDown && !_previousMouse;
+        MouseReleased = !Current.MouseDown && _previousMouse;
+        PointerHeld = held;
+        _previousHeld = held;
+        _previousMouse = Current.MouseDown;
+        if (Blocked)
+        {
+            PointerHeld = PointerPressed = PointerReleased = MousePressed = MouseReleased = false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Pending.CopyFrom(new InputSnapshot());
+        Current.CopyFrom(new InputSnapshot());
+        PreviousKeys.Clear();
+        _previousHeld = _previousMouse = false;
+        PointerHeld = PointerPressed = PointerReleased = MousePressed = MouseReleased = false;
+        Blocked = false;
+        WindowSize = new Vector2(540, 960);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>What a host read from its devices for one frame.</summary>
+public sealed class InputSnapshot
+{
+    /// <summary>Pointer position in window pixels (y down).</summary>
+    public Vector2 Pointer;
+
+    public bool MouseDown;
+
+    public float Wheel;
+
+    public readonly HashSet<Key> KeysDown = new();
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public readonly List<char> Typed = new();
+
+    /// <summary>Text pasted this frame (Ctrl+V), if any.</summary>
+    public string? Pasted;
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        Pointer = other.Pointer;
+        MouseDown = other.MouseDown;
+        Wheel = other.Wheel;
+        KeysDown.Clear();
+        KeysDown.UnionWith(other.KeysDown);
+        Typed.Clear();
+        Typed.AddRange(other.Typed);
+        Pasted = other.Pasted;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>A solid contact that began during a physics step, as seen from one of the two objects.</summary>
+public sealed class Contact
+{
+    public Contact(Collider self, Collider other, Vector2 point, Vector2 normal)
+    {
+        Self = self;
+        Other = other;
+        Point = point;
+        Normal = normal;
+    }
+
+    /// <summary>This object's collider.</summary>
+    public Collider Self { get; }
+
+    /// <summary>The collider that was hit.</summary>
+    public Collider Other { get; }
+
+    public SceneObject OtherObject => Other.SceneObject;
+
+    /// <summary>World point of contact.</summary>
+    public Vector2 Point { get; }
+
+    /// <summary>Normal from this object towards the other.</summary>
+    public Vector2 Normal { get; }
+}

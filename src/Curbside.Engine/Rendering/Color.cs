@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Curbside.Engine;
+
+/// <summary>A colour with alpha, each channel 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" (the # is optional); white when it does not parse.</summary>
+    public static Color FromHex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if ((h.Length != 6 && h.Length != 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return White;
+        if (h.Length == 6) v = (v << 8) | 0xFF;
+        return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+    }
+
+    public static bool TryParseHex(string hex, out Color color)
+    {
+        var h = hex.TrimStart('#');
+        color = White;
+        if ((h.Length != 6 && h.Length != 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)) return false;
+        color = FromHex(hex);
+        return true;
+    }
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public byte R8 => (byte)Math.Clamp(MathF.Round(R * 255f), 0, 255);
+
+    public byte G8 => (byte)Math.Clamp(MathF.Round(G * 255f), 0, 255);
+
+    public byte B8 => (byte)Math.Clamp(MathF.Round(B * 255f), 0, 255);
+
+    public byte A8 => (byte)Math.Clamp(MathF.Round(A * 255f), 0, 255);
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise, y up) and scale of an object,
+/// relative to its parent. World values are cached and recomputed when an ancestor changes.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    private bool _dirty = true;
+    private Vector3 _worldPosition;
+    private float _worldRotation;
+    private Vector3 _worldScale = Vector3.One;
+
+    public Transform? Parent => _parent;
+
+    /// <summary>The topmost ancestor (itself for a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _worldPosition;
+        }
+        set
+        {
+            if (_parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            LocalPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation about z, in degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
+    }
+
+    /// <summary>World scale (ignores skew from rotated non-uniform parents).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _worldScale;
+        }
+    }
+
+    /// <summary>World direction of the local +y axis.</summary>
+    public Vector2 Up
+    {
+        get
+        {
+            var r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    /// <summary>World direction of the local +x axis.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            var r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Children in sibling order (a live view; do not change it while walking it).</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        var start = 0;
+        while (start <= path.Length)
+        {
+            var end = path.IndexOf('/', start);
+            if (end < 0) end = path.Length;
+            var part = path.AsSpan(start, end - start);
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var c in current._children)
+                {
+                    if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
+                }
+                if (next == null) return null;
+                current = next;
+            }
+            start = end + 1;
+        }
+        return current;
+    }
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: a root of its scene).</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        var wasActive = SceneObject.ActiveInHierarchy;
+        if (_parent != null) _parent._children.Remove(this);
+        else SceneObject.DetachFromSceneRoots();
+
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else SceneObject.AttachToSceneRoots(null);
+
+        if (keepWorld)
+        {
+            if (parent == null)
+            {
+                _localPosition = worldPos;
+                _localRotation = worldRot;
+                _localScale = worldScale;
+            }
+            else
+            {
+                var ps = parent.LossyScale;
+                _localPosition = parent.InverseTransformPoint(worldPos);
+                _localRotation = worldRot - parent.Rotation;
+                _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+        MarkDirty(force: true);
+        SceneObject.OnHierarchyChanged(wasActive);
+    }
+
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : SceneObject.RootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null)
+        {
+            SceneObject.SetRootIndex(index);
+            return;
+        }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Local point → world point.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        var scaled = new Vector2(local.X * _worldScale.X, local.Y * _worldScale.Y);
+        var r = Rotate(scaled, _worldRotation);
+        return new Vector3(_worldPosition.X + r.X, _worldPosition.Y + r.Y, _worldPosition.Z + local.Z);
+    }
+
+    /// <summary>World point → local point.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        var d = new Vector2(world.X - _worldPosition.X, world.Y - _worldPosition.Y);
+        var r = Rotate(d, -_worldRotation);
+        return new Vector3(Div(r.X, _worldScale.X), Div(r.Y, _worldScale.Y), world.Z - _worldPosition.Z);
+    }
+
+    /// <summary>Local direction → world direction (rotation only).</summary>
+    public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Rotates a vector counter-clockwise by <paramref name="degrees"/>.</summary>
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var r = degrees * MathF.PI / 180f;
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>Copies the local pose (and, for subclasses, their layout data) from another transform.</summary>
+    protected internal virtual void CopyFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty(force: true);
+    }
+
+    internal void AttachChild(Transform child, bool keepLocal)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty(force: true);
+        _ = keepLocal;
+    }
+
+    internal void RemoveChildLink(Transform child) => _children.Remove(child);
+
+    internal void ClearParentLink() => _parent = null;
+
+    private protected void MarkDirty(bool force = false)
+    {
+        Version++;
+        // A clean child implies clean ancestors, so a dirty node's subtree is already dirty.
+        if (_dirty && !force) return;
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirty();
+        OnTransformChanged();
+    }
+
+    /// <summary>Called when the world pose may have changed (layout and physics listen).</summary>
+    private protected virtual void OnTransformChanged() { }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _parent.Refresh();
+            var ps = _parent._worldScale;
+            var scaled = new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y);
+            var r = Rotate(scaled, _parent._worldRotation);
+            _worldPosition = new Vector3(_parent._worldPosition.X + r.X, _parent._worldPosition.Y + r.Y, _parent._worldPosition.Z + _localPosition.Z);
+            _worldRotation = _parent._worldRotation + _localRotation;
+            _worldScale = ps * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+}

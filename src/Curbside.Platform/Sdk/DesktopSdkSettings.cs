@@ -1,0 +1,136 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Curbside.Engine;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// How the desktop SDK behaves: the contents of assets/sdk/desktop-sdk.json (camel-case members,
+/// comments allowed, unknown members rejected so a typo is noticed). Every member is optional;
+/// an absent one keeps the default written here. Delays are seconds of engine time.
+/// </summary>
+public sealed record DesktopSdkSettings
+{
+    /// <summary>File name of the settings under assets/sdk.</summary>
+    public const string FileName = "desktop-sdk.json";
+
+    /// <summary>Whether attribution reports an organic install.</summary>
+    public bool Organic { get; init; }
+
+    /// <summary>Seconds from "init" to the attribution answer.</summary>
+    public double AttributionDelaySeconds { get; init; } = 1.0;
+
+    /// <summary>Advertising id reported; empty means one derived from the device model.</summary>
+    public string Adid { get; init; } = "";
+
+    /// <summary>Network name reported for a non-organic install (an organic one reports "Organic").</summary>
+    public string Network { get; init; } = "Desktop Ads";
+
+    /// <summary>Ad group reported for a non-organic install (an organic one reports an empty one).</summary>
+    public string AdGroup { get; init; } = "desktop-campaign";
+
+    /// <summary>Seconds from "GetGoldCashOut" to the list of offers.</summary>
+    public double OfferDelaySeconds { get; init; } = 0.5;
+
+    /// <summary>How rewarded videos end.</summary>
+    public VideoOutcome VideoOutcome { get; init; } = VideoOutcome.Watch;
+
+    /// <summary>Whether a rewarded video can be shown ("RewardAdIsReady").</summary>
+    public bool RewardedReady { get; init; } = true;
+
+    /// <summary>Whether an interstitial can be shown ("InterstitialIsReady").</summary>
+    public bool InterstitialReady { get; init; } = true;
+
+    /// <summary>Revenue passed with an earned reward.</summary>
+    public double VideoRevenue { get; init; } = 0.02;
+
+    /// <summary>Ticks a headless ad stays up before it ends.</summary>
+    public int AdFrames { get; init; }
+
+    /// <summary>Answer to cash-out requests.</summary>
+    public CashOutAnswer CashOutAnswer { get; init; } = CashOutAnswer.Accept;
+
+    /// <summary>Seconds from "CashOut" to its answer.</summary>
+    public double CashOutDelaySeconds { get; init; } = 0.5;
+
+    /// <summary>Credits reported by "GetOfferwall".</summary>
+    public int OfferwallCredits { get; init; }
+
+    /// <summary>The cash-out offers, in the order "GetGoldCashOut" reports them.</summary>
+    public IReadOnlyList<CashOutOffer> Offers { get; init; } = DefaultOffers;
+
+    /// <summary>Where the app looks for the settings: assets/sdk next to the program.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "sdk", FileName);
+
+    /// <summary>JSON options of the settings file, shared with the SDK's own output.</summary>
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>
+    /// Reads the settings file. A missing or unreadable file gives the built-in defaults with a
+    /// warning, so the game still starts; the file itself is left as it is.
+    /// </summary>
+    public static DesktopSdkSettings Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"desktop SDK settings {path} not found; using the built-in defaults");
+            return new DesktopSdkSettings();
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize<DesktopSdkSettings>(File.ReadAllText(path), Json)
+                ?? throw new JsonException("the file holds null");
+            return settings.Checked();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"desktop SDK settings {path} cannot be used ({e.Message}); using the built-in defaults");
+            return new DesktopSdkSettings();
+        }
+    }
+
+    private DesktopSdkSettings Checked()
+    {
+        CheckDelay(nameof(AttributionDelaySeconds), AttributionDelaySeconds);
+        CheckDelay(nameof(OfferDelaySeconds), OfferDelaySeconds);
+        CheckDelay(nameof(CashOutDelaySeconds), CashOutDelaySeconds);
+        if (AdFrames < 0) throw new ArgumentException("adFrames must not be negative");
+        if (Offers == null || Offers.Any(o => o == null)) throw new ArgumentException("offers must be a list of offer objects");
+        return this with { Adid = Adid ?? "", Network = Network ?? "", AdGroup = AdGroup ?? "" };
+    }
+
+    private static void CheckDelay(string name, double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentException($"{JsonNamingPolicy.CamelCase.ConvertName(name)} must be a number of seconds, 0 or more");
+    }
+
+    /// <summary>
+    /// The offers used when the file is missing; the same as the shipped file. Canada has two
+    /// offers and Germany none, so a short list and an empty one can both be played.
+    /// </summary>
+    public static IReadOnlyList<CashOutOffer> DefaultOffers { get; } =
+    [
+        Offer("Australia", "AU", 1, 10000, 1, 10),
+        Offer("Australia", "AU", 5, 50000, 3, 30),
+        Offer("Australia", "AU", 10, 100000, 7, 50),
+        Offer("United States", "US", 1, 10000, 1, 10),
+        Offer("United States", "US", 5, 50000, 3, 30),
+        Offer("United States", "US", 10, 100000, 7, 50),
+        Offer("United Kingdom", "GB", 1, 10000, 1, 10),
+        Offer("United Kingdom", "GB", 5, 50000, 3, 30),
+        Offer("United Kingdom", "GB", 10, 100000, 7, 50),
+        Offer("Canada", "CA", 1, 10000, 1, 10),
+        Offer("Canada", "CA", 5, 50000, 3, 30),
+    ];
+
+    private static CashOutOffer Offer(string country, string abbr, double amount, int gold, int days, int watch) =>
+        new() { Country = country, Abbr = abbr, Amount = amount, Gold = gold, Days = days, Watch = watch };
+}

@@ -1,0 +1,45 @@
+using Curbside.Engine;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// Ads without a window: the outcome follows the video option, decided at once (0 frames) or
+/// after a number of ticks. "Ask" has nobody to ask, so it counts as watched unless
+/// <see cref="AskEarns"/> says otherwise.
+/// </summary>
+public sealed class HeadlessAdPresenter : IAdPresenter
+{
+    /// <summary>Creates a presenter that ends each ad after <paramref name="frames"/> ticks.</summary>
+    public HeadlessAdPresenter(int frames = 0) => Frames = Math.Max(0, frames);
+
+    /// <summary>Ticks an ad stays "on screen"; 0 ends it within the request.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>The answer given for <see cref="VideoOutcome.Ask"/>: true = the viewer watched.</summary>
+    public bool AskEarns { get; set; } = true;
+
+    /// <inheritdoc/>
+    public void ShowRewardedVideo(VideoOutcome outcome, Action<bool> finished)
+    {
+        var earned = outcome switch
+        {
+            VideoOutcome.Watch => true,
+            VideoOutcome.Skip => false,
+            _ => AskEarns,
+        };
+        After(Frames, () => finished(earned));
+    }
+
+    /// <inheritdoc/>
+    public void ShowInterstitial(Action closed) => After(Frames, closed);
+
+    private static void After(int frames, Action action)
+    {
+        if (frames <= 0)
+        {
+            action();
+            return;
+        }
+        MainThread.Post(() => After(frames - 1, action));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Curbside.Engine;
+
+namespace Curbside.Platform;
+
+/// <summary>An append-only file of one JSON object per line, in the data folder.</summary>
+internal static class JsonLinesFile
+{
+    private static readonly object Gate = new();
+
+    private static readonly JsonSerializerOptions Compact = new()
+    {
+        WriteIndented = false,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The local time as written in every line.</summary>
+    public static string Timestamp(DateTime time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    /// <summary>Appends <paramref name="line"/> to <paramref name="fileName"/>; a failure is logged, never thrown at the game.</summary>
+    public static void Append(string fileName, JsonObject line)
+    {
+        var bytes = Encoding.UTF8.GetBytes(line.ToJsonString(Compact) + "\n");
+        try
+        {
+            lock (Gate)
+            {
+                // One write per line, so a crash leaves at most the last line cut short.
+                using var stream = new FileStream(DataFolder.File(fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot append to {fileName}: {e.Message}");
+        }
+    }
+}
