@@ -104,8 +104,12 @@ public static class Resources
     {
         if (Pending.Count == 0) return;
         var tick = Engine.TickNumber;
-        var ready = Pending.FindAll(r => r.RequestedTick < tick);
-        Pending.RemoveAll(r => r.RequestedTick < tick);
+        var ready = new List<ResourceRequest>();
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            if (Pending[i].RequestedTick < tick) ready.Add(Pending[i]);
+        }
+        foreach (var r in ready) Pending.Remove(r);
         foreach (var r in ready)
         {
             object? asset;

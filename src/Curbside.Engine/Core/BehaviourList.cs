@@ -6,7 +6,8 @@ namespace Curbside.Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> _items = new();
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
     private readonly Func<Behaviour, int> _getSlot;
     private readonly Action<Behaviour, int> _setSlot;
     private int _holes;
@@ -17,15 +18,19 @@ internal sealed class BehaviourList
         _setSlot = setSlot;
     }
 
-    public int Count => _items.Count;
+    public int Count => _count;
+
+    /// <summary>The slots; only the first <see cref="Count"/> are in use, null where a behaviour left.</summary>
+    public Behaviour?[] Items => _items;
 
     public Behaviour? this[int index] => _items[index];
 
     public void Add(Behaviour b)
     {
         if (_getSlot(b) >= 0) return;
-        _setSlot(b, _items.Count);
-        _items.Add(b);
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _setSlot(b, _count);
+        _items[_count++] = b;
     }
 
     public void Remove(Behaviour b)
@@ -41,7 +46,7 @@ internal sealed class BehaviourList
     {
         if (_holes == 0) return;
         var w = 0;
-        for (var r = 0; r < _items.Count; r++)
+        for (var r = 0; r < _count; r++)
         {
             var b = _items[r];
             if (b == null) continue;
@@ -49,14 +54,16 @@ internal sealed class BehaviourList
             _setSlot(b, w);
             w++;
         }
-        _items.RemoveRange(w, _items.Count - w);
+        Array.Clear(_items, w, _count - w);
+        _count = w;
         _holes = 0;
     }
 
     public void Clear()
     {
-        foreach (var b in _items) if (b != null) _setSlot(b, -1);
-        _items.Clear();
+        for (var i = 0; i < _count; i++) if (_items[i] is { } b) _setSlot(b, -1);
+        Array.Clear(_items);
+        _count = 0;
         _holes = 0;
     }
 }

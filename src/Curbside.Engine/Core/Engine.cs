@@ -169,23 +169,44 @@ public static class Engine
 
     private static void RunList(BehaviourList list, int hook)
     {
+        // The try sits outside the loop so the common case pays nothing per call; after a throw
+        // the walk resumes with the next behaviour.
+        var items = list.Items;
         var n = list.Count;
-        for (var i = 0; i < n; i++)
+        var i = 0;
+        while (i < n)
         {
-            var b = list[i];
-            if (b == null || !b.Started) continue;
             try
             {
                 switch (hook)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case 0:
+                        for (; i < n; i++)
+                        {
+                            var b = items[i];
+                            if (b != null && b.Started) b.Update();
+                        }
+                        break;
+                    case 1:
+                        for (; i < n; i++)
+                        {
+                            var b = items[i];
+                            if (b != null && b.Started) b.FixedUpdate();
+                        }
+                        break;
+                    default:
+                        for (; i < n; i++)
+                        {
+                            var b = items[i];
+                            if (b != null && b.Started) b.LateUpdate();
+                        }
+                        break;
                 }
             }
             catch (Exception e)
             {
-                Report(e, b, hook == 0 ? "Update" : hook == 1 ? "FixedUpdate" : "LateUpdate");
+                if (items[i] is { } failed) Report(e, failed, hook == 0 ? "Update" : hook == 1 ? "FixedUpdate" : "LateUpdate");
+                i++;
             }
         }
     }

@@ -62,7 +62,7 @@ public static class Input
     public static void Update()
     {
         PreviousKeys.Clear();
-        PreviousKeys.UnionWith(Current.KeysDown);
+        foreach (var k in Current.KeysDown) PreviousKeys.Add(k);
         Current.CopyFrom(Pending);
         Pending.Typed.Clear();
         Pending.Pasted = null;

@@ -26,7 +26,8 @@ public sealed class InputSnapshot
         MouseDown = other.MouseDown;
         Wheel = other.Wheel;
         KeysDown.Clear();
-        KeysDown.UnionWith(other.KeysDown);
+        // Typed loop: UnionWith would box the enumerator every frame.
+        foreach (var k in other.KeysDown) KeysDown.Add(k);
         Typed.Clear();
         Typed.AddRange(other.Typed);
         Pasted = other.Pasted;

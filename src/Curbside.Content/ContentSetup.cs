@@ -1,0 +1,18 @@
+using Curbside.Content.Sample;
+
+namespace Curbside.Content;
+
+/// <summary>Registers the scene list and templates of a scene set before the engine starts.</summary>
+public static class ContentSetup
+{
+    /// <summary>Registers everything for <paramref name="sceneSet"/> ("game" or "sandbox").</summary>
+    public static void Register(string sceneSet)
+    {
+        switch (sceneSet)
+        {
+            default:
+                SampleScene.Register(0);
+                break;
+        }
+    }
+}

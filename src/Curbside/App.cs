@@ -1,0 +1,81 @@
+using Curbside.Content;
+using Curbside.Engine;
+using EngineLoop = Curbside.Engine.Engine;
+
+namespace Curbside.App;
+
+/// <summary>The executable's flow: parse, set up the data folder and logs, run a host, write the report.</summary>
+public static class App
+{
+    /// <summary>Headless runs without --frames stop here, so a forgotten flag never hangs a script.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Curbside: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        DataFolder.Configure(options.DataDir);
+        if (options.DumpSave) return DumpSave();
+
+        Log.ClearSinks();
+        Log.ResetCounters();
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(DataFolder.File("curbside.log")));
+        if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
+        if (options.Clock.HasValue) Clock.StartAt(options.Clock.Value);
+
+        var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
+
+        if (options.ReportPath != null)
+        {
+            try { RunReport.Write(options.ReportPath, frames); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Curbside: could not write the report {options.ReportPath}: {e.Message}");
+                return 1;
+            }
+        }
+        Log.ClearSinks();
+        return 0;
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        using var host = new HeadlessHost();
+        Setup(options);
+        EngineLoop.Start(0);
+        host.Step(options.Frames ?? DefaultHeadlessFrames);
+        return host.FramesRun;
+    }
+
+    private static int RunWindow(AppOptions options)
+    {
+        // The window host arrives with the drawing layer; until then the game runs headless.
+        Log.Warning("no window host yet: running headless");
+        return RunHeadless(options);
+    }
+
+    private static bool WindowAvailable() => true;
+
+    private static void Setup(AppOptions options)
+    {
+        ContentSetup.Register(options.Scene);
+    }
+
+    private static int DumpSave()
+    {
+        Console.Error.WriteLine("Curbside: --dump-save is not available yet");
+        return 1;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Curbside.App;
+
+/// <summary>Parses the command line. Unknown flags and bad values are reported with the usage.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Curbside [options]
+
+          --data-dir DIR       folder for the save file, preferences and logs
+                               (default: $CURBSIDE_DATA, else ~/.local/share/curbside)
+          --headless           run without a window or sound device
+          --frames N           quit after N frames (headless default: 600)
+          --seed N             seed the random numbers
+          --report PATH        write a JSON report of the run at exit
+          --screenshot PATH    save the last frame as PNG before quitting (window only)
+          --scene NAME         game (default) or sandbox
+          --autoplay           let the game play itself
+          --organic            the SDK reports an organic install
+          --non-organic        the SDK reports a non-organic install
+          --video MODE         rewarded videos: watch, skip or ask
+          --clock TIME         start the local clock at TIME (YYYY-MM-DDTHH:MM); it runs on
+          --dump-save          print the save file as JSON and exit (never writes)
+          --help               show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder");
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
+                        return Fail(out error, "--frames needs a whole number of frames (0 or more)");
+                    o.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    o.Seed = seed;
+                    break;
+                case "--report":
+                    o.ReportPath = Value();
+                    if (o.ReportPath == null) return Fail(out error, "--report needs a file path");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (o.ScreenshotPath == null) return Fail(out error, "--screenshot needs a file path");
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is not ("game" or "sandbox")) return Fail(out error, "--scene must be game or sandbox");
+                    o.Scene = scene;
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--organic": o.Organic = true; break;
+                case "--non-organic": o.Organic = false; break;
+                case "--video":
+                    var video = Value();
+                    if (video is not ("watch" or "skip" or "ask")) return Fail(out error, "--video must be watch, skip or ask");
+                    o.Video = video;
+                    break;
+                case "--clock":
+                    var text = Value();
+                    if (text == null || !DateTime.TryParseExact(text, new[] { "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd" },
+                            CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var clock))
+                        return Fail(out error, "--clock needs a time like 2026-12-23T09:30");
+                    o.Clock = clock;
+                    break;
+                case "--dump-save": o.DumpSave = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default:
+                    return Fail(out error, $"unknown option {a}");
+            }
+        }
+        return o;
+    }
+
+    private static AppOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,72 @@
+using Curbside.App;
+using Xunit;
+
+namespace Curbside.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--frames" }, "--frames needs a whole number of frames (0 or more)")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number of frames (0 or more)")]
+    [InlineData(new[] { "--video", "maybe" }, "--video must be watch, skip or ask")]
+    [InlineData(new[] { "--clock", "yesterday" }, "--clock needs a time like 2026-12-23T09:30")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a folder")]
+    public void Bad_input_is_refused_with_a_clear_message(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Every_flag_reaches_the_options()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--headless", "--frames", "20", "--seed", "7", "--report", "r.json",
+            "--screenshot", "s.png", "--scene", "sandbox", "--autoplay", "--non-organic", "--video", "skip",
+            "--clock", "2026-02-09T08:30",
+        }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(("/tmp/x", true, 20, 7, "r.json", "s.png", "sandbox", true, false, "skip"),
+            (o!.DataDir, o.Headless, o.Frames, o.Seed, o.ReportPath, o.ScreenshotPath, o.Scene, o.Autoplay, o.Organic, o.Video));
+        Assert.Equal(new DateTime(2026, 2, 9, 8, 30, 0), o.Clock);
+    }
+
+    [Fact]
+    public void Unknown_flag_exits_with_code_2()
+    {
+        var err = Console.Error;
+        try
+        {
+            Console.SetError(TextWriter.Null);
+            Assert.Equal(2, App.App.Run(new[] { "--nope" }));
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-app-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "r.json");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(0, App.App.Run(new[] { "--headless", "--frames", "30", "--data-dir", dir, "--report", report }));
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+        Directory.Delete(dir, true);
+    }
+}
