@@ -30,6 +30,41 @@ public static class AtomicFile
             throw;
         }
         SyncDirectory(dir);
+        SweepLeftovers(dir, System.IO.Path.GetFileName(full));
+    }
+
+    /// <summary>Removes temporary files that a killed writer left behind (its process is gone).</summary>
+    private static void SweepLeftovers(string dir, string name)
+    {
+        string[] leftovers;
+        try { leftovers = Directory.GetFiles(dir, $".{name}.*.tmp"); }
+        catch (IOException) { return; }
+        foreach (var file in leftovers)
+        {
+            var parts = System.IO.Path.GetFileName(file)[(name.Length + 2)..].Split('.');
+            if (parts.Length < 3 || !int.TryParse(parts[0], out var pid)) continue;
+            if (pid == Environment.ProcessId || ProcessAlive(pid)) continue;
+            try { File.Delete(file); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool ProcessAlive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public static void WriteAllText(string path, string text) =>

@@ -76,14 +76,14 @@ internal static class JavaMethodTable
         {
             var p = parameters[i].ParameterType;
             var a = args[i];
+            // object parameters would swallow any kind; a Java signature names the type.
+            if (p == typeof(object)) return false;
             if (a == null)
             {
                 if (p.IsValueType && Nullable.GetUnderlyingType(p) == null) return false;
                 continue;
             }
             if (!p.IsInstanceOfType(a)) return false;
-            // object parameters would swallow any kind; the Java side has no such parameter.
-            if (p == typeof(object)) return false;
         }
         return true;
     }

@@ -93,7 +93,7 @@ public sealed class DesktopVelqorUnity
         JsonLinesFile.Append(CashOutFileName, new JsonObject
         {
             ["time"] = JsonLinesFile.Timestamp(now),
-            ["record"] = record ?? JsonValue.Create(data),
+            ["record"] = (JsonNode?)record ?? JsonValue.Create(data),
             ["gold"] = gold,
             ["days"] = days,
             ["watch"] = watch,
@@ -133,8 +133,12 @@ public sealed class DesktopVelqorUnity
         }
         _adShowing = true;
         Record("video", $"rewarded video shown ({s.VideoOutcome.ToString().ToLowerInvariant()})");
+        var ended = false;
         _presenter.ShowRewardedVideo(s.VideoOutcome, earned =>
         {
+            // A presenter that reports twice must not grant the reward twice.
+            if (ended) return;
+            ended = true;
             _adShowing = false;
             Record("video", earned ? "rewarded video earned" : "rewarded video skipped");
             if (!earned) return;
@@ -164,8 +168,11 @@ public sealed class DesktopVelqorUnity
         }
         _adShowing = true;
         Record("interstitial", "interstitial shown");
+        var ended = false;
         _presenter.ShowInterstitial(() =>
         {
+            if (ended) return;
+            ended = true;
             _adShowing = false;
             Record("interstitial", "interstitial closed");
             MainThread.Post(() => listener.Invoke("onClosed"));

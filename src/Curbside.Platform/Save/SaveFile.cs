@@ -1,0 +1,209 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Curbside.Engine;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// The save-file package: typed values (as JSON) under string keys in one file in the data
+/// folder, encrypted and authenticated as a whole with AES-GCM under a key derived from the
+/// caller's password. A damaged file or a wrong password gives <see cref="SaveFileException"/>,
+/// never garbage, and every save replaces the file atomically, so a crash leaves the old or the
+/// new content.
+/// </summary>
+/// <remarks>
+/// Layout: "CSAV", format byte 1, 16-byte salt, 12-byte nonce, cipher text, 16-byte tag. The
+/// header is authenticated with the content. The key is PBKDF2-SHA256 of the password and the salt,
+/// derived once per process for each (password, salt); a file keeps its salt across saves and
+/// gets a fresh nonce on every save.
+/// </remarks>
+public static class SaveFile
+{
+    /// <summary>The file used when the settings name no other.</summary>
+    public const string DefaultFileName = "save.dat";
+
+    private const int Iterations = 100_000;
+    private const byte FormatVersion = 1;
+    private const int SaltSize = 16;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const int KeySize = 32;
+    private static readonly byte[] Magic = "CSAV"u8.ToArray();
+    private static readonly int HeaderSize = Magic.Length + 1 + SaltSize + NonceSize;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(string Password, string Salt), byte[]> Keys = new();
+
+    private static readonly JsonSerializerOptions ValueJson = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the file or the key does not exist.</summary>
+    public static T Load<T>(string key, T defaultValue, SaveFileSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var path = PathOf(settings.FileName);
+        lock (Gate)
+        {
+            var file = Read(path, settings.Password);
+            if (file == null || !file.Value.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
+            try
+            {
+                return node.Deserialize<T>(ValueJson)!;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                throw new SaveFileException(path, $"the value under \"{key}\" in {path} cannot be read as {typeof(T).Name}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>True when the file exists and holds <paramref name="key"/>.</summary>
+    public static bool KeyExists(string key, SaveFileSettings settings)
+    {
+        var path = PathOf(settings.FileName);
+        lock (Gate) return Read(path, settings.Password)?.Entries.ContainsKey(key) == true;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, keeping the other keys. A file
+    /// that cannot be opened is not overwritten: the save fails with <see cref="SaveFileException"/>.
+    /// </summary>
+    public static void Save<T>(string key, T value, SaveFileSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var path = PathOf(settings.FileName);
+        var node = JsonSerializer.SerializeToNode(value, ValueJson);
+        lock (Gate)
+        {
+            var file = Read(path, settings.Password);
+            var entries = file?.Entries ?? new JsonObject();
+            entries[key] = node;
+            Write(path, entries, settings.Password, file?.Salt);
+        }
+    }
+
+    /// <summary>Removes <paramref name="key"/> from the file; nothing happens when the file or the key does not exist.</summary>
+    public static void DeleteKey(string key, SaveFileSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var path = PathOf(settings.FileName);
+        lock (Gate)
+        {
+            var file = Read(path, settings.Password);
+            if (file == null || !file.Value.Entries.Remove(key)) return;
+            Write(path, file.Value.Entries, settings.Password, file.Value.Salt);
+        }
+    }
+
+    /// <summary>Deletes the whole file (the default file unless named); no password needed.</summary>
+    public static void DeleteFile(string fileName = DefaultFileName)
+    {
+        var path = PathOf(fileName);
+        lock (Gate)
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
+
+    /// <summary>True when the file exists (whether or not it can be opened).</summary>
+    public static bool FileExists(string fileName = DefaultFileName) => File.Exists(PathOf(fileName));
+
+    /// <summary>Full path of a save file in the data folder.</summary>
+    public static string PathOf(string fileName)
+    {
+        // The name comes from settings; keep it inside the data folder.
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." || Path.GetFileName(fileName) != fileName
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\'))
+            throw new ArgumentException($"save file name '{fileName}' must be a plain file name", nameof(fileName));
+        return DataFolder.File(fileName);
+    }
+
+    private static (JsonObject Entries, byte[] Salt)? Read(string path, string password)
+    {
+        CheckPassword(password);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException(path, $"save file {path} cannot be read: {e.Message}", e);
+        }
+
+        if (bytes.Length < HeaderSize + TagSize || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new SaveFileException(path, $"save file {path} is damaged or is not a save file (bad header)");
+        if (bytes[Magic.Length] != FormatVersion)
+            throw new SaveFileException(path, $"save file {path} has format {bytes[Magic.Length]}, which this version cannot read");
+
+        var salt = bytes.AsSpan(Magic.Length + 1, SaltSize).ToArray();
+        var nonce = bytes.AsSpan(Magic.Length + 1 + SaltSize, NonceSize);
+        var cipher = bytes.AsSpan(HeaderSize, bytes.Length - HeaderSize - TagSize);
+        var tag = bytes.AsSpan(bytes.Length - TagSize);
+        var plain = new byte[cipher.Length];
+        try
+        {
+            using var aes = new AesGcm(KeyFor(password, salt), TagSize);
+            aes.Decrypt(nonce, cipher, tag, plain, bytes.AsSpan(0, HeaderSize));
+        }
+        catch (AuthenticationTagMismatchException e)
+        {
+            throw new SaveFileException(path, $"save file {path} cannot be opened: it is damaged or was saved with another password", e);
+        }
+
+        try
+        {
+            if (JsonNode.Parse(plain) is JsonObject entries) return (entries, salt);
+        }
+        catch (JsonException)
+        {
+            // Falls through: authentic but unreadable content is still a damaged file.
+        }
+        throw new SaveFileException(path, $"save file {path} is damaged (its content is not a set of keys)");
+    }
+
+    private static void Write(string path, JsonObject entries, string password, byte[]? salt)
+    {
+        salt ??= RandomNumberGenerator.GetBytes(SaltSize);
+        var plain = JsonSerializer.SerializeToUtf8Bytes(entries, ValueJson);
+        var bytes = new byte[HeaderSize + plain.Length + TagSize];
+        Magic.CopyTo(bytes, 0);
+        bytes[Magic.Length] = FormatVersion;
+        salt.CopyTo(bytes, Magic.Length + 1);
+        var nonce = bytes.AsSpan(Magic.Length + 1 + SaltSize, NonceSize);
+        RandomNumberGenerator.Fill(nonce);
+        using (var aes = new AesGcm(KeyFor(password, salt), TagSize))
+        {
+            aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
+        }
+        AtomicFile.WriteAllBytes(path, bytes);
+    }
+
+    private static byte[] KeyFor(string password, byte[] salt)
+    {
+        // Cached under a digest of the password, not the password itself.
+        var id = (Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(password))), Convert.ToHexString(salt));
+        if (Keys.TryGetValue(id, out var key)) return key;
+        key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA256, KeySize);
+        Keys[id] = key;
+        return key;
+    }
+
+    private static void CheckPassword(string password)
+    {
+        if (string.IsNullOrEmpty(password)) throw new ArgumentException("the save file needs a password", nameof(password));
+    }
+}

@@ -1,0 +1,278 @@
+using System.Text.Json;
+using Curbside.Engine;
+using static Curbside.Platform.VelqorSdkSettings;
+
+namespace Curbside.Platform.Tests;
+
+/// <summary>The desktop SDK reached through the bridge as the game reaches it; ticks are 0.25 s of engine time.</summary>
+public sealed class DesktopSdkTests : IDisposable
+{
+    private const double TickSeconds = 0.25;
+    private static readonly DateTime Moment = new(2024, 3, 9, 14, 5, 6, 789);
+    private readonly TestDataFolder _folder = new();
+
+    public DesktopSdkTests() => Clock.SetFixed(Moment);
+
+    public void Dispose()
+    {
+        JavaBridge.UnregisterClass(BridgeClass);
+        Clock.UseSystemClock();
+        _folder.Dispose();
+    }
+
+    private DesktopVelqorUnity Start(DesktopSdkSettings? settings = null, HeadlessAdPresenter? presenter = null)
+    {
+        var sdk = new DesktopVelqorUnity(settings ?? new DesktopSdkSettings(), presenter ?? new HeadlessAdPresenter(), () => _folder.Now);
+        JavaBridge.RegisterClass(BridgeClass, sdk);
+        return sdk;
+    }
+
+    private static void Call(string method, params object?[] args) => JavaBridge.CallStatic(BridgeClass, method, args);
+
+    private void Tick(int ticks = 1) => _folder.Tick(ticks, TickSeconds);
+
+    /// <summary>Nothing comes during the request or before tick <paramref name="tick"/>; then exactly <paramref name="expected"/>, and nothing more later.</summary>
+    private void AssertAnswers(TestProxy proxy, int tick, params string[] expected)
+    {
+        Assert.Empty(proxy.Calls);
+        Tick(tick - 1);
+        Assert.Empty(proxy.Calls);
+        Tick();
+        Assert.Equal(expected, proxy.Calls);
+        Tick(20);
+        Assert.Equal(expected, proxy.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, 0.0, "", "Organic", "")]
+    [InlineData(false, 2.0, "", "Desktop Ads", "desktop-campaign")]
+    [InlineData(false, 0.5, "fixed-adid", "Desktop Ads", "desktop-campaign")]
+    public void Init_answers_the_attribution_once_after_its_delay(bool organic, double delay, string adid, string network, string adgroup)
+    {
+        var expectedAdid = adid.Length > 0 ? adid : DerivedAdid();
+        Start(new DesktopSdkSettings { Organic = organic, AttributionDelaySeconds = delay, Adid = adid });
+        var proxy = new TestProxy(InitListener);
+
+        Call("init", """{"adjust_token":"abcdefghijkl","appkey":"0a1b2c3d"}""", proxy);
+
+        AssertAnswers(proxy, Math.Max(1, (int)(delay / TickSeconds)), $"onResult({expectedAdid}, {organic}, {network}, {adgroup})");
+        Assert.DoesNotContain(_folder.Capture.Lines, l => l.Message.Contains("abcdefghijkl"));
+    }
+
+    /// <summary>The derived advertising id: non-empty and the same on every call.</summary>
+    private static string DerivedAdid()
+    {
+        var first = new TestProxy(InitListener);
+        var second = new TestProxy(InitListener);
+        var sdk = new DesktopVelqorUnity(new DesktopSdkSettings { AttributionDelaySeconds = 0 }, new HeadlessAdPresenter());
+        sdk.init("{}", first);
+        sdk.init("{}", second);
+        MainThread.RunPending();
+        var adid = (string)first.Arguments.Single()[0]!;
+        Assert.NotEmpty(adid);
+        Assert.Equal(adid, second.Arguments.Single()[0]);
+        return adid;
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.5)]
+    public void The_offer_list_arrives_once_after_its_delay_as_a_JSON_array(double delay)
+    {
+        Start(new DesktopSdkSettings { OfferDelaySeconds = delay });
+        var proxy = new TestProxy(GoldCashOutListener);
+
+        Call("GetGoldCashOut", proxy);
+
+        Assert.Empty(proxy.Calls);
+        Tick(Math.Max(1, (int)(delay / TickSeconds)));
+        var json = (string)proxy.Arguments.Single()[0]!;
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal(["country", "abbr", "amount", "gold", "days", "watch"], doc.RootElement[0].EnumerateObject().Select(p => p.Name));
+        var offers = JsonSerializer.Deserialize<List<CashOutOffer>>(json, new JsonSerializerOptions(JsonSerializerDefaults.Web))!;
+        Assert.Equal(DesktopSdkSettings.DefaultOffers, offers);
+    }
+
+    [Fact]
+    public void An_empty_offer_list_arrives_as_an_empty_array()
+    {
+        Start(new DesktopSdkSettings { Offers = [], OfferDelaySeconds = 0 });
+        var proxy = new TestProxy(GoldCashOutListener);
+
+        Call("GetGoldCashOut", proxy);
+
+        AssertAnswers(proxy, 1, "onResult([])");
+    }
+
+    [Theory]
+    [InlineData(VideoOutcome.Watch, true, true, RewardRevListener, 0, 1, "onReward(0.02)")]
+    [InlineData(VideoOutcome.Watch, true, true, RewardListener, 0, 1, "onReward()")]
+    [InlineData(VideoOutcome.Watch, true, true, RewardRevListener, 3, 4, "onReward(0.02)")]
+    [InlineData(VideoOutcome.Skip, true, true, RewardRevListener, 0, 1)]
+    [InlineData(VideoOutcome.Ask, true, true, RewardRevListener, 0, 1, "onReward(0.02)")]
+    [InlineData(VideoOutcome.Ask, false, true, RewardRevListener, 0, 1)]
+    [InlineData(VideoOutcome.Watch, true, false, RewardRevListener, 0, 1)]
+    public void A_rewarded_video_calls_onReward_only_when_earned(VideoOutcome outcome, bool askEarns, bool ready, string listener, int frames, int tick, params string[] expected)
+    {
+        Start(new DesktopSdkSettings { VideoOutcome = outcome, RewardedReady = ready }, new HeadlessAdPresenter(frames) { AskEarns = askEarns });
+        var proxy = new TestProxy(listener);
+
+        Assert.Equal(ready, JavaBridge.CallStatic<bool>(BridgeClass, "RewardAdIsReady"));
+        Call("ShowRewardVideoAd", proxy);
+
+        AssertAnswers(proxy, tick, expected);
+        Assert.Equal(ready, JavaBridge.CallStatic<bool>(BridgeClass, "RewardAdIsReady"));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(true, 2, 3)]
+    [InlineData(false, 5, 1)]
+    public void An_interstitial_always_ends_with_onClosed(bool ready, int frames, int tick)
+    {
+        Start(new DesktopSdkSettings { InterstitialReady = ready }, new HeadlessAdPresenter(frames));
+        var proxy = new TestProxy(InterstitialListener);
+
+        Assert.Equal(ready, JavaBridge.CallStatic<bool>(BridgeClass, "InterstitialIsReady"));
+        Call("ShowInterstitialAd", proxy);
+
+        AssertAnswers(proxy, tick, "onClosed()");
+    }
+
+    [Fact]
+    public void While_an_ad_is_up_no_video_is_ready_and_a_request_is_not_shown()
+    {
+        Start(presenter: new HeadlessAdPresenter(4));
+        var interstitial = new TestProxy(InterstitialListener);
+        var video = new TestProxy(RewardRevListener);
+
+        Call("ShowInterstitialAd", interstitial);
+        Assert.False(JavaBridge.CallStatic<bool>(BridgeClass, "RewardAdIsReady"));
+        Call("ShowRewardVideoAd", video);
+        Tick(10);
+
+        Assert.Equal(["onClosed()"], interstitial.Calls);
+        Assert.Empty(video.Calls);
+        Assert.True(JavaBridge.CallStatic<bool>(BridgeClass, "RewardAdIsReady"));
+    }
+
+    [Theory]
+    [InlineData(CashOutAnswer.Accept, true, true)]
+    [InlineData(CashOutAnswer.Refuse, true, false)]
+    [InlineData(CashOutAnswer.Accept, false, false)]
+    public void A_cash_out_request_is_logged_and_answered_after_its_delay(CashOutAnswer answer, bool readableRecord, bool accepted)
+    {
+        Start(new DesktopSdkSettings { CashOutAnswer = answer, CashOutDelaySeconds = 0.5 });
+        var proxy = new TestProxy(CashoutListener);
+        var record = readableRecord ? """{"country":"Australia","abbr":"AU","amount":5.0,"gold":50000,"days":3,"watch":30}""" : "not a record";
+
+        Call("CashOut", record, 50000, 3, 30, 5.0, proxy);
+
+        var line = JsonDocument.Parse(File.ReadAllLines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Single()).RootElement;
+        Assert.Equal("2024-03-09T14:05:06.789", line.GetProperty("time").GetString());
+        Assert.Equal(readableRecord ? "Australia" : null, readableRecord ? line.GetProperty("record").GetProperty("country").GetString() : null);
+        Assert.Equal(readableRecord ? JsonValueKind.Object : JsonValueKind.String, line.GetProperty("record").ValueKind);
+        Assert.Equal((50000, 3, 30, 5.0), (line.GetProperty("gold").GetInt32(), line.GetProperty("days").GetInt32(), line.GetProperty("watch").GetInt32(), line.GetProperty("amount").GetDouble()));
+        Assert.Equal(accepted ? "accept" : "refuse", line.GetProperty("answer").GetString());
+        AssertAnswers(proxy, 2, $"onResult({accepted})");
+    }
+
+    [Fact]
+    public void Analytics_events_are_appended_one_line_each_with_time_type_name_and_value()
+    {
+        Start();
+
+        Call("Event", "CUSTOM", "签到页面进入", "1");
+        Call("Event", "LEVEL", "level_3", "PASS");
+
+        var lines = File.ReadAllLines(_folder.File(DesktopVelqorUnity.AnalyticsFileName));
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("签到页面进入", lines[0]);
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement).Select(e =>
+            (e.GetProperty("time").GetString(), e.GetProperty("type").GetString(), e.GetProperty("name").GetString(), e.GetProperty("value").GetString()));
+        Assert.Equal([("2024-03-09T14:05:06.789", "CUSTOM", "签到页面进入", "1"), ("2024-03-09T14:05:06.789", "LEVEL", "level_3", "PASS")], events);
+    }
+
+    [Fact]
+    public void Vibration_logs_the_pattern_and_calls_the_shake_hook_on_the_next_tick()
+    {
+        var sdk = Start();
+        var shakes = new List<float>();
+        sdk.OnVibrate = shakes.Add;
+
+        Call("Vibrator", new long[] { 100, 20, 100, 30 });
+
+        Assert.Empty(shakes);
+        Tick();
+        Assert.Equal([0.25f], shakes);
+        Assert.True(_folder.Capture.Contains("desktop SDK: vibrate 100,20,100,30 ms"));
+    }
+
+    public static TheoryData<string, object?[], string> OtherCalls() => new()
+    {
+        { OfferwallListener, ["ShowOfferwall", 1], "onClosed()" },
+        { GetOfferwallListener, ["GetOfferwall", 0], "onCredited(30)" },
+        { PayListener, ["Pay", """{"productId":"gold_pack","devOrderCode":"63841234567890123451234","serverName":"","user":"","devParams":""}"""], "onPayed(63841234567890123451234, gold_pack)" },
+        { PayListener, ["Pay", "{oops"], "onError(1, the order is not a JSON object)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherCalls))]
+    public void The_calls_the_game_does_not_use_still_answer_their_listener(string listener, object?[] call, string expected)
+    {
+        Start(new DesktopSdkSettings { OfferwallCredits = 30 });
+        var proxy = new TestProxy(listener);
+
+        Call((string)call[0]!, [.. call.Skip(1), proxy]);
+
+        AssertAnswers(proxy, 1, expected);
+    }
+
+    [Theory]
+    [InlineData("init", RewardRevListener)]
+    [InlineData("GetGoldCashOut", InitListener)]
+    [InlineData("ShowRewardVideoAd", InterstitialListener)]
+    [InlineData("ShowInterstitialAd", RewardListener)]
+    [InlineData("ShowInterstitialAd", "com.other.VelqorUnity$OnInterstitialListener")]
+    public void A_listener_of_the_wrong_interface_is_refused_like_a_missing_signature(string method, string listener)
+    {
+        Start();
+        object?[] args = method == "init" ? ["{}", new TestProxy(listener)] : [new TestProxy(listener)];
+
+        var error = Assert.Throws<JavaBridgeException>(() => Call(method, args));
+
+        Assert.Contains(listener, error.Message);
+    }
+
+    [Fact]
+    public void The_journal_keeps_the_last_fifty_entries()
+    {
+        var sdk = Start();
+
+        for (var i = 0; i < 60; i++) Call("Event", "CUSTOM", "e" + i, "1");
+
+        var recent = sdk.Journal.Recent();
+        Assert.Equal(SdkJournal.Capacity, recent.Count);
+        Assert.Equal("CUSTOM e10 = 1", recent[0].Text);
+        Assert.Equal("CUSTOM e59 = 1", recent[^1].Text);
+        Assert.Equal(Moment, recent[^1].Time);
+    }
+
+    [Fact]
+    public void Install_reads_the_named_settings_file_applies_the_flags_and_registers_the_bridge_class()
+    {
+        var path = _folder.File("sdk.json");
+        File.WriteAllText(path, """{ "organic": false, "attributionDelaySeconds": 0, "network": "Test Net" }""");
+        var options = new DesktopSdkOptions { SettingsPath = path };
+        options.ApplyArgs("--organic", null);
+
+        var sdk = DesktopSdk.Install(options, clock: () => _folder.Now);
+        var proxy = new TestProxy(InitListener);
+        Call("init", "{}", proxy);
+        Tick();
+
+        Assert.Same(sdk, DesktopSdk.Current);
+        Assert.Equal(true, proxy.Arguments.Single()[1]);
+        Assert.Equal("Test Net", sdk.Settings.Network);
+    }
+}
