@@ -52,6 +52,9 @@ internal sealed class Canvas
     public void Shadow(Shape s, Vector2 offset, float blur, float alpha = 0.3f) =>
         Paint(s, _ => new Rgba(0.05f, 0.04f, 0.03f, alpha), MathF.Max(blur, 0.5f), offset);
 
+    /// <summary>A soft-edged fill in any colour (glows), edge spread <paramref name="blur"/> pixels.</summary>
+    public void Soft(Shape s, Rgba c, float blur) => Paint(s, _ => c, MathF.Max(blur, 0.5f), Vector2.Zero);
+
     /// <summary>Fills the shape, then darkens the part below local y = <paramref name="splitY"/> (the flat style's depth cue).</summary>
     public void FillShaded(Shape s, Rgba c, float splitY, float shade = 0.94f)
     {

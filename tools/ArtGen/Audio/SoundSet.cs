@@ -1,0 +1,111 @@
+namespace ArtGen.Audio;
+
+/// <summary>The game's effect sounds and music loop, synthesised from fixed notes and seeds.</summary>
+internal static class SoundSet
+{
+    private static readonly float[] Sine = [1f];
+    private static readonly float[] Bell = [1f, 0.35f, 0.12f, 0.05f];
+    private static readonly float[] Soft = [1f, 0.25f, 0.08f];
+    private static readonly float[] Squareish = [1f, 0, 0.3f, 0, 0.15f];
+
+    /// <summary>Writes every sound and returns the written file paths relative to the asset folder.</summary>
+    public static List<string> WriteAll(string assets)
+    {
+        var written = new List<string>();
+        void Save(string folder, string name, float[] samples)
+        {
+            Directory.CreateDirectory(Path.Combine(assets, folder));
+            WavWriter.Write(Path.Combine(assets, folder, name + ".wav"), samples);
+            written.Add(folder + "/" + name + ".wav");
+        }
+        Save("Sound", "按钮&点击", Click(0.7f, 0.09));
+        Save("Sound", "增加金币", Coins());
+        Save("Sound", "任意奖励", Reward());
+        Save("Sound", "碰撞", Crash());
+        Save("Audios", "Click", Click(0.45f, 0.07));
+        Save("Audios", "BGM", Music());
+        return written;
+    }
+
+    private static float[] Click(float peak, double length)
+    {
+        var s = new Synth((float)length, seed: 11);
+        s.Tone(0, length, 1500, 0.8f, Soft, attack: 0.001, decay: 55, endFreq: 700);
+        s.Noise(0, 0.012, 0.4f, 4000, 300, highPass: true);
+        return s.Normalised(peak);
+    }
+
+    private static float[] Coins()
+    {
+        var s = new Synth(0.55f, seed: 23);
+        s.Tone(0, 0.08, Synth.Midi(83), 0.5f, Squareish, attack: 0.002, decay: 8);
+        s.Tone(0.07, 0.48, Synth.Midi(88), 0.5f, Squareish, attack: 0.002, decay: 7);
+        s.Tone(0.07, 0.48, Synth.Midi(100), 0.12f, Sine, attack: 0.002, decay: 12);
+        s.Tone(0.16, 0.3, Synth.Midi(95), 0.1f, Sine, attack: 0.002, decay: 14);
+        return s.Normalised(0.7f);
+    }
+
+    private static float[] Reward()
+    {
+        var s = new Synth(1.35f, seed: 37);
+        int[] arp = [72, 76, 79, 84];
+        for (int i = 0; i < arp.Length; i++)
+            s.Tone(i * 0.09, 0.55, Synth.Midi(arp[i]), 0.35f, Bell, attack: 0.003, decay: 6);
+        foreach (int n in new[] { 84, 88, 91 })
+            s.Tone(0.38, 0.95, Synth.Midi(n), 0.22f, Bell, attack: 0.006, decay: 3.2, release: 0.2);
+        double[] sparkle = [0.42, 0.5, 0.6, 0.68, 0.8];
+        int[] sparkleNotes = [96, 100, 103, 100, 108];
+        for (int i = 0; i < sparkle.Length; i++)
+            s.Tone(sparkle[i], 0.25, Synth.Midi(sparkleNotes[i]), 0.07f, Sine, attack: 0.002, decay: 14);
+        return s.Normalised(0.7f);
+    }
+
+    private static float[] Crash()
+    {
+        var s = new Synth(0.8f, seed: 41);
+        s.Noise(0, 0.8, 1f, 1600, 6);
+        s.Noise(0, 0.15, 0.6f, 5000, 25, highPass: true);
+        s.Tone(0, 0.5, 85, 0.9f, Sine, attack: 0.002, decay: 9, endFreq: 40);
+        foreach (var (f, a) in new[] { (523.0, 0.25f), (1187.0, 0.18f), (1764.0, 0.12f), (2450.0, 0.08f) })
+            s.Tone(0.005, 0.4, f, a, Sine, attack: 0.001, decay: 16);
+        s.Noise(0.14, 0.35, 0.45f, 2500, 12);
+        s.Tone(0.15, 0.25, 1420, 0.08f, Sine, attack: 0.001, decay: 20);
+        return s.Normalised(0.85f);
+    }
+
+    /// <summary>A gentle 12-second loop at 80 beats a minute: C, Am, F, G, one bar each.</summary>
+    private static float[] Music()
+    {
+        const double beat = 0.75, bar = beat * 4;
+        var s = new Synth((float)(bar * 4), wrap: true, seed: 53);
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
+        int[] roots = [48, 45, 41, 43];
+        int[][] melody =
+        [
+            [76, 79, 81, 79, 76, -1, 74, 72],
+            [72, 76, 81, -1, 79, 76, 74, -1],
+            [69, 72, 77, 76, 74, -1, 72, -1],
+            [74, 76, 79, -1, 81, 79, 74, 71],
+        ];
+        for (int b = 0; b < 4; b++)
+        {
+            double t0 = b * bar;
+            foreach (int n in chords[b])
+                s.Tone(t0, bar + 0.4, Synth.Midi(n), 0.06f, Soft, attack: 0.35, decay: 0.25, release: 0.5, detune: 0.002);
+            s.Tone(t0, beat * 1.6, Synth.Midi(roots[b]), 0.22f, Soft, attack: 0.01, decay: 2.2, release: 0.1);
+            s.Tone(t0 + beat * 2, beat * 1.2, Synth.Midi(roots[b]), 0.16f, Soft, attack: 0.01, decay: 2.5, release: 0.1);
+            s.Tone(t0 + beat * 3.5, beat * 0.5, Synth.Midi(roots[b] + 7), 0.12f, Soft, attack: 0.01, decay: 4, release: 0.05);
+            for (int k = 0; k < 8; k++)
+            {
+                int n = melody[b][k];
+                if (n > 0) s.Tone(t0 + k * beat / 2, 0.9, Synth.Midi(n), 0.11f, Bell, attack: 0.004, decay: 4.5, release: 0.1);
+            }
+            for (int k = 0; k < 4; k++)
+            {
+                s.Noise(t0 + k * beat + beat / 2, 0.08, 0.05f, 6000, 45, highPass: true);
+                if (k % 2 == 0) s.Tone(t0 + k * beat, 0.18, 90, 0.2f, Sine, attack: 0.002, decay: 18, endFreq: 50);
+            }
+        }
+        return s.Normalised(0.6f);
+    }
+}

@@ -1,0 +1,3 @@
+using ArtGen;
+
+return Generator.Run(args);
