@@ -1,4 +1,5 @@
 using Curbside.Content.Sample;
+using Curbside.Content.Sandbox;
 
 namespace Curbside.Content;
 
@@ -10,6 +11,9 @@ public static class ContentSetup
     {
         switch (sceneSet)
         {
+            case "sandbox":
+                SandboxScene.Register(0);
+                break;
             default:
                 SampleScene.Register(0);
                 break;

@@ -61,12 +61,21 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        // The window host arrives with the drawing layer; until then the game runs headless.
-        Log.Warning("no window host yet: running headless");
-        return RunHeadless(options);
+        using var host = new WindowHost();
+        Setup(options);
+        EngineLoop.Start(0);
+        host.Run(options.Frames, options.ScreenshotPath);
+        return host.FramesRun;
     }
 
-    private static bool WindowAvailable() => true;
+    /// <summary>No display on Linux means no window: run headless (with a warning) instead of failing.</summary>
+    private static bool WindowAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        Log.Warning("no display (DISPLAY is not set): running headless");
+        return false;
+    }
 
     private static void Setup(AppOptions options)
     {

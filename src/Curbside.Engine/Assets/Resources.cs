@@ -29,7 +29,7 @@ public static class Resources
     /// <summary>The asset folder; next to the executable unless set.</summary>
     public static string AssetRoot
     {
-        get => _root ??= System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        get => _root ??= System.IO.Path.GetFullPath(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
         set
         {
             _root = System.IO.Path.GetFullPath(value);
@@ -90,11 +90,13 @@ public static class Resources
     public static string? FindFile(string path, params string[] extensions)
     {
         var root = AssetRoot;
+        // With the separator, so "../assets2/x" (a sibling folder sharing the prefix) is outside too.
+        var inside = System.IO.Path.EndsInDirectorySeparator(root) ? root : root + System.IO.Path.DirectorySeparatorChar;
         foreach (var ext in extensions)
         {
             var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, path + ext));
             // Paths come from content data: never serve anything outside the asset folder.
-            if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+            if (!full.StartsWith(inside, StringComparison.Ordinal)) return null;
             if (File.Exists(full)) return full;
         }
         return null;

@@ -170,7 +170,8 @@ public static class Engine
     private static void RunList(BehaviourList list, int hook)
     {
         // The try sits outside the loop so the common case pays nothing per call; after a throw
-        // the walk resumes with the next behaviour.
+        // the walk resumes with the next behaviour. If the list grows during the walk, `items` is
+        // the old array and removals no longer clear it, hence the EnabledState check.
         var items = list.Items;
         var n = list.Count;
         var i = 0;
@@ -184,21 +185,21 @@ public static class Engine
                         for (; i < n; i++)
                         {
                             var b = items[i];
-                            if (b != null && b.Started) b.Update();
+                            if (b != null && b.Started && b.EnabledState) b.Update();
                         }
                         break;
                     case 1:
                         for (; i < n; i++)
                         {
                             var b = items[i];
-                            if (b != null && b.Started) b.FixedUpdate();
+                            if (b != null && b.Started && b.EnabledState) b.FixedUpdate();
                         }
                         break;
                     default:
                         for (; i < n; i++)
                         {
                             var b = items[i];
-                            if (b != null && b.Started) b.LateUpdate();
+                            if (b != null && b.Started && b.EnabledState) b.LateUpdate();
                         }
                         break;
                 }
@@ -281,7 +282,7 @@ public static class Engine
         if (!o.ActiveInHierarchy) return;
         o.Awakened = true;
         AwakeBehaviour(b);
-        if (b.Enabled && o.ActiveInHierarchy && !b.IsDestroyed) EnableBehaviour(b);
+        if (b.Enabled && !b.EnabledState && o.ActiveInHierarchy && !b.IsDestroyed) EnableBehaviour(b);
     }
 
     internal static void ActivateTree(SceneObject root)

@@ -115,14 +115,14 @@ public sealed class EventList
         return null;
     }
 
+    /// <summary>The copy made by Instantiate: configured calls only, pointed into the copied tree.
+    /// Run-time listeners belong to whoever added them to the original, so they stay behind.</summary>
     internal EventList CloneRemapped(Func<object, object> remap)
     {
         var copy = new EventList();
         foreach (var e in _entries)
         {
-            copy._entries.Add(e.IsConfigured
-                ? new Entry(e.Target == null ? null : remap(e.Target), e.Method, e.Argument, null)
-                : new Entry(null, null, null, e.Runtime));
+            if (e.IsConfigured) copy._entries.Add(new Entry(e.Target == null ? null : remap(e.Target), e.Method, e.Argument, null));
         }
         return copy;
     }

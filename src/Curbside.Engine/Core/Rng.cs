@@ -8,7 +8,10 @@ public static class Rng
 
     public static void Seed(int seed) => _random = new Random(seed);
 
-    /// <summary>An integer in [min, max); max itself when max &lt;= min.</summary>
+    /// <summary>Draws from <paramref name="source"/> from now on (tests that need a particular outcome).</summary>
+    public static void SetSource(Random source) => _random = source;
+
+    /// <summary>An integer in [min, max); min itself when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A float in [min, max], both ends reachable.</summary>

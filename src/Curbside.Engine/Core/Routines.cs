@@ -6,7 +6,10 @@ namespace Curbside.Engine;
 internal static class Routines
 {
     private static readonly List<Routine> Running = new();
-    private static readonly List<Routine> EndOfFrame = new();
+    // Two lists swapped each frame: a routine that waits for the end of the frame again while
+    // being resumed lands in the other one (the next frame), and nothing is allocated.
+    private static List<Routine> _endOfFrame = new();
+    private static List<Routine> _endOfFrameRunning = new();
 
     public static int Count => Running.Count;
 
@@ -63,14 +66,15 @@ internal static class Routines
 
     public static void RunEndOfFrame()
     {
-        if (EndOfFrame.Count == 0) return;
-        var batch = EndOfFrame.ToArray();
-        EndOfFrame.Clear();
-        foreach (var r in batch)
+        if (_endOfFrame.Count == 0) return;
+        (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
+        for (var i = 0; i < _endOfFrameRunning.Count; i++)
         {
+            var r = _endOfFrameRunning[i];
             r.AtEndOfFrame = false;
             if (r.IsRunning) Step(r);
         }
+        _endOfFrameRunning.Clear();
     }
 
     private static void Step(Routine r)
@@ -104,7 +108,7 @@ internal static class Routines
                     return;
                 case WaitEndOfFrame:
                     r.AtEndOfFrame = true;
-                    EndOfFrame.Add(r);
+                    _endOfFrame.Add(r);
                     return;
                 case AsyncOperation op:
                     r.WaitingOn = op;
@@ -124,6 +128,7 @@ internal static class Routines
     public static void Clear()
     {
         Running.Clear();
-        EndOfFrame.Clear();
+        _endOfFrame.Clear();
+        _endOfFrameRunning.Clear();
     }
 }

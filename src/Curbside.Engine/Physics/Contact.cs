@@ -19,7 +19,11 @@ public sealed class Contact
     /// <summary>The collider that was hit.</summary>
     public Collider Other { get; }
 
+    /// <summary>The object of the collider that was hit.</summary>
     public SceneObject OtherObject => Other.SceneObject;
+
+    /// <summary>The body the other collider moves with, or null for a fixed shape.</summary>
+    public Rigidbody2D? OtherBody => Other.AttachedBody;
 
     /// <summary>World point of contact.</summary>
     public Vector2 Point { get; }

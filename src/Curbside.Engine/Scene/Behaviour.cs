@@ -37,10 +37,10 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed) return;
-            var owner = SceneObject;
-            if (!owner.ActiveInHierarchy || !Awoken || Engine.HooksSuspended) return;
-            if (value) Engine.EnableBehaviour(this);
-            else Engine.DisableBehaviour(this);
+            // Not awoken yet: activation (or the end of a creation batch) enables it when due.
+            if (!SceneObject.ActiveInHierarchy || !Awoken) return;
+            if (value && !EnabledState) Engine.EnableBehaviour(this);
+            else if (!value && EnabledState) Engine.DisableBehaviour(this);
         }
     }
 

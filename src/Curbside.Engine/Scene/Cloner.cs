@@ -18,6 +18,8 @@ internal static class Cloner
         EventList,
         List,
         Array,
+        Dictionary,
+        HashSet,
         Dynamic,
     }
 
@@ -119,6 +121,30 @@ internal static class Cloner
                 }
                 return arr;
             }
+            case FieldKind.Dictionary:
+            {
+                // A copy would otherwise share the original's dictionary (one filled in Awake, say).
+                var src = (IDictionary)value;
+                var type = value.GetType();
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var dict = (IDictionary)Activator.CreateInstance(type, src.Count, comparer)!;
+                foreach (DictionaryEntry e in src) dict[e.Key] = e.Value == null ? null : RemapItem(e.Value, remap);
+                return dict;
+            }
+            case FieldKind.HashSet:
+            {
+                var type = value.GetType();
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var set = Activator.CreateInstance(type, 0, comparer)!;
+                var add = type.GetMethod("Add")!;
+                var args = new object?[1];
+                foreach (var item in (IEnumerable)value)
+                {
+                    args[0] = item == null ? null : RemapItem(item, remap);
+                    add.Invoke(set, args);
+                }
+                return set;
+            }
             default:
                 return value switch
                 {
@@ -136,6 +162,9 @@ internal static class Cloner
         _ => item,
     };
 
+    private static bool IsCollection(Type t) =>
+        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Dictionary<,>) || t.GetGenericTypeDefinition() == typeof(HashSet<>));
+
     private static (FieldInfo, FieldKind)[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var result = new List<(FieldInfo, FieldKind)>();
@@ -143,7 +172,7 @@ internal static class Cloner
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && !f.FieldType.IsArray && !typeof(IList).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(EventList)) continue;
+                if (f.IsInitOnly && !f.FieldType.IsArray && !typeof(IList).IsAssignableFrom(f.FieldType) && !IsCollection(f.FieldType) && f.FieldType != typeof(EventList)) continue;
                 if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 var ft = f.FieldType;
                 FieldKind? kind = null;
@@ -152,6 +181,8 @@ internal static class Cloner
                 else if (ft.IsArray && !ft.GetElementType()!.IsPrimitive) kind = FieldKind.Array;
                 else if (ft.IsArray) kind = FieldKind.Array;
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) kind = FieldKind.List;
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(Dictionary<,>)) kind = FieldKind.Dictionary;
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(HashSet<>)) kind = FieldKind.HashSet;
                 else if (ft == typeof(object)) kind = FieldKind.Dynamic;
                 if (kind.HasValue) result.Add((f, kind.Value));
             }

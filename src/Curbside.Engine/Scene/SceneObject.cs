@@ -307,6 +307,8 @@ public sealed class SceneObject
             _activeInHierarchy = false;
             Engine.DeactivateTree(this);
         }
+        // The tree walk forgets the scene, so note it first: a root must leave its scene's list.
+        var scene = _scene;
         DestroyTree(this);
         if (Transform.Parent != null)
         {
@@ -315,7 +317,7 @@ public sealed class SceneObject
         }
         else
         {
-            _scene?.RemoveRoot(this);
+            scene?.RemoveRoot(this);
         }
     }
 
@@ -323,11 +325,12 @@ public sealed class SceneObject
     {
         // Children are walked from a copy: a handler may move objects around.
         var children = o.Transform.Children.ToArray();
-        foreach (var c in o._components) Engine.DestroyComponentHooks(c);
+        // By index: an OnDestroy handler may still add a component to its own object.
+        for (var i = 0; i < o._components.Count; i++) Engine.DestroyComponentHooks(o._components[i]);
+        Tween.KillTarget(o);
         o.IsDestroyed = true;
         o._activeInHierarchy = false;
         foreach (var c in o._components) c.IsDestroyed = true;
-        Tween.KillTarget(o);
         foreach (var child in children) DestroyTree(child.SceneObject);
         o._scene = null;
     }

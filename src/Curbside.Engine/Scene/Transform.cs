@@ -19,6 +19,10 @@ public class Transform : Component
     private float _worldRotation;
     private Vector3 _worldScale = Vector3.One;
 
+    // Local x/y → world x/y. Points go through the whole chain of matrices, so a child of a rotated
+    // parent under a non-uniformly scaled grandparent lands where it should.
+    private Matrix3x2 _localToWorld = Matrix3x2.Identity;
+
     public Transform? Parent => _parent;
 
     /// <summary>The topmost ancestor (itself for a root).</summary>
@@ -228,15 +232,20 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
-        var scaled = new Vector2(local.X * _worldScale.X, local.Y * _worldScale.Y);
-        var r = Rotate(scaled, _worldRotation);
-        return new Vector3(_worldPosition.X + r.X, _worldPosition.Y + r.Y, _worldPosition.Z + local.Z);
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), _localToWorld);
+        return new Vector3(p.X, p.Y, _worldPosition.Z + local.Z);
     }
 
     /// <summary>World point → local point.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
+        if (Matrix3x2.Invert(_localToWorld, out var toLocal))
+        {
+            var p = Vector2.Transform(new Vector2(world.X, world.Y), toLocal);
+            return new Vector3(p.X, p.Y, world.Z - _worldPosition.Z);
+        }
+        // A zero scale somewhere up the chain: keep the axis that still has extent.
         var d = new Vector2(world.X - _worldPosition.X, world.Y - _worldPosition.Y);
         var r = Rotate(d, -_worldRotation);
         return new Vector3(Div(r.X, _worldScale.X), Div(r.Y, _worldScale.Y), world.Z - _worldPosition.Z);
@@ -294,8 +303,12 @@ public class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+            * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
         if (_parent == null)
         {
+            _localToWorld = local;
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
             _worldScale = _localScale;
@@ -303,12 +316,10 @@ public class Transform : Component
         else
         {
             _parent.Refresh();
-            var ps = _parent._worldScale;
-            var scaled = new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y);
-            var r = Rotate(scaled, _parent._worldRotation);
-            _worldPosition = new Vector3(_parent._worldPosition.X + r.X, _parent._worldPosition.Y + r.Y, _parent._worldPosition.Z + _localPosition.Z);
+            _localToWorld = local * _parent._localToWorld;
+            _worldPosition = new Vector3(_localToWorld.M31, _localToWorld.M32, _parent._worldPosition.Z + _localPosition.Z);
             _worldRotation = _parent._worldRotation + _localRotation;
-            _worldScale = ps * _localScale;
+            _worldScale = _parent._worldScale * _localScale;
         }
         _dirty = false;
     }

@@ -11,6 +11,7 @@ namespace Curbside.Engine;
 public static class Prefs
 {
     public const string FileName = "prefs.json";
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
     private static Dictionary<string, JsonNode?>? _values;
 
     private static string FilePath => DataFolder.File(FileName);
@@ -62,7 +63,8 @@ public static class Prefs
 
     private static void Set(string key, JsonNode node)
     {
-        Values[key] = node;
+        // Held as the file gives it back, so every getter reads the same before and after a restart.
+        Values[key] = JsonNode.Parse(node.ToJsonString());
         Save();
     }
 
@@ -70,7 +72,7 @@ public static class Prefs
     {
         var obj = new JsonObject();
         foreach (var (k, v) in Values) obj[k] = v?.DeepClone();
-        AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(FilePath, obj.ToJsonString(WriteOptions));
     }
 
     private static Dictionary<string, JsonNode?> LoadFile()

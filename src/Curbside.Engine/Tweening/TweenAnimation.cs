@@ -51,6 +51,9 @@ public sealed class TweenAnimation : Behaviour
 
     public void Stop() => _tween?.Kill();
 
+    // A copy of a playing animation must not hold (and on enable kill) the original's tween.
+    private protected override void OnCloned() => _tween = null;
+
     private void Apply(Vector3 v)
     {
         switch (Kind)

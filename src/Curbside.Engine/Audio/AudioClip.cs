@@ -1,0 +1,117 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Curbside.Engine;
+
+/// <summary>
+/// A sound asset: its name (the file name without folder and extension), its length and where its
+/// samples live. The length comes from the file header, so a clip is known without a sound device;
+/// the samples are loaded into the device once, the first time the clip is heard.
+/// </summary>
+public sealed class AudioClip
+{
+    private Sound _sound;
+    private bool _hasSound;
+    private bool _soundTried;
+
+    /// <summary>A clip of a known length (generated sounds, tests); silent unless <paramref name="filePath"/> names a sound file.</summary>
+    public AudioClip(string name, float length, string? filePath = null, int channels = 1, int frequency = 44100)
+    {
+        Name = name;
+        Length = MathF.Max(0, length);
+        FilePath = filePath;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>The sound file, or null for a clip made in code.</summary>
+    public string? FilePath { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Sample rate in Hz.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Reads a .wav (header only) or .ogg file; null with a warning when it is not a sound file this engine plays.</summary>
+    public static AudioClip? FromFile(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        try
+        {
+            if (Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            {
+                using var stream = File.OpenRead(path);
+                if (!WavFormat.TryRead(stream, out var wav, out var error))
+                {
+                    Log.Warning($"sound {path} cannot be read: {error}");
+                    return null;
+                }
+                return new AudioClip(name, wav.Length, path, wav.Channels, wav.SampleRate);
+            }
+            // Other formats are decoded by raylib, which needs no device for that.
+            var wave = Raylib.LoadWave(path);
+            try
+            {
+                if (!Raylib.IsWaveValid(wave) || wave.SampleRate == 0)
+                {
+                    Log.Warning($"sound {path} cannot be decoded");
+                    return null;
+                }
+                return new AudioClip(name, (float)((double)wave.SampleCount / wave.SampleRate), path, (int)wave.Channels, (int)wave.SampleRate);
+            }
+            finally
+            {
+                Raylib.UnloadWave(wave);
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"sound {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The clip's samples in the sound device, loaded on first use; false with no device or no file.</summary>
+    internal bool TryGetDeviceSound(out Sound sound)
+    {
+        sound = _sound;
+        if (!AudioDevice.IsReady || FilePath == null) return false;
+        if (!_soundTried)
+        {
+            _soundTried = true;
+            var loaded = Raylib.LoadSound(FilePath);
+            if (Raylib.IsSoundValid(loaded))
+            {
+                _sound = loaded;
+                _hasSound = true;
+                AudioDevice.Remember(this);
+            }
+            else
+            {
+                Log.Warning($"sound {FilePath} could not be loaded into the sound device");
+            }
+        }
+        sound = _sound;
+        return _hasSound;
+    }
+
+    internal void ReleaseDeviceSound()
+    {
+        if (_hasSound) Raylib.UnloadSound(_sound);
+        _hasSound = false;
+        _soundTried = false;
+    }
+
+#pragma warning disable CA2255 // the engine serves its own file kinds as soon as it is loaded, before the game asks for a clip
+    [ModuleInitializer]
+    internal static void RegisterLoader() =>
+        Resources.RegisterLoader(typeof(AudioClip), new[] { ".wav", ".ogg" }, (file, _) => FromFile(file));
+#pragma warning restore CA2255
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
+}

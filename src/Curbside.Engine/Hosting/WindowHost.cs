@@ -1,0 +1,291 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Curbside.Engine;
+
+/// <summary>
+/// Runs the engine in a native window: real clock, the window's pointer and keyboard, drawing
+/// through <see cref="Graphics"/>. Creating one resets the engine (like <see cref="HeadlessHost"/>);
+/// register scenes and call <see cref="Engine.Start"/> before <see cref="Run"/>.
+/// Keys: F11 fullscreen, F3 frame-time overlay, F12 screenshot into the data folder.
+/// Unfocused, the frame rate drops; minimised, the game pauses.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly WindowHostOptions _options;
+    private readonly InputSnapshot _input = new();
+    private readonly float[] _frameTimes = new float[60];
+    private readonly char[] _overlayText = new char[96];
+    private RaylibGraphicsBackend? _backend;
+    private bool _closeRequested;
+    private bool _wasPaused;
+    private bool _focused = true;
+    private bool _screenshotRequested;
+    private int _frameTimeIndex;
+    private int _overlayLength;
+    private float _overlayRefresh;
+
+    public WindowHost(WindowHostOptions? options = null)
+    {
+        _options = options ?? new WindowHostOptions();
+        Engine.Reset();
+        Input.WindowSize = new Vector2(_options.Width, _options.Height);
+    }
+
+    /// <summary>Frames ticked so far (paused frames while minimised do not count).</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Where the last frame of a <see cref="Run"/> with a frame limit is saved (PNG); null: none.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Shows frame time, frame rate and draw counts in a corner (F3 toggles it).</summary>
+    public bool ShowFrameOverlay { get; set; }
+
+    /// <summary>True between the window opening and closing.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
+    public event Action? FrameCompleted;
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Opens the window and runs frames until it is closed, or for <paramref name="frames"/> frames;
+    /// with <paramref name="screenshotPath"/> (or <see cref="ScreenshotPath"/>) the last of those frames is saved as a PNG.</summary>
+    public void Run(int? frames = null, string? screenshotPath = null)
+    {
+        if (screenshotPath != null) ScreenshotPath = screenshotPath;
+        if (ScreenshotPath != null && frames == null) Log.Warning("a screenshot is saved only at the end of a run with a frame count (--frames N); none will be taken");
+        Open();
+        try
+        {
+            while (!_closeRequested && !Raylib.WindowShouldClose())
+            {
+                var last = frames is { } n && FramesRun + 1 >= n;
+                Frame(last ? ScreenshotPath : null);
+                if (frames is { } max && FramesRun >= max) break;
+            }
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsOpen) Close();
+    }
+
+    private void Open()
+    {
+        if (IsOpen) throw new InvalidOperationException("the window is already open");
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        RaylibLog.Normal();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("could not open a window (no display? run under xvfb-run or use --headless)");
+        }
+        IsOpen = true;
+        // Escape belongs to the game (back buttons), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Min(270, _options.Width), Math.Min(480, _options.Height));
+        Raylib.SetTargetFPS(_options.TargetFps);
+        _backend = new RaylibGraphicsBackend();
+        Graphics.Backend = _backend;
+        Input.WindowSize = Graphics.ScreenSize;
+        _input.Pointer = Input.WindowSize / 2;
+        AudioDevice.TryInit();
+    }
+
+    private void Close()
+    {
+        AudioDevice.Shutdown();
+        _backend?.Dispose();
+        _backend = null;
+        Graphics.Backend = NullGraphicsBackend.Instance;
+        if (IsOpen) Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    private void Frame(string? screenshot)
+    {
+        var dt = Raylib.GetFrameTime();
+        HandleHostKeys();
+        UpdateFocus();
+
+        if (Raylib.IsWindowMinimized())
+        {
+            // Paused: keep the event loop alive, tick nothing.
+            _wasPaused = true;
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
+        if (_wasPaused || dt > 0.25f)
+        {
+            // The first frame after a pause (or a stall) covers the whole pause: count it as one ordinary frame.
+            dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+            _wasPaused = false;
+        }
+
+        ReadInput();
+        Raylib.BeginDrawing();
+        _backend!.BeginFrame();
+        Raylib.ClearBackground(new Raylib_cs.Color(_options.ClearColor.R8, _options.ClearColor.G8, _options.ClearColor.B8, (byte)255));
+        Graphics.ResetStats();
+        Engine.Tick(dt);
+        FramesRun++;
+        RecordFrameTime(dt);
+        if (ShowFrameOverlay) DrawOverlay();
+        FrameCompleted?.Invoke();
+        if (screenshot != null) SaveScreen(screenshot);
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            SaveScreen(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameOverlay = !ShowFrameOverlay;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    private void UpdateFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        Raylib.SetTargetFPS(focused ? _options.TargetFps : Math.Max(1, _options.UnfocusedFps));
+    }
+
+    private void ReadInput()
+    {
+        Input.WindowSize = Graphics.ScreenSize;
+        // Pointer and drawing both use screen pixels; on high-DPI screens the library maps the
+        // framebuffer for us, so no extra scale is applied here.
+        _input.Pointer = Raylib.GetMousePosition();
+        _input.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _input.Wheel = Raylib.GetMouseWheelMove();
+        _input.KeysDown.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl)) _input.KeysDown.Add(key);
+        }
+        _input.Typed.Clear();
+        Span<char> chars = stackalloc char[2];
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || c == 127 || !Rune.IsValid(c)) continue;
+            var n = new Rune(c).EncodeToUtf16(chars);
+            for (var i = 0; i < n; i++) _input.Typed.Add(chars[i]);
+        }
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
+        Input.Submit(_input);
+    }
+
+    private static void SaveScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw what is batched, then read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved: {full}");
+            else Log.Error($"screenshot could not be written: {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+
+    private void RecordFrameTime(float dt)
+    {
+        _frameTimes[_frameTimeIndex] = dt;
+        _frameTimeIndex = (_frameTimeIndex + 1) % _frameTimes.Length;
+    }
+
+    private void DrawOverlay()
+    {
+        _overlayRefresh -= Time.UnscaledDeltaTime;
+        if (_overlayRefresh <= 0 || _overlayLength == 0)
+        {
+            _overlayRefresh = 0.25f;
+            var sum = 0f;
+            var count = 0;
+            foreach (var t in _frameTimes)
+            {
+                if (t <= 0) continue;
+                sum += t;
+                count++;
+            }
+            var avg = count > 0 ? sum / count : 0;
+            // Formatted into a reused buffer: the overlay must not allocate every frame.
+            var span = _overlayText.AsSpan();
+            var n = 0;
+            n += Append(span[n..], "FPS ");
+            n += AppendNumber(span[n..], avg > 0 ? 1 / avg : 0, "0");
+            n += Append(span[n..], "  ");
+            n += AppendNumber(span[n..], avg * 1000, "0.0");
+            n += Append(span[n..], " ms  sprites ");
+            n += AppendNumber(span[n..], RenderPipeline.SpritesDrawn, "0");
+            n += Append(span[n..], "  calls ");
+            n += AppendNumber(span[n..], Graphics.DrawCalls, "0");
+            _overlayLength = n;
+        }
+        var text = _overlayText.AsSpan(0, _overlayLength);
+        var font = Font.Default;
+        const float size = 14;
+        var box = font.Measure(text, size);
+        Graphics.FillRect(new Rect(4, 4, box.X + 12, box.Y + 6), new Color(0, 0, 0, 0.6f));
+        Graphics.DrawText(font, text, new Vector2(10, 7), size, Color.White);
+    }
+
+    private static int Append(Span<char> dest, string s)
+    {
+        var n = Math.Min(dest.Length, s.Length);
+        s.AsSpan(0, n).CopyTo(dest);
+        return n;
+    }
+
+    private static int AppendNumber(Span<char> dest, float value, string format) =>
+        value.TryFormat(dest, out var written, format, System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

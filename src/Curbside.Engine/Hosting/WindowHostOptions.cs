@@ -1,0 +1,31 @@
+namespace Curbside.Engine;
+
+/// <summary>How <see cref="WindowHost"/> opens its window.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Curbside";
+
+    /// <summary>Initial size in screen pixels (portrait by default).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Frame cap while focused (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Frame cap while the window is in the background.</summary>
+    public int UnfocusedFps { get; init; } = 20;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4× multisampling: smoother edges, but it halves the frame rate on software renderers.</summary>
+    public bool Msaa { get; init; }
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Render at the display's pixel density (pointer and drawing stay in screen pixels).</summary>
+    public bool HighDpi { get; init; } = true;
+
+    /// <summary>What the screen is cleared to when no camera draws a background.</summary>
+    public Color ClearColor { get; init; } = Color.Black;
+}

@@ -1,0 +1,20 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// Which TTF file the game's text uses and which characters its atlases hold. Set before the first
+/// text is measured or drawn; <see cref="Font.Default"/> resolves once.
+/// </summary>
+public static class FontSettings
+{
+    /// <summary>Environment variable naming the game font file.</summary>
+    public const string FontEnvironmentVariable = "CURBSIDE_FONT";
+
+    /// <summary>The game font file; null: <see cref="FontEnvironmentVariable"/>, then a bold sans of the system.</summary>
+    public static string? FontPath { get; set; }
+
+    /// <summary>Characters beyond the built-in set (Latin, digits, punctuation, currency signs, arrows, ticks) that the game shows.</summary>
+    public static string ExtraCharacters { get; set; } = "";
+
+    /// <summary>Pixel sizes at which glyph atlases are rasterised; text uses the smallest one at least as large as asked and scales it down smoothly.</summary>
+    public static IReadOnlyList<int> AtlasSizes { get; set; } = new[] { 16, 24, 32, 48, 64, 96, 128 };
+}

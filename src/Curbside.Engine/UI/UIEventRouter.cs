@@ -1,0 +1,106 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// The input phase of the UI, once a frame before Update. A mouse press selects the element under
+/// the pointer (or clears the selection) and starts its pressed look; the release over the same
+/// element, still interactable, is a click: <see cref="EventSystem.Selected"/> is set, then the
+/// element's handlers run. The focused input field gets the typed text and editing keys; Esc ends
+/// its editing, or else runs the topmost <see cref="BackButton"/> action. While
+/// <see cref="Input.Blocked"/> is set nothing reaches the UI and a press in progress is dropped.
+/// </summary>
+internal static class UIEventRouter
+{
+    private static Selectable? _pressed;
+
+    public static void Route()
+    {
+        if (Input.Blocked)
+        {
+            CancelPress();
+            UIInput.PointerOverUI = UIInput.PointerOverInteractable = UIInput.PressStartedOverUI = false;
+            UIInput.GraphicUnderPointer = null;
+            UIInput.PointerCanvasPosition = null;
+            return;
+        }
+
+        var hit = UIRaycaster.Raycast(Input.PointerPosition, out _, out var canvasPoint);
+        var handler = hit != null ? HandlerFor(hit) : null;
+        UIInput.GraphicUnderPointer = hit;
+        UIInput.PointerCanvasPosition = canvasPoint;
+        UIInput.PointerOverUI = hit != null;
+        UIInput.PointerOverInteractable = handler != null && handler.IsInteractable();
+
+        if (Input.MousePressed)
+        {
+            UIInput.PressStartedOverUI = hit != null;
+            CancelPress();
+            var target = handler != null && handler.IsInteractable() ? handler : null;
+            EventSystem.SetSelected(target?.SceneObject);
+            if (target != null)
+            {
+                _pressed = target;
+                target.IsPressed = true;
+                target.PointerDown();
+            }
+        }
+        else if (!Input.MouseHeld && !Input.MouseReleased)
+        {
+            UIInput.PressStartedOverUI = false;
+        }
+
+        if (_pressed != null)
+        {
+            if (_pressed.IsDestroyed || !_pressed.IsInteractable()) CancelPress();
+            else _pressed.IsPressed = ReferenceEquals(handler, _pressed);
+        }
+
+        if (Input.MouseReleased && _pressed != null)
+        {
+            var p = _pressed;
+            CancelPress();
+            if (ReferenceEquals(handler, p))
+            {
+                EventSystem.SetSelected(p.SceneObject);
+                try { p.Click(); }
+                catch (Exception e) { Log.Error($"click on '{p.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            }
+        }
+        UIInput.Pressed = _pressed is { IsPressed: true } ? _pressed : null;
+
+        var focused = InputField.Focused;
+        if (focused != null && (!focused.IsInteractable() || !ReferenceEquals(EventSystem.Selected, focused.SceneObject)))
+        {
+            focused.DeactivateInputField();
+            focused = null;
+        }
+        if (focused != null)
+        {
+            focused.ProcessKeyboard();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape)) BackButton.Back();
+    }
+
+    /// <summary>The nearest enabled selectable on the graphic's object or above it.</summary>
+    internal static Selectable? HandlerFor(Graphic g)
+    {
+        for (Transform? t = g.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Selectable { IsActiveAndEnabled: true } s) return s;
+            }
+        }
+        return null;
+    }
+
+    private static void CancelPress()
+    {
+        if (_pressed != null) _pressed.IsPressed = false;
+        _pressed = null;
+        UIInput.Pressed = null;
+    }
+
+    public static void Reset() => _pressed = null;
+}

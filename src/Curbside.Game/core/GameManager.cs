@@ -1,0 +1,110 @@
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>
+/// The game's entry into its own logic and the little state every part reads: the settings
+/// asset, the current level and the two balances. The level and balances are not kept in
+/// memory; every read and write goes straight to the save store.
+/// </summary>
+public static class GameManager
+{
+    /// <summary>Event raised after every write of <see cref="GoldAmount"/>.</summary>
+    public const string GoldChangedEvent = "金币改变";
+
+    /// <summary>Event raised after every write of <see cref="DollAmount"/>.</summary>
+    public const string DollChangedEvent = "美元改变";
+
+    /// <summary>The settings asset "GameSettings"; null until <see cref="Init"/> (or when the asset is missing).</summary>
+    public static GameSettings? settings;
+
+    private const string GameFile = PlayerKeys.GameFile;
+    private const string GameProcessFile = "GameProcessFile";
+    private const string CurrentLevelFile = PlayerKeys.CurrentLevelFile;
+    private const string GoldAmountFile = PlayerKeys.GoldAmountFile;
+    private const string DollAmountFile = PlayerKeys.DollAmountFile;
+
+    /// <summary>Build index of the scene that the loading component switches to.</summary>
+    public static int nextSceneId = 1;
+
+    /// <summary>A level template loaded by path; set only by the level template loader.</summary>
+    public static SceneObject? levelGo;
+
+    /// <summary>True while a level template is being loaded by path.</summary>
+    public static bool isGoingToLevel;
+
+    /// <summary>Resource path of the level template to load; emptied when that load completes.</summary>
+    public static string levelPathTemp = "";
+
+    /// <summary>Name of the settings asset in the resource folder.</summary>
+    public const string SettingsAssetName = "GameSettings";
+
+    private static Action<Scene, Scene>? sceneChangeHandler;
+
+    /// <summary>
+    /// Shows the start-up view (on the middle layer). The views layer sets it, since the view is
+    /// its class; the scene-change handler calls it when the scene with build index 0 becomes active.
+    /// </summary>
+    public static Action? ShowStartupView;
+
+    /// <summary>Destroys all cached panels; called on every change of the active scene.</summary>
+    public static Action? ClearPanelCache;
+
+    /// <summary>Index of the current level, from 0; stored in the current save slot.</summary>
+    public static int CurrentLevel
+    {
+        get => SaveHandler.GetTempData(CurrentLevelFile, 0, 0);
+        set => SaveHandler.SetTempData(CurrentLevelFile, value, true, 0);
+    }
+
+    /// <summary>The gold balance; every write is saved at once and then raises "金币改变".</summary>
+    public static float GoldAmount
+    {
+        get => SaveHandler.GetTempData(GoldAmountFile, 0f, 0);
+        set
+        {
+            SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
+            EventCenter.Instance.EventTrigger(GoldChangedEvent);
+        }
+    }
+
+    /// <summary>The dollar balance; every write is saved at once and then raises "美元改变".</summary>
+    public static float DollAmount
+    {
+        get => SaveHandler.GetTempData(DollAmountFile, 0f, 0);
+        set
+        {
+            SaveHandler.SetTempData(DollAmountFile, value, true, 0);
+            EventCenter.Instance.EventTrigger(DollChangedEvent);
+        }
+    }
+
+    /// <summary>Has the engine run <see cref="Init"/> once before the first scene loads.</summary>
+    public static void RegisterStartup() => Engine.Engine.AddStartupHook(Init);
+
+    /// <summary>
+    /// Start-up, run once by the engine before the first scene: opens the save store and the
+    /// slot named by "GameFile", loads the settings asset and watches scene changes.
+    /// </summary>
+    public static void Init()
+    {
+        SaveHandler.Initialize();
+        var slot = SaveHandler.GetSystemData(GameFile, 0);
+        SaveHandler.LoadTempData(slot);
+        settings = Resources.Load<GameSettings>(SettingsAssetName);
+        sceneChangeHandler ??= OnActiveSceneChanged;
+        // Never twice: a second start-up in one process must not run the handler twice per change.
+        Scenes.ActiveSceneChanged -= sceneChangeHandler;
+        Scenes.ActiveSceneChanged += sceneChangeHandler;
+    }
+
+    private static void OnActiveSceneChanged(Scene previous, Scene current)
+    {
+        if (current.BuildIndex == 0)
+        {
+            if (ShowStartupView != null) ShowStartupView();
+            else Log.Warning("no start-up view is registered; the first scene shows without it");
+        }
+        ClearPanelCache?.Invoke();
+    }
+}

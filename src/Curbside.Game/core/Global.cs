@@ -1,0 +1,10 @@
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>Shared routine instructions, so routines don't allocate a new one per wait.</summary>
+public static class Global
+{
+    /// <summary>Makes a timed routine wait until the end of the current frame.</summary>
+    public static readonly WaitEndOfFrame WaitEndFrame = Wait.EndOfFrame;
+}

@@ -1,0 +1,10 @@
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>A text shared by several labels, read from a JSON data asset.</summary>
+public sealed class MLT_Asset : DataAsset
+{
+    /// <summary>The shared text.</summary>
+    public MultiLanguageText MLT = new();
+}

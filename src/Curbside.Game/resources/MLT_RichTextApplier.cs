@@ -1,0 +1,35 @@
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>Shows a <see cref="MultiLanguageText"/> in the rich-text label of its object, in the current language.</summary>
+public sealed class MLT_RichTextApplier : Behaviour
+{
+    /// <summary>The text in eight languages.</summary>
+    public MultiLanguageText MLT = new();
+
+    /// <summary>A shared text; when set, its text replaces <see cref="MLT"/>.</summary>
+    public MLT_Asset? MLT_Asset;
+
+    /// <summary>The rich-text label, found on the same object.</summary>
+    public RichText? t;
+
+    /// <summary>Sets the label's text again in the current language.</summary>
+    public void Switch()
+    {
+        if (t != null) t.Value = MLT.Text;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        t = GetComponent<RichText>();
+        if (MLT_Asset != null) MLT = MLT_Asset.MLT;
+        Switch();
+        EventCenter.Instance.AddEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() =>
+        EventCenter.Instance.RemoveEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+}

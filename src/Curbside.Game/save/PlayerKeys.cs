@@ -1,0 +1,281 @@
+using System.Globalization;
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>
+/// The one table of stored player keys. Every preference key is read and written here, with its
+/// type, its default and its "written when absent" and day-reset rules; the save-store keys that
+/// other parts name are listed as constants. Day numbers are the day of the year of
+/// <see cref="Clock.Now"/>, compared for equality only.
+/// </summary>
+public static class PlayerKeys
+{
+    // ---- save-store keys (system data unless said otherwise) ----
+
+    /// <summary>System: number of the save slot to load at start-up (int, default 0).</summary>
+    public const string GameFile = "GameFile";
+
+    /// <summary>System: the set of slots that have temp data.</summary>
+    public const string ExistSlots = SaveHandler.EXIST_TEMP_SLOT_TITLE;
+
+    /// <summary>System: the chosen language, written at once on every change; absent until first written.</summary>
+    public const string LanguageFile = "LanguageFile";
+
+    /// <summary>Temp group 0: index of the current level (through <see cref="GameManager.CurrentLevel"/> only).</summary>
+    public const string CurrentLevelFile = "CurrentLevelFile";
+
+    /// <summary>Temp group 0: the gold balance (through <see cref="GameManager.GoldAmount"/> only).</summary>
+    public const string GoldAmountFile = "GoldAmountFile";
+
+    /// <summary>Temp group 0: the dollar balance (through <see cref="GameManager.DollAmount"/> only).</summary>
+    public const string DollAmountFile = "DollAmountFile";
+
+    // ---- preference keys ----
+
+    /// <summary>int 0/1: the game's sounds and music play only when 1.</summary>
+    public const string Music = "music";
+
+    /// <summary>int 0/1: vibrate on a hit only when 1.</summary>
+    public const string Shock = "shock";
+
+    /// <summary>float, default 1.0: music volume.</summary>
+    public const string VolFile = "VolFile";
+
+    /// <summary>float, default 0.7: effect volume.</summary>
+    public const string EffectVolFile = "EffectVolFile";
+
+    /// <summary>string: seconds from 1970-01-01 08:00:00 to the first start, taken and written when absent.</summary>
+    public const string FirstLoginTime = "FirstLoginTime";
+
+    /// <summary>int, 0 written when absent: id of the selected car.</summary>
+    public const string SelT = "SelT";
+
+    /// <summary>Prefix, + car id; int 0/1: the car is owned.</summary>
+    public const string ShopDataT = "ShopDataT";
+
+    /// <summary>float, 0 written when absent: daily sign-in rewards claimed so far.</summary>
+    public const string SignAllDay = "SignAllDay";
+
+    /// <summary>int, 0 written when absent: day of the last sign-in claim.</summary>
+    public const string LocSignDay = "LocSignDay";
+
+    /// <summary>float: seconds of online time counted by the current home display.</summary>
+    public const string OnlineTime = "OnlineTime";
+
+    /// <summary>Prefix, + reward number 0 to 3; int 0/1: that online-time reward was claimed.</summary>
+    public const string OnlineAward = "OnlineAward";
+
+    /// <summary>int: day on which the daily task flags were last examined.</summary>
+    public const string LocTaskDay = "LocTaskDay";
+
+    /// <summary>Prefix, + task index; int 0/1, 0 written when absent: today's reward of the task was claimed.</summary>
+    public const string DayTask = "DayTask";
+
+    /// <summary>Prefix, + task index; int, 0 written when absent: qualifying deliveries for the task.</summary>
+    public const string TaskCount = "TaskCount";
+
+    /// <summary>string: the e-mail address entered for cash-out; absent until entered.</summary>
+    public const string EMail = "EMail";
+
+    /// <summary>float: crashes since the last daily report.</summary>
+    public const string GameDieCount = "GameDieCount";
+
+    /// <summary>int: day of the last daily statistics report.</summary>
+    public const string Maidian = "Maidian";
+
+    /// <summary>Music volume when nothing is stored.</summary>
+    public const float DefaultMusicVolume = 1f;
+
+    /// <summary>Effect volume when nothing is stored.</summary>
+    public const float DefaultEffectVolume = 0.7f;
+
+    /// <summary>Start of the count of <see cref="FirstLoginTime"/>.</summary>
+    public static readonly DateTime FirstLoginEpoch = new(1970, 1, 1, 8, 0, 0);
+
+    /// <summary>Today's day of the year (1 to 366) of the local clock.</summary>
+    public static int Today => Clock.Now.DayOfYear;
+
+    /// <summary>A key made of a prefix and a number in decimal, without a separator.</summary>
+    public static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
+
+    // ---- settings ----
+
+    /// <summary>True when sounds and music play ("music" is 1); off when absent.</summary>
+    public static bool MusicOn => Prefs.GetInt(Music) == 1;
+
+    /// <summary>The music button: 1 becomes 0, anything else (absence included) becomes 1. Gives the new state.</summary>
+    public static bool ToggleMusic() => Toggle(Music);
+
+    /// <summary>True when the car vibrates on a hit ("shock" is 1); off when absent.</summary>
+    public static bool ShockOn => Prefs.GetInt(Shock) == 1;
+
+    /// <summary>The vibration button, toggled like <see cref="ToggleMusic"/>. Gives the new state.</summary>
+    public static bool ToggleShock() => Toggle(Shock);
+
+    /// <summary>Music volume, 1.0 when absent.</summary>
+    public static float MusicVolume => Prefs.GetFloat(VolFile, DefaultMusicVolume);
+
+    /// <summary>Effect volume, 0.7 when absent.</summary>
+    public static float EffectVolume => Prefs.GetFloat(EffectVolFile, DefaultEffectVolume);
+
+    /// <summary>Writes both volumes together, as the audio manager does whenever it mutes.</summary>
+    public static void SetVolumes(float music, float effect)
+    {
+        Prefs.SetFloat(VolFile, music);
+        Prefs.SetFloat(EffectVolFile, effect);
+    }
+
+    // ---- first start ----
+
+    /// <summary>
+    /// The first-start time: on the first call ever it is taken from the clock (whole seconds
+    /// since 1970-01-01 08:00:00, ties to even) and written; later calls read it back unchanged.
+    /// </summary>
+    public static string GetOrWriteFirstLoginTime()
+    {
+        if (Prefs.HasKey(FirstLoginTime)) return Prefs.GetString(FirstLoginTime);
+        var seconds = Math.Round((Clock.Now - FirstLoginEpoch).TotalSeconds, MidpointRounding.ToEven);
+        var text = seconds.ToString("0", CultureInfo.InvariantCulture);
+        Prefs.SetString(FirstLoginTime, text);
+        return text;
+    }
+
+    // ---- car shop ----
+
+    /// <summary>The selected car id; 0 is written when absent.</summary>
+    public static int GetSelectedCar() => GetOrWriteInt(SelT, 0);
+
+    /// <summary>Selects a car.</summary>
+    public static void SetSelectedCar(int carId) => Prefs.SetInt(SelT, carId);
+
+    /// <summary>True when the car is owned ("ShopDataT" + id is 1).</summary>
+    public static bool IsCarOwned(int carId) => Prefs.GetInt(Numbered(ShopDataT, carId)) == 1;
+
+    /// <summary>Stores whether the car is owned.</summary>
+    public static void SetCarOwned(int carId, bool owned) => Prefs.SetInt(Numbered(ShopDataT, carId), owned ? 1 : 0);
+
+    // ---- sign-in ----
+
+    /// <summary>Daily sign-in rewards claimed so far; 0 is written when absent.</summary>
+    public static float GetSignAllDay() => GetOrWriteFloat(SignAllDay, 0f);
+
+    /// <summary>Day of the last sign-in claim; 0 is written when absent.</summary>
+    public static int GetLocSignDay() => GetOrWriteInt(LocSignDay, 0);
+
+    /// <summary>True while no sign-in was claimed today.</summary>
+    public static bool CanSignInToday() => GetLocSignDay() != Today;
+
+    /// <summary>Claims today's sign-in: adds 1 to "SignAllDay" and writes today into "LocSignDay". False (and nothing written) when already claimed today.</summary>
+    public static bool ClaimSignIn()
+    {
+        if (!CanSignInToday()) return false;
+        Prefs.SetFloat(SignAllDay, GetSignAllDay() + 1f);
+        Prefs.SetInt(LocSignDay, Today);
+        return true;
+    }
+
+    // ---- online time ----
+
+    /// <summary>Seconds of online time, 0 when absent.</summary>
+    public static float GetOnlineTime() => Prefs.GetFloat(OnlineTime);
+
+    /// <summary>Writes the online time (0 when a new home display starts counting).</summary>
+    public static void SetOnlineTime(float seconds) => Prefs.SetFloat(OnlineTime, seconds);
+
+    /// <summary>True when the online reward was claimed: the key exists with a value other than 0.</summary>
+    public static bool IsOnlineAwardClaimed(int reward)
+    {
+        var key = Numbered(OnlineAward, reward);
+        return Prefs.HasKey(key) && Prefs.GetInt(key) != 0;
+    }
+
+    /// <summary>Marks the online reward as claimed; it is never cleared.</summary>
+    public static void SetOnlineAwardClaimed(int reward) => Prefs.SetInt(Numbered(OnlineAward, reward), 1);
+
+    // ---- daily tasks ----
+
+    /// <summary>
+    /// The daily task check when the task view is created: if "LocTaskDay" exists and differs
+    /// from today, every listed task's "DayTask" flag is set to 0; then today is written. The
+    /// delivery counts are not touched. True when flags were reset.
+    /// </summary>
+    public static bool CheckDailyTaskReset(IEnumerable<int> taskIndexes)
+    {
+        var today = Today;
+        var reset = Prefs.HasKey(LocTaskDay) && Prefs.GetInt(LocTaskDay) != today;
+        if (reset)
+        {
+            foreach (var index in taskIndexes) Prefs.SetInt(Numbered(DayTask, index), 0);
+        }
+        Prefs.SetInt(LocTaskDay, today);
+        return reset;
+    }
+
+    /// <summary>True when today's reward of the task was claimed; 0 is written when absent.</summary>
+    public static bool IsDayTaskClaimed(int taskIndex) => GetOrWriteInt(Numbered(DayTask, taskIndex), 0) == 1;
+
+    /// <summary>Marks today's reward of the task as claimed.</summary>
+    public static void SetDayTaskClaimed(int taskIndex) => Prefs.SetInt(Numbered(DayTask, taskIndex), 1);
+
+    /// <summary>Qualifying deliveries made for the task; 0 is written when absent.</summary>
+    public static int GetTaskCount(int taskIndex) => GetOrWriteInt(Numbered(TaskCount, taskIndex), 0);
+
+    /// <summary>Counts one qualifying delivery for the task and gives the new count.</summary>
+    public static int AddTaskCount(int taskIndex)
+    {
+        var count = Prefs.GetInt(Numbered(TaskCount, taskIndex)) + 1;
+        Prefs.SetInt(Numbered(TaskCount, taskIndex), count);
+        return count;
+    }
+
+    // ---- cash-out ----
+
+    /// <summary>True when an e-mail address was entered.</summary>
+    public static bool HasEMail => Prefs.HasKey(EMail);
+
+    /// <summary>The e-mail address entered for cash-out; empty when none.</summary>
+    public static string GetEMail() => Prefs.GetString(EMail);
+
+    /// <summary>Stores the e-mail address.</summary>
+    public static void SetEMail(string address) => Prefs.SetString(EMail, address);
+
+    // ---- crashes and the daily report ----
+
+    /// <summary>Crashes since the last daily report; 0 when absent.</summary>
+    public static float GetGameDieCount() => Prefs.GetFloat(GameDieCount);
+
+    /// <summary>Counts one crash (the first writes 1).</summary>
+    public static void AddGameDie() => Prefs.SetFloat(GameDieCount, GetGameDieCount() + 1f);
+
+    /// <summary>True when the daily report is due: "Maidian" is absent or differs from today.</summary>
+    public static bool IsDailyReportDue() => !Prefs.HasKey(Maidian) || Prefs.GetInt(Maidian) != Today;
+
+    /// <summary>After the daily report: "GameDieCount" back to 0 and today written into "Maidian".</summary>
+    public static void MarkDailyReportSent()
+    {
+        Prefs.SetFloat(GameDieCount, 0f);
+        Prefs.SetInt(Maidian, Today);
+    }
+
+    private static bool Toggle(string key)
+    {
+        var on = Prefs.GetInt(key) != 1;
+        Prefs.SetInt(key, on ? 1 : 0);
+        return on;
+    }
+
+    private static int GetOrWriteInt(string key, int value)
+    {
+        if (Prefs.HasKey(key)) return Prefs.GetInt(key);
+        Prefs.SetInt(key, value);
+        return value;
+    }
+
+    private static float GetOrWriteFloat(string key, float value)
+    {
+        if (Prefs.HasKey(key)) return Prefs.GetFloat(key);
+        Prefs.SetFloat(key, value);
+        return value;
+    }
+}

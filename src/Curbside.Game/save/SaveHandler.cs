@@ -1,0 +1,229 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Curbside.Engine;
+using Curbside.Platform;
+
+namespace Curbside;
+
+/// <summary>
+/// The game's encrypted key-value store: system data shared by the whole game and the temp data
+/// of one save slot at a time, divided into numbered groups. Each value is kept as compact JSON,
+/// encrypted on its own under a key derived from its key string, in Base64; both dictionaries are
+/// written whole into the save file. Everything is static and runs on the main thread.
+/// </summary>
+public static class SaveHandler
+{
+    /// <summary>Cipher key size in bits.</summary>
+    public const int KEY_SIZE = 256;
+
+    /// <summary>Save-file key of the system dictionary.</summary>
+    public const string SYS_DATA_FILE_NAME = "sys";
+
+    /// <summary>First part of the save-file key of a slot's temp data ("data_" + slot).</summary>
+    public const string TEMP_DATA_FILE_NAME = "data";
+
+    /// <summary>System-data key of the set of slots that have temp data.</summary>
+    public const string EXIST_TEMP_SLOT_TITLE = "ExistSlots";
+
+    /// <summary>Message of a system-data use before <see cref="Initialize"/>.</summary>
+    public const string SystemNotLoadedMessage = "未加载系统数据";
+
+    /// <summary>Message of a temp-data use with no current slot.</summary>
+    public const string TempNotLoadedMessage = "并未加载临时数据";
+
+    /// <summary>Message of <see cref="DeleteTempDataGroup"/> with no current slot.</summary>
+    public const string TempGroupNotLoadedMessage = "并未加载临时数据的SQL";
+
+    private static readonly JsonSerializerOptions ValueJson = new();
+
+    private static SaveFileSettings? saveFileSettings;
+    private static Dictionary<string, string>? systemDataDic;
+    private static Dictionary<int, Dictionary<string, string>>? tempDataDic;
+    private static HashSet<int> existTempDataSlotSet = new();
+    private static string initVector = "";
+
+    /// <summary>The slot whose temp data is in memory, if any.</summary>
+    public static int? CurrentTempSlotId { get; private set; }
+
+    /// <summary>Sets up the encryption and loads the system data.</summary>
+    public static void Initialize()
+    {
+        initVector = GetMd5Str(AppInfo.ProductName + AppInfo.DeviceModel);
+        // The file's password is the product name, which is a setting of the app.
+        saveFileSettings = new SaveFileSettings(AppInfo.ProductName);
+        CurrentTempSlotId = null;
+        tempDataDic = null;
+        try
+        {
+            systemDataDic = SaveFile.Load(SYS_DATA_FILE_NAME, new Dictionary<string, string>(), saveFileSettings) ?? new Dictionary<string, string>();
+            existTempDataSlotSet = GetSystemData(EXIST_TEMP_SLOT_TITLE, new HashSet<int>());
+        }
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException
+                                      or CryptographicException or FormatException or JsonException)
+        {
+            // A slot list that does not decode means the file was written for another device
+            // model: its system data cannot be used here, the same as a file that does not open.
+            SetAsideUnreadableFile(e);
+            systemDataDic = new Dictionary<string, string>();
+            existTempDataSlotSet = new HashSet<int>();
+        }
+        Log.Info("Init Success");
+    }
+
+    /// <summary>Makes <paramref name="SlotId"/> the current slot and loads its temp data; the current slot is not reloaded.</summary>
+    public static void LoadTempData(int SlotId)
+    {
+        var settings = RequireSystemData();
+        if (CurrentTempSlotId == SlotId) return;
+        // Unwritten changes of the previous slot are dropped.
+        tempDataDic?.Clear();
+        // Until the slot is read, no slot is current: a slot that cannot be read must not be
+        // overwritten by the next temp write.
+        CurrentTempSlotId = null;
+        tempDataDic = SaveFile.Load(SlotKey(SlotId), new Dictionary<int, Dictionary<string, string>>(), settings)
+                      ?? new Dictionary<int, Dictionary<string, string>>();
+        CurrentTempSlotId = SlotId;
+        if (existTempDataSlotSet.Add(SlotId)) SetSystemData(EXIST_TEMP_SLOT_TITLE, existTempDataSlotSet, true);
+    }
+
+    /// <summary>The system value under <paramref name="ID"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public static T GetSystemData<T>(string ID, T defaultValue)
+    {
+        RequireSystemData();
+        return systemDataDic!.TryGetValue(ID, out var encoded) ? Decode<T>(encoded, ID) : defaultValue;
+    }
+
+    /// <summary>Stores a system value; an unchanged value writes nothing. Writes "sys" at once when asked.</summary>
+    public static void SetSystemData<T>(string ID, T value, bool SaveImmediately = false)
+    {
+        var settings = RequireSystemData();
+        var encoded = Encode(value, ID);
+        if (systemDataDic!.TryGetValue(ID, out var old) && old == encoded) return;
+        systemDataDic[ID] = encoded;
+        if (SaveImmediately) SaveFile.Save(SYS_DATA_FILE_NAME, systemDataDic, settings);
+    }
+
+    /// <summary>The temp value under <paramref name="ID"/> in the group, or <paramref name="defaultValue"/>.</summary>
+    public static T GetTempData<T>(string ID, T defaultValue, int GroupId = 0)
+    {
+        var temp = RequireTempData(TempNotLoadedMessage);
+        if (!temp.TryGetValue(GroupId, out var group) || !group.TryGetValue(ID, out var encoded)) return defaultValue;
+        return Decode<T>(encoded, ID);
+    }
+
+    /// <summary>Stores a temp value in the group; an unchanged value writes nothing. Writes the slot at once when asked.</summary>
+    public static void SetTempData<T>(string ID, T value, bool SaveImmediately = true, int GroupID = 0)
+    {
+        var temp = RequireTempData(TempNotLoadedMessage);
+        var encoded = Encode(value, ID);
+        if (!temp.TryGetValue(GroupID, out var group))
+        {
+            group = new Dictionary<string, string>();
+            temp.Add(GroupID, group);
+        }
+        if (group.TryGetValue(ID, out var old) && old == encoded) return;
+        group[ID] = encoded;
+        if (SaveImmediately) SaveFile.Save(SlotKey(CurrentTempSlotId!.Value), temp, saveFileSettings!);
+    }
+
+    /// <summary>Reads the value of an id holder from the system or the temp data, as the holder says.</summary>
+    public static T GetValue<T>(SQLIdHolder key, T defaultValue) =>
+        key.IsSystemData ? GetSystemData(key.ID, defaultValue) : GetTempData(key.ID, defaultValue, key.GroupID);
+
+    /// <summary>Stores the value of an id holder in the system or the temp data, as the holder says.</summary>
+    public static void SetValue<T>(SQLIdHolder key, T value, bool SaveImmediately = true)
+    {
+        if (key.IsSystemData) SetSystemData(key.ID, value, SaveImmediately);
+        else SetTempData(key.ID, value, SaveImmediately, key.GroupID);
+    }
+
+    /// <summary>Writes the system data and, when a slot is current, its temp data to the file.</summary>
+    public static void ApplyChangesToDatabase()
+    {
+        var settings = RequireSystemData();
+        var system = systemDataDic!;
+        lock (system) SaveFile.Save(SYS_DATA_FILE_NAME, system, settings);
+        if (CurrentTempSlotId is not { } slot || tempDataDic is not { } temp) return;
+        lock (temp) SaveFile.Save(SlotKey(slot), temp, settings);
+    }
+
+    /// <summary>Removes one group of the current slot from memory; nothing is written.</summary>
+    public static void DeleteTempDataGroup(int GroupId = 0) => RequireTempData(TempGroupNotLoadedMessage).Remove(GroupId);
+
+    /// <summary>Forgets a slot and removes its entry from the file.</summary>
+    public static void DeleteTempDataTable(int slotID = 0)
+    {
+        var settings = RequireSystemData();
+        if (CurrentTempSlotId == slotID)
+        {
+            CurrentTempSlotId = null;
+            tempDataDic?.Clear();
+        }
+        if (!existTempDataSlotSet.Remove(slotID)) return;
+        SetSystemData(EXIST_TEMP_SLOT_TITLE, existTempDataSlotSet, true);
+        SaveFile.DeleteKey(SlotKey(slotID), settings);
+    }
+
+    /// <summary>Deletes every slot that has temp data.</summary>
+    public static void DeleteAllTempDataTable()
+    {
+        foreach (var slot in existTempDataSlotSet.ToList()) DeleteTempDataTable(slot);
+    }
+
+    /// <summary>Forgets everything in memory, as at a restart; <see cref="Initialize"/> opens the file again.</summary>
+    public static void Unload()
+    {
+        systemDataDic = null;
+        tempDataDic = null;
+        CurrentTempSlotId = null;
+        existTempDataSlotSet = new HashSet<int>();
+        saveFileSettings = null;
+        initVector = "";
+    }
+
+    /// <summary>Save-file key of a slot's temp data.</summary>
+    public static string SlotKey(int slot) => TEMP_DATA_FILE_NAME + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string GetMd5Str(string ConvertString) => SaveCipher.MakeVectorText(ConvertString);
+
+    private static string EncryptString(string plainText, string passPhrase) => SaveCipher.Encrypt(plainText, passPhrase, initVector);
+
+    private static string DecryptString(string cipherText, string passPhrase) => SaveCipher.Decrypt(cipherText, passPhrase, initVector);
+
+    private static string Encode<T>(T value, string id) => EncryptString(JsonSerializer.Serialize(value, ValueJson), id);
+
+    private static T Decode<T>(string encoded, string id) => JsonSerializer.Deserialize<T>(DecryptString(encoded, id), ValueJson)!;
+
+    private static SaveFileSettings RequireSystemData()
+    {
+        if (systemDataDic == null || saveFileSettings == null) throw new InvalidOperationException(SystemNotLoadedMessage);
+        return saveFileSettings;
+    }
+
+    private static Dictionary<int, Dictionary<string, string>> RequireTempData(string message)
+    {
+        if (CurrentTempSlotId == null || tempDataDic == null) throw new InvalidOperationException(message);
+        return tempDataDic;
+    }
+
+    // An unreadable file still holds every slot's progress: keep it beside itself for recovery
+    // instead of deleting it, then start with empty system data.
+    private static void SetAsideUnreadableFile(Exception cause)
+    {
+        var path = SaveFile.PathOf(saveFileSettings!.FileName);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"save data could not be loaded ({cause.Message}); starting with empty save data");
+            return;
+        }
+        try
+        {
+            var aside = AtomicFile.SetAside(path);
+            Log.Warning($"save file {path} could not be loaded ({cause.Message}); kept it as {aside} and started with empty save data");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file {path} could not be loaded ({cause.Message}) nor set aside ({e.Message}); starting with empty save data");
+        }
+    }
+}

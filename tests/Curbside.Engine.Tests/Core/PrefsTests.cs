@@ -1,0 +1,156 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using Xunit;
+
+namespace Curbside.Engine.Tests.Core;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public PrefsTests()
+    {
+        DataFolder.Configure(_folder.Path);
+        Prefs.Reload();
+    }
+
+    public void Dispose()
+    {
+        DataFolder.Configure(null);
+        Prefs.Reload();
+        _folder.Dispose();
+    }
+
+    private string PrefsFile => System.IO.Path.Combine(_folder.Path, Prefs.FileName);
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        Prefs.SetInt("level", 7);
+        Prefs.SetFloat("volume", 0.35f);
+        Prefs.SetString("email", "a@b.c");
+        Prefs.SetString("name", "金币");
+        Prefs.SetInt("gone", 1);
+        Prefs.DeleteKey("gone");
+
+        Prefs.Reload();
+
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.Equal(0.35f, Prefs.GetFloat("volume"));
+        Assert.Equal("a@b.c", Prefs.GetString("email"));
+        Assert.Equal("金币", Prefs.GetString("name"));
+        Assert.False(Prefs.HasKey("gone"));
+        Assert.Equal(-1, Prefs.GetInt("gone", -1));
+    }
+
+    [Fact]
+    public void A_fresh_copy_of_the_engine_reads_what_this_one_wrote()
+    {
+        Prefs.SetInt("level", 12);
+        Prefs.SetString("car", "car3");
+
+        // A second load of the engine assembly has its own statics: as good as a new process.
+        var context = new AssemblyLoadContext("restart", isCollectible: true);
+        try
+        {
+            var engine = context.LoadFromAssemblyPath(typeof(Prefs).Assembly.Location);
+            Assert.NotSame(typeof(Prefs).Assembly, engine);
+            engine.GetType("Curbside.Engine.DataFolder")!.GetMethod("Configure")!.Invoke(null, new object?[] { _folder.Path });
+            var prefs = engine.GetType("Curbside.Engine.Prefs")!;
+            var getInt = prefs.GetMethod("GetInt", BindingFlags.Public | BindingFlags.Static)!;
+            var getString = prefs.GetMethod("GetString", BindingFlags.Public | BindingFlags.Static)!;
+            var setInt = prefs.GetMethod("SetInt", BindingFlags.Public | BindingFlags.Static)!;
+
+            Assert.Equal(12, getInt.Invoke(null, new object[] { "level", 0 }));
+            Assert.Equal("car3", getString.Invoke(null, new object[] { "car", "" }));
+            setInt.Invoke(null, new object[] { "level", 13 });
+        }
+        finally
+        {
+            context.Unload();
+        }
+
+        Prefs.Reload();
+        Assert.Equal(13, Prefs.GetInt("level"));
+    }
+
+    // A value must read the same before and after a restart, whatever getter asks for it.
+    [Theory]
+    [InlineData("int", "int", "5")]
+    [InlineData("int", "float", "5")]
+    [InlineData("int", "string", "")]
+    [InlineData("float", "float", "2.5")]
+    [InlineData("float", "int", "2")]
+    [InlineData("whole float", "float", "3")]
+    [InlineData("whole float", "int", "3")]
+    [InlineData("string", "int", "0")]
+    [InlineData("string", "string", "7")]
+    public void A_value_reads_the_same_before_and_after_a_restart(string written, string read, string expected)
+    {
+        switch (written)
+        {
+            case "int": Prefs.SetInt("k", 5); break;
+            case "float": Prefs.SetFloat("k", 2.5f); break;
+            case "whole float": Prefs.SetFloat("k", 3f); break;
+            case "string": Prefs.SetString("k", "7"); break;
+        }
+        string Read() => read switch
+        {
+            "int" => Prefs.GetInt("k").ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => Prefs.GetFloat("k").ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => Prefs.GetString("k"),
+        };
+
+        var before = Read();
+        Prefs.Reload();
+        var after = Read();
+
+        Assert.Equal((expected, expected), (before, after));
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_set_aside_beside_itself_with_a_warning_and_prefs_start_empty(string content)
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            File.WriteAllText(PrefsFile, content);
+            Prefs.Reload();
+
+            Assert.False(Prefs.HasKey("level"));
+            Assert.Equal(4, Prefs.GetInt("level", 4));
+            var aside = Assert.Single(Directory.GetFiles(_folder.Path, Prefs.FileName + ".broken-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.False(File.Exists(PrefsFile));
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains(Prefs.FileName, StringComparison.Ordinal));
+
+            Prefs.SetInt("level", 2);
+            Prefs.Reload();
+            Assert.Equal(2, Prefs.GetInt("level"));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void Each_write_reaches_the_file_at_once()
+    {
+        Prefs.SetInt("a", 1);
+        var first = File.ReadAllText(PrefsFile);
+        Prefs.SetString("b", "x");
+
+        Assert.Contains("\"a\"", first);
+        Assert.Contains("\"b\"", File.ReadAllText(PrefsFile));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        Prefs.DeleteAll();
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("a"));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Xunit;
+
+namespace Curbside.Engine.Tests.Rendering;
+
+public class RenderPipelineTests
+{
+    [Fact]
+    public void Canvases_draw_after_the_world_by_sorting_order_then_registration()
+    {
+        using var f = new RenderFixture();
+        f.AddSprite("world", Vector3.Zero);
+        RenderPipeline.AddCanvas(new TestCanvas("popup", 10));
+        RenderPipeline.AddCanvas(new TestCanvas("hud-a"));
+        RenderPipeline.AddCanvas(new TestCanvas("hud-b"));
+        var gone = new TestCanvas("gone", -5);
+        RenderPipeline.AddCanvas(gone);
+        RenderPipeline.AddCanvas(gone);
+        RenderPipeline.RemoveCanvas(gone);
+
+        var drawn = f.Frame().Where(c => c.Kind is "texture" or "text").Select(c => c.Text ?? c.Name);
+        Assert.Equal(new[] { "world", "hud-a", "hud-b", "popup" }, drawn);
+    }
+
+    [Fact]
+    public void Canvases_draw_even_without_a_camera()
+    {
+        using var f = new RenderFixture(withCamera: false);
+        var canvas = new TestCanvas("hud");
+        RenderPipeline.AddCanvas(canvas);
+        f.AddSprite("world", Vector3.Zero);
+
+        var calls = f.Frame();
+        Assert.Equal(1, canvas.Draws);
+        Assert.DoesNotContain(calls, c => c.Kind is "texture" or "clear");
+    }
+
+    [Fact]
+    public void Nothing_draws_headless()
+    {
+        using var f = new RenderFixture();
+        Graphics.Backend = NullGraphicsBackend.Instance;
+        var canvas = new TestCanvas("hud");
+        RenderPipeline.AddCanvas(canvas);
+        f.AddSprite("world", Vector3.Zero);
+
+        f.Host.Step(3);
+        Assert.Equal(0, canvas.Draws);
+        Assert.Equal(0, RenderPipeline.SpritesDrawn);
+    }
+
+    [Fact]
+    public void A_throwing_canvas_is_logged_once_and_the_others_still_draw()
+    {
+        using var f = new RenderFixture();
+        var broken = new TestCanvas("broken") { Throws = true };
+        var after = new TestCanvas("after", 1);
+        RenderPipeline.AddCanvas(broken);
+        RenderPipeline.AddCanvas(after);
+
+        f.Host.Step(3);
+        Assert.Equal(3, broken.Draws);
+        Assert.Equal(3, after.Draws);
+        Assert.Single(f.Logs.Messages(LogLevel.Error), m => m.Contains("broken canvas"));
+    }
+
+    [Fact]
+    public void A_clip_left_open_by_one_canvas_does_not_cut_the_next()
+    {
+        using var f = new RenderFixture();
+        RenderPipeline.AddCanvas(new TestCanvas("scroll") { LeavesClipOpen = true });
+        RenderPipeline.AddCanvas(new TestCanvas("next", 1));
+
+        var calls = f.Frame();
+        Assert.Equal(new Rect(0, 0, 10, 10), calls.Single(c => c.Text == "scroll").Scissor);
+        Assert.Null(calls.Single(c => c.Text == "next").Scissor);
+        Assert.Null(Graphics.CurrentScissor);
+    }
+
+    [Fact]
+    public void A_warm_frame_of_many_sprites_allocates_nothing()
+    {
+        using var f = new RenderFixture();
+        f.Backend.Record = false;
+        for (var i = 0; i < 500; i++) f.AddSprite($"s{i}", new Vector3(i % 5 - 2, i / 50 - 5, 0), i % 7);
+        RenderPipeline.AddCanvas(new TestCanvas("hud"));
+        f.Host.Step(2);
+        var drawnBefore = f.Backend.Count;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) RenderPipeline.DrawFrame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Backend.Count - drawnBefore >= 50 * 500, "the frames drew the sprites");
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,46 @@
+using Core;
+using Curbside.Engine;
+using Curbside.Game.Tests.Data;
+using Xunit;
+
+namespace Curbside.Game.Tests.Resources;
+
+public class TableRoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly TempAssetFolder _assets = new();
+
+    public TableRoutineTests()
+    {
+        Struct_Country.DatasMap.Clear();
+        Struct_Country.DatasList.Clear();
+    }
+
+    public void Dispose()
+    {
+        Struct_Country.DatasMap.Clear();
+        Struct_Country.DatasList.Clear();
+        _assets.Dispose();
+        _host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, "Brazil")]
+    [InlineData(true, "Peru")]
+    public void Load_routine_reads_from_the_cached_package_or_else_the_resource_folder(bool packaged, string expected)
+    {
+        _assets.WriteText("CSV/country.csv", "0#Brazil#br\n1#Chile#cl\n");
+        var mgr = new SceneObject("res").AddComponent<ResourceMgr>();
+        if (packaged)
+        {
+            mgr.PackageCache.Add(ResourceMgr.GetCsvPackagePath(),
+                new FakePackage("csv", new() { ["country"] = new TextAsset("country", "0#Peru#pe\n") }));
+        }
+        var loader = new CSVDataLoader();
+        loader.Add<Struct_Country>();
+        var routine = mgr.StartRoutine(loader.Load());
+        Assert.Empty(Struct_Country.DatasMap);
+        Assert.True(_host.RunUntil(() => !routine.IsRunning, 10));
+        Assert.Equal(expected, Struct_Country.DatasMap[0].name);
+    }
+}

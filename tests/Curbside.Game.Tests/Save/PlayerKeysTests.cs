@@ -1,0 +1,156 @@
+using Curbside.Engine;
+using Curbside.Game.Tests.Core;
+using Xunit;
+
+namespace Curbside.Game.Tests.Save;
+
+public sealed class PlayerKeysTests : IDisposable
+{
+    private readonly GameTestEnvironment _env = new();
+
+    public void Dispose() => _env.Dispose();
+
+    private static void SetDay(int year, int dayOfYear) => Clock.SetFixed(new DateTime(year, 1, 1, 12, 0, 0).AddDays(dayOfYear - 1));
+
+    public static TheoryData<string, Func<object>, object> FreshInstall => new()
+    {
+        { "music off", () => PlayerKeys.MusicOn, false },
+        { "vibration off", () => PlayerKeys.ShockOn, false },
+        { "music volume", () => PlayerKeys.MusicVolume, 1f },
+        { "effect volume", () => PlayerKeys.EffectVolume, 0.7f },
+        { "car 0 selected", () => PlayerKeys.GetSelectedCar(), 0 },
+        { "car 0 not yet owned", () => PlayerKeys.IsCarOwned(0), false },
+        { "no sign-ins", () => PlayerKeys.GetSignAllDay(), 0f },
+        { "sign-in open", () => PlayerKeys.CanSignInToday(), true },
+        { "no task claimed", () => PlayerKeys.IsDayTaskClaimed(2), false },
+        { "no deliveries", () => PlayerKeys.GetTaskCount(2), 0 },
+        { "no online award", () => PlayerKeys.IsOnlineAwardClaimed(3), false },
+        { "no e-mail", () => PlayerKeys.HasEMail, false },
+        { "no crashes", () => PlayerKeys.GetGameDieCount(), 0f },
+        { "report due", () => PlayerKeys.IsDailyReportDue(), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreshInstall))]
+    public void AFreshInstallationReadsTheDefaults(string what, Func<object> read, object expected)
+    {
+        Assert.True(expected.Equals(read()), what);
+    }
+
+    public static TheoryData<string, Func<object>, string> WrittenWhenAbsent => new()
+    {
+        { "selected car", () => PlayerKeys.GetSelectedCar(), "SelT" },
+        { "sign-in count", () => PlayerKeys.GetSignAllDay(), "SignAllDay" },
+        { "sign-in day", () => PlayerKeys.GetLocSignDay(), "LocSignDay" },
+        { "task flag", () => PlayerKeys.IsDayTaskClaimed(4), "DayTask4" },
+        { "task count", () => PlayerKeys.GetTaskCount(4), "TaskCount4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrittenWhenAbsent))]
+    public void ReadingAKeyWithAWrittenDefaultStoresIt(string what, Func<object> read, string key)
+    {
+        read();
+
+        Prefs.Reload();
+        Assert.True(Prefs.HasKey(key), what);
+        Assert.Equal(0, Prefs.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(null, true, 1)]
+    [InlineData(1, false, 0)]
+    [InlineData(0, true, 1)]
+    [InlineData(7, true, 1)]
+    public void TheMusicButtonTurnsOneToZeroAndAnythingElseToOne(int? stored, bool nowOn, int written)
+    {
+        if (stored != null) Prefs.SetInt("music", stored.Value);
+
+        Assert.Equal(nowOn, PlayerKeys.ToggleMusic());
+
+        Assert.Equal(written, Prefs.GetInt("music"));
+        Assert.Equal(nowOn, PlayerKeys.MusicOn);
+    }
+
+    [Fact]
+    public void ASignInOnADayBlocksTheSameDayNumberOfTheNextYear()
+    {
+        SetDay(2025, 40);
+        Assert.True(PlayerKeys.ClaimSignIn());
+        Assert.False(PlayerKeys.ClaimSignIn());
+
+        SetDay(2026, 40);
+        Assert.False(PlayerKeys.CanSignInToday());
+        SetDay(2026, 41);
+        Assert.True(PlayerKeys.ClaimSignIn());
+
+        Assert.Equal(2f, PlayerKeys.GetSignAllDay());
+        Assert.Equal(41, Prefs.GetInt("LocSignDay"));
+    }
+
+    [Fact]
+    public void TheTaskViewResetsClaimedFlagsOnALaterDayOnlyAndKeepsTheCounts()
+    {
+        SetDay(2025, 100);
+        PlayerKeys.SetDayTaskClaimed(0);
+        PlayerKeys.AddTaskCount(0);
+
+        Assert.False(PlayerKeys.CheckDailyTaskReset([0, 1]));
+        Assert.True(PlayerKeys.IsDayTaskClaimed(0));
+        Assert.Equal(100, Prefs.GetInt("LocTaskDay"));
+
+        Assert.False(PlayerKeys.CheckDailyTaskReset([0, 1]));
+        Assert.True(PlayerKeys.IsDayTaskClaimed(0));
+
+        SetDay(2025, 101);
+        Assert.True(PlayerKeys.CheckDailyTaskReset([0, 1]));
+        Assert.False(PlayerKeys.IsDayTaskClaimed(0));
+        Assert.Equal(1, PlayerKeys.GetTaskCount(0));
+        Assert.Equal(101, Prefs.GetInt("LocTaskDay"));
+    }
+
+    [Fact]
+    public void TheDailyReportIsDueOncePerDayAndClearsTheCrashCount()
+    {
+        SetDay(2025, 200);
+        PlayerKeys.AddGameDie();
+        PlayerKeys.AddGameDie();
+        Assert.Equal(2f, PlayerKeys.GetGameDieCount());
+
+        Assert.True(PlayerKeys.IsDailyReportDue());
+        PlayerKeys.MarkDailyReportSent();
+
+        Assert.False(PlayerKeys.IsDailyReportDue());
+        Assert.Equal(0f, PlayerKeys.GetGameDieCount());
+        SetDay(2025, 201);
+        Assert.True(PlayerKeys.IsDailyReportDue());
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(500, "0")]
+    [InlineData(1500, "2")]
+    [InlineData(2500, "2")]
+    [InlineData(86_400_400, "86400")]
+    public void TheFirstStartTimeIsWholeSecondsSinceTheEpochRoundedToEven(int millisecondsAfterEpoch, string expected)
+    {
+        Clock.SetFixed(new DateTime(1970, 1, 1, 8, 0, 0).AddMilliseconds(millisecondsAfterEpoch));
+
+        Assert.Equal(expected, PlayerKeys.GetOrWriteFirstLoginTime());
+
+        Clock.SetFixed(new DateTime(2030, 1, 1));
+        Assert.Equal(expected, PlayerKeys.GetOrWriteFirstLoginTime());
+    }
+
+    [Fact]
+    public void NumberedKeysAppendTheNumberWithoutASeparator()
+    {
+        PlayerKeys.SetCarOwned(14, true);
+        PlayerKeys.SetOnlineAwardClaimed(3);
+
+        Assert.Equal(1, Prefs.GetInt("ShopDataT14"));
+        Assert.Equal(1, Prefs.GetInt("OnlineAward3"));
+        Assert.True(PlayerKeys.IsCarOwned(14));
+        Assert.True(PlayerKeys.IsOnlineAwardClaimed(3));
+    }
+}

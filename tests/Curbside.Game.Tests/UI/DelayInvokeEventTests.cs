@@ -1,0 +1,90 @@
+using Curbside.Engine;
+using Xunit;
+
+namespace Curbside.Game.Tests.UI;
+
+public class DelayInvokeEventTests : IDisposable
+{
+    // Frames of 1/16 s add up exactly, so "after 0.5 s" is exactly the eighth frame.
+    private readonly HeadlessHost _host = new(0.0625f);
+    private readonly CaptureLogSink _log = new();
+    private readonly List<float> _runs = new();
+
+    public DelayInvokeEventTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _host.Dispose();
+    }
+
+    private DelayInvokeEvent Place(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay)
+    {
+        var obj = new SceneObject("delayed");
+        obj.SetActive(false);
+        var d = obj.AddComponent<DelayInvokeEvent>();
+        d.Type = type;
+        d.startExe = start;
+        d.enableExe = enable;
+        d.delayTime = delay;
+        d.events.AddListener(() => _runs.Add(Time.TimeSinceStart));
+        obj.SetActive(true);
+        return d;
+    }
+
+    [Theory]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, true, 0.5f, new[] { 0.5f })]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, false, true, 0.5f, new[] { 0.5f })]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, false, 0.5f, new[] { 0.5625f })]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, true, true, 0.25f, new[] { 0.25f, 0.3125f })]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, true, 0f, new[] { 0.0625f, 0.125f })]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, false, 0.25f, new float[0])]
+    public void Events_run_once_per_hook_after_the_delay(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay, float[] expectedTimes)
+    {
+        Place(type, start, enable, delay);
+        _host.Step(12);
+        Assert.Equal(expectedTimes, _runs);
+        Assert.Equal(start ? 1 : 0, _log.Messages(LogLevel.Warning).Count(m => m == "Execute Start Events"));
+        Assert.Equal(enable ? 1 : 0, _log.Messages(LogLevel.Warning).Count(m => m == "Execute OnEnable Events"));
+    }
+
+    [Fact]
+    public void Every_frame_logs_a_warning_and_starts_a_new_delayed_run()
+    {
+        var d = Place(DelayInvokeEvent.DelayType.Invoke, false, false, 0.25f);
+        d.updateExe = true;
+        _host.Step(8);
+        Assert.Equal(8, _log.Messages(LogLevel.Warning).Count(m => m == "Execute Update Events"));
+        Assert.Equal(new[] { 0.3125f, 0.375f, 0.4375f, 0.5f }, _runs);
+    }
+
+    [Theory]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, 1)]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, 0)]
+    public void A_scheduled_run_outlives_deactivation_and_a_routine_does_not(DelayInvokeEvent.DelayType type, int expectedRuns)
+    {
+        var d = Place(type, false, true, 0.5f);
+        _host.Step(2);
+        d.SceneObject.SetActive(false);
+        _host.Step(10);
+        Assert.Equal(expectedRuns, _runs.Count);
+    }
+
+    [Fact]
+    public void A_template_copy_runs_its_configured_call_on_the_copy()
+    {
+        var template = SceneObject.CreatePrototype("popup");
+        var target = new SceneObject("target", template.Transform);
+        var d = template.AddComponent<DelayInvokeEvent>();
+        d.enableExe = true;
+        d.delayTime = 0.25f;
+        d.events.AddConfigured(target, "SetActive", false);
+
+        var copy = SceneObject.Instantiate(template);
+        _host.Step(3);
+        Assert.True(copy.Transform.Find("target")!.SceneObject.ActiveSelf);
+        _host.Step(1);
+        Assert.False(copy.Transform.Find("target")!.SceneObject.ActiveSelf);
+        Assert.True(target.ActiveSelf);
+    }
+}
