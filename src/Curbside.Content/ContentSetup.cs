@@ -1,5 +1,6 @@
 using Curbside.Content.Sample;
 using Curbside.Content.Sandbox;
+using Curbside.Content.UI;
 
 namespace Curbside.Content;
 
@@ -15,6 +16,8 @@ public static class ContentSetup
                 SandboxScene.Register(0);
                 break;
             default:
+                UICanvasTemplate.Register();
+                GameManager.RegisterStartup();
                 SampleScene.Register(0);
                 break;
         }

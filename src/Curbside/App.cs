@@ -1,3 +1,4 @@
+using Curbside;
 using Curbside.Content;
 using Curbside.Engine;
 using EngineLoop = Curbside.Engine.Engine;
@@ -82,9 +83,5 @@ public static class App
         ContentSetup.Register(options.Scene);
     }
 
-    private static int DumpSave()
-    {
-        Console.Error.WriteLine("Curbside: --dump-save is not available yet");
-        return 1;
-    }
+    private static int DumpSave() => SaveDump.Dump(Console.Out, Console.Error);
 }
