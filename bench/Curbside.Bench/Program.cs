@@ -12,6 +12,7 @@ var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
 {
     ("tick", TickBench.Run),
+    ("physics", PhysicsBench.Run),
 };
 
 Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new { name = "machine_cores", value = Environment.ProcessorCount, unit = "cores" }));

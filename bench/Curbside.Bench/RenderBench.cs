@@ -141,7 +141,6 @@ public static class RenderBench
         const int warm = 120;
         const int measured = 600;
         using var host = new WindowHost(Uncapped);
-        Resources.AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         SandboxScene.Register(0);
         EngineLoop.Start(0);
         long start = 0, end = 0;

@@ -24,6 +24,7 @@ public sealed class AudioClip
         Frequency = frequency;
     }
 
+    /// <summary>The file name without folder and extension (or the name given).</summary>
     public string Name { get; }
 
     /// <summary>Length in seconds.</summary>
@@ -32,6 +33,7 @@ public sealed class AudioClip
     /// <summary>The sound file, or null for a clip made in code.</summary>
     public string? FilePath { get; }
 
+    /// <summary>1 for mono, 2 for stereo.</summary>
     public int Channels { get; }
 
     /// <summary>Sample rate in Hz.</summary>

@@ -20,7 +20,7 @@ internal sealed class AudioModule : IEngineModule
     public void Track(AudioSource source)
     {
         if (!AudioDevice.IsReady) return;
-        LazyModule.Ensure(this);
+        Engine.AddModule(this);
         if (source.Tracked) return;
         source.Tracked = true;
         _sounding.Add(source);

@@ -153,6 +153,7 @@ public sealed class AudioSource : Behaviour
         if (_hasVoice && AudioDevice.IsReady) Raylib.PauseSound(_voice);
     }
 
+    /// <summary>Goes on from the paused position.</summary>
     public void UnPause()
     {
         if (!_paused) return;

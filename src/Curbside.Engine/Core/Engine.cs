@@ -37,7 +37,7 @@ public static class Engine
 
     public static IReadOnlyList<IEngineModule> Modules => ModuleList;
 
-    /// <summary>Plugs a subsystem into the frame.</summary>
+    /// <summary>Plugs a subsystem into the frame; safe from any hook (the frame walks modules by index).</summary>
     public static void AddModule(IEngineModule module)
     {
         if (!ModuleList.Contains(module)) ModuleList.Add(module);
@@ -106,10 +106,12 @@ public static class Engine
             MainThread.RunPending();
             Resources.CompletePending();
 
+            // New behaviours start before their first physics step as well as before their first Update.
+            RunStarts();
             RunFixedSteps(scaled);
 
             Input.Update();
-            foreach (var m in ModuleList) m.Input();
+            for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Input();
 
             Time.DeltaTime = scaled;
             Time.TimeSinceStart += scaled;
@@ -120,8 +122,8 @@ public static class Engine
             Routines.RunDue();
             Tween.Advance(scaled);
             RunList(LateUpdaters, 2);
-            foreach (var m in ModuleList) m.LateUpdate();
-            foreach (var m in ModuleList) m.Draw();
+            for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].LateUpdate();
+            for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Draw();
             Routines.RunEndOfFrame();
             RunDestroys();
             Scenes.ProcessLoads();
@@ -145,11 +147,11 @@ public static class Engine
             steps++;
             Time.DeltaTime = Time.FixedStep;
             RunList(FixedUpdaters, 1);
-            foreach (var m in ModuleList) m.FixedStep(Time.FixedStep);
+            for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].FixedStep(Time.FixedStep);
         }
         if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > Time.FixedStep) _fixedAccumulator = 0;
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
-        if (steps > 0) foreach (var m in ModuleList) m.AfterFixedSteps();
+        if (steps > 0) for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].AfterFixedSteps();
     }
 
     private static void RunStarts()

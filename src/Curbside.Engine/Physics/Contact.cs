@@ -5,6 +5,7 @@ namespace Curbside.Engine;
 /// <summary>A solid contact that began during a physics step, as seen from one of the two objects.</summary>
 public sealed class Contact
 {
+    /// <summary>A contact seen from <paramref name="self"/>'s side.</summary>
     public Contact(Collider self, Collider other, Vector2 point, Vector2 normal)
     {
         Self = self;

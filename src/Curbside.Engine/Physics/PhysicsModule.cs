@@ -262,7 +262,7 @@ internal sealed class PhysicsModule : IEngineModule
 
     public void Enable(Collider c)
     {
-        LazyModule.Ensure(this);
+        Engine.AddModule(this);
         c.InPhysics = true;
         var rb = NearestBody(c);
         if (rb != null && c.Host == rb && c.Fixture != null) return;
@@ -393,7 +393,7 @@ internal sealed class PhysicsModule : IEngineModule
 
     public void Enable(Rigidbody2D rb)
     {
-        LazyModule.Ensure(this);
+        Engine.AddModule(this);
         if (rb.Body != null) return;
         var t = rb.Transform;
         var p = t.Position;

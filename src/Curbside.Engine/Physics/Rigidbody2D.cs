@@ -8,7 +8,9 @@ namespace Curbside.Engine;
 /// A 2D rigid body in a world without gravity, stepped every <see cref="Time.FixedStep"/>. The body
 /// follows its transform when code moves the transform (a teleport before the next step), and the
 /// transform follows the body after each step. Colliders on this object and its children (down to
-/// the next body) move with it. Values set before the body is simulated are kept and applied then.
+/// the next body) move with it; while the body is disabled they take part in nothing. Values set
+/// before the body is simulated are kept and applied then, and a body that leaves the world
+/// (deactivated, pooled) comes back with the velocity it left with.
 /// </summary>
 public class Rigidbody2D : Behaviour
 {

@@ -15,8 +15,9 @@ public sealed class Canvas : Behaviour, ICanvasDrawer
     /// <summary>The game's reference canvas size: portrait 1080 × 1920.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
-    private static readonly List<(Canvas Canvas, long Seq)> EnabledList = new();
+    private static readonly List<Canvas> EnabledList = new();
     private static long _seq;
+    private long _enabledSeq;
     private Vector2 _referenceResolution = DefaultReferenceResolution;
 
     /// <summary>The camera the UI belongs to (kept for the panel manager; the canvas always draws over the whole window).</summary>
@@ -86,10 +87,19 @@ public sealed class Canvas : Behaviour, ICanvasDrawer
     internal static void CollectRoots(List<Canvas> into)
     {
         into.Clear();
-        var sorted = EnabledList.Where(e => e.Canvas.IsActiveAndEnabled && e.Canvas.RectTransform != null && e.Canvas.IsRootCanvas)
-            .OrderBy(e => e.Canvas.SortingOrder).ThenBy(e => e.Seq);
-        foreach (var e in sorted) into.Add(e.Canvas);
+        for (var i = 0; i < EnabledList.Count; i++)
+        {
+            var c = EnabledList[i];
+            if (!c.IsActiveAndEnabled || c.SceneObject.RectTransform == null || !c.IsRootCanvas) continue;
+            // Insertion keeps it allocation-free; there are only ever a few canvases.
+            var at = into.Count;
+            while (at > 0 && Before(c, into[at - 1])) at--;
+            into.Insert(at, c);
+        }
     }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a._enabledSeq < b._enabledSeq);
 
     void ICanvasDrawer.DrawCanvas()
     {
@@ -105,13 +115,14 @@ public sealed class Canvas : Behaviour, ICanvasDrawer
     private protected override void EngineEnable()
     {
         UIModule.Ensure();
-        EnabledList.Add((this, ++_seq));
+        _enabledSeq = ++_seq;
+        if (!EnabledList.Contains(this)) EnabledList.Add(this);
         RenderPipeline.AddCanvas(this);
     }
 
     private protected override void EngineDisable()
     {
-        EnabledList.RemoveAll(e => ReferenceEquals(e.Canvas, this));
+        EnabledList.Remove(this);
         RenderPipeline.RemoveCanvas(this);
     }
 

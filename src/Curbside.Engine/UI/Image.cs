@@ -123,6 +123,7 @@ public class Image : Graphic
         var end = clockwise ? start - sweep : start + sweep;
         var n = 0;
         Span<float> cuts = stackalloc float[4];
+        Span<float> rays = stackalloc[] { start, end };
         for (var c = 0; c < columns && n < parts.Length; c++)
         {
             var u0 = c / (float)columns;
@@ -130,7 +131,7 @@ public class Image : Graphic
             var dx = (u0 + u1) / 2 - 0.5f;
             var k = 0;
             cuts[k++] = -0.5f;
-            foreach (var ray in stackalloc[] { start, end })
+            foreach (var ray in rays)
             {
                 var cx = MathF.Cos(ray);
                 if (cx * dx <= 0) continue;

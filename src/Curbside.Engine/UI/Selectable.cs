@@ -39,9 +39,10 @@ public abstract class Selectable : Behaviour
         if (!Interactable || !IsActiveAndEnabled) return false;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
-                if (c is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+                if (comps[i] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
             }
         }
         return true;

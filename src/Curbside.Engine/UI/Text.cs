@@ -21,6 +21,8 @@ public class Text : Graphic
     private TextLayout? _layout;
     private (string Value, float Size, float Width, Font Font, float Spacing, float LineSpacing) _layoutKey;
     private List<TextRun>? _runs;
+    private string? _fontFor;
+    private Font? _fontFromPath;
     private (string Value, float Size) _runsKey;
 
     public Text()
@@ -78,10 +80,12 @@ public class Text : Graphic
         {
             if (Font != null) return Font;
             if (string.IsNullOrEmpty(FontPath)) return Font.Default;
+            if (_fontFor == FontPath && _fontFromPath != null) return _fontFromPath;
             var file = Resources.FindFile(FontPath, "", ".ttf", ".otf");
-            if (file != null) return Font.Load(file);
-            if (MissingFonts.Add(FontPath)) Log.Warning($"font '{FontPath}' not found in the asset folder; using the game font");
-            return Font.Default;
+            if (file == null && MissingFonts.Add(FontPath)) Log.Warning($"font '{FontPath}' not found in the asset folder; using the game font");
+            _fontFromPath = file != null ? Font.Load(file) : Font.Default;
+            _fontFor = FontPath;
+            return _fontFromPath;
         }
     }
 

@@ -83,6 +83,26 @@ public sealed class BodySyncTests
         Assert.Equal(vx, car.Transform.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(BodyType.Kinematic)]
+    [InlineData(BodyType.Static)]
+    public void MovePosition_lands_on_the_target_in_one_step_and_keeps_the_velocity(BodyType kind)
+    {
+        using var scene = new PhysicsScene();
+        var car = Box("car", 0, 0, kind);
+        var body = Body(car);
+        var velocity = kind == BodyType.Static ? Vector2.Zero : new Vector2(0, 1);
+        body.Velocity = velocity;
+
+        body.MovePosition(new Vector2(0.5f, 0.25f));
+        scene.Step();
+
+        Assert.Equal(0.5f, car.Transform.Position.X, 3);
+        Assert.Equal(0.25f, car.Transform.Position.Y, 3);
+        Assert.Equal(velocity, body.Velocity);
+    }
+
     public static TheoryData<string> Builds => new() { "collider first", "body first", "collider on a child" };
 
     [Theory]

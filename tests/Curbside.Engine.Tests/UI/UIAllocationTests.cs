@@ -1,0 +1,61 @@
+using System.Numerics;
+using Xunit;
+
+namespace Curbside.Engine.Tests.UI;
+
+public sealed class UIAllocationTests
+{
+    [Fact]
+    public void A_warm_frame_of_routing_and_drawing_allocates_nothing()
+    {
+        using var ui = new UIScene();
+        var clicks = new List<string>();
+        var panel = ui.AddImage("Panel", new Vector2(540, 960), new Vector2(900, 1400));
+        panel.SceneObject.AddComponent<RectMask>();
+        for (var i = 0; i < 20; i++)
+        {
+            var b = ui.AddButton("B" + i, new Vector2(450, 200 + i * 60), new Vector2(300, 50), clicks, panel.Transform);
+            b.RectTransform().Rotate(i);
+            var label = new SceneObject("Label", b.Transform).AddComponent<RichText>();
+            label.RectTransform.Stretch();
+            label.Value = $"<b>Row</b> {i} <color=#FFC300>gold</color>";
+            label.SceneObject.AddComponent<Outline>();
+        }
+        var timer = ui.AddImage("Timer", new Vector2(800, 1600), new Vector2(200, 200));
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillAmount = 0.4f;
+        var field = ui.AddImage("Field", new Vector2(540, 1750), new Vector2(600, 100)).SceneObject.AddComponent<InputField>();
+        field.TextComponent = new SceneObject("Text", field.Transform).AddComponent<Text>();
+        field.Text = "someone@example.com";
+
+        var backend = new CountingBackend();
+        Graphics.Backend = backend;
+        try
+        {
+            ui.Click(new Vector2(540, 1750));
+            ui.Host.Pointer = ui.Window(new Vector2(450, 260));
+            ui.Host.MouseDown = true;
+            ui.Host.Step(120);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Host.Step(300);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, bytes);
+            Assert.True(backend.Calls > 300 * 60);
+            Assert.True(field.IsFocused == false);
+        }
+        finally
+        {
+            Graphics.Backend = NullGraphicsBackend.Instance;
+        }
+    }
+}
+
+internal static class TransformExtensions
+{
+    public static Transform RectTransform(this Button b) => b.Transform;
+
+    public static void Rotate(this Transform t, float degrees) => t.LocalRotation = degrees;
+}
