@@ -20,7 +20,7 @@ public static class RenderBench
     private const int SpriteCount = 500;
     private const int LabelCount = 50;
     private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 600;
+    private const int MeasuredFrames = 300;
     private const int Width = 540;
     private const int Height = 960;
     private const float LabelSize = 20;
@@ -40,20 +40,34 @@ public static class RenderBench
             yield break;
         }
         var scene = new BenchScene();
-        var engineFps = EngineFps(scene);
-        var bareFps = BareFps(scene);
-        yield return new Figure("render_engine_fps", engineFps, "frames/s", $"{SpriteCount} sprites + {LabelCount} labels through the engine, uncapped");
-        yield return new Figure("render_bare_fps", bareFps, "frames/s", "the same textures and strings drawn by a bare library loop");
-        yield return new Figure("render_engine_vs_bare", engineFps / bareFps, "ratio");
+        // Full-size sprites measure the renderer's fill rate; quarter-size ones the per-sprite cost.
+        // A later window runs a little slower than an earlier one on a virtual display, so the bare
+        // loop runs before and after the engine and keeps its better figure.
+        foreach (var (suffix, scale) in new[] { ("", 1f), ("_small", 0.25f) })
+        {
+            var bareBefore = BareFps(scene, scale);
+            SettleDisplay();
+            var engineFps = EngineFps(scene, scale);
+            SettleDisplay();
+            var bareFps = Math.Max(bareBefore, BareFps(scene, scale));
+            SettleDisplay();
+            var what = scale == 1 ? "88 × 160 px" : "22 × 40 px";
+            yield return new Figure("render_engine_fps" + suffix, engineFps, "frames/s", $"{SpriteCount} sprites ({what}) + {LabelCount} labels through the engine, uncapped");
+            yield return new Figure("render_bare_fps" + suffix, bareFps, "frames/s", "the same textures and strings drawn by a bare library loop");
+            yield return new Figure("render_engine_vs_bare" + suffix, engineFps / bareFps, "ratio");
+        }
         yield return new Figure("render_sandbox_alloc_per_frame", SandboxBytesPerFrame(), "bytes/frame", "allocated on the main thread while the sandbox runs in the window, after warm-up");
     }
+
+    /// <summary>A virtual display resets when its last window closes and refuses connections meanwhile: give it a moment.</summary>
+    private static void SettleDisplay() => Thread.Sleep(1000);
 
     private static bool HasDisplay() =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static WindowHostOptions Uncapped => new() { Title = "Curbside bench", Width = Width, Height = Height, TargetFps = 0, VSync = false };
 
-    private static double EngineFps(BenchScene scene)
+    private static double EngineFps(BenchScene scene, float scale)
     {
         using var host = new WindowHost(Uncapped);
         var sprites = scene.TexturePaths.Select((path, i) => new Sprite($"bench{i}", EngineTexture.FromPng($"bench{i}", path)!, 64)).ToArray();
@@ -65,6 +79,7 @@ public static class RenderBench
             o.Transform.Position = new Vector3((scene.Positions[i].X - Width / 2f) / 64f, (Height / 2f - scene.Positions[i].Y) / 64f, 0);
             var r = o.AddComponent<SpriteRenderer>();
             r.Sprite = sprites[i % sprites.Length];
+            r.Size = r.Sprite.WorldSize * scale;
             r.SortingOrder = i % 3;
         }
         new SceneObject("spin").AddComponent<Spinner>();
@@ -84,7 +99,7 @@ public static class RenderBench
         return MeasuredFrames / clock.Elapsed.TotalSeconds;
     }
 
-    private static double BareFps(BenchScene scene)
+    private static double BareFps(BenchScene scene, float scale)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(Width, Height, "Curbside bench (bare)");
@@ -115,8 +130,8 @@ public static class RenderBench
                     {
                         var t = textures[i % textures.Length];
                         var p = scene.Positions[i];
-                        DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.X, p.Y, t.Width, t.Height),
-                            new Vector2(t.Width / 2f, t.Height / 2f), -angle, Raylib_cs.Color.White);
+                        DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.X, p.Y, t.Width * scale, t.Height * scale),
+                            new Vector2(t.Width * scale / 2f, t.Height * scale / 2f), -angle, Raylib_cs.Color.White);
                     }
                 }
                 for (var i = 0; i < LabelCount; i++)

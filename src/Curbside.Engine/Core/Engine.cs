@@ -106,15 +106,16 @@ public static class Engine
             MainThread.RunPending();
             Resources.CompletePending();
 
+            Time.DeltaTime = scaled;
+            Time.TimeSinceStart += scaled;
+
             // New behaviours start before their first physics step as well as before their first Update.
             RunStarts();
             RunFixedSteps(scaled);
+            Time.DeltaTime = scaled;
 
             Input.Update();
             for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Input();
-
-            Time.DeltaTime = scaled;
-            Time.TimeSinceStart += scaled;
 
             RunStarts();
             RunList(Updaters, 0);

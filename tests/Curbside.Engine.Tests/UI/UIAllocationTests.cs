@@ -15,7 +15,7 @@ public sealed class UIAllocationTests
         for (var i = 0; i < 20; i++)
         {
             var b = ui.AddButton("B" + i, new Vector2(450, 200 + i * 60), new Vector2(300, 50), clicks, panel.Transform);
-            b.RectTransform().Rotate(i);
+            b.Transform.LocalRotation = i;
             var label = new SceneObject("Label", b.Transform).AddComponent<RichText>();
             label.RectTransform.Stretch();
             label.Value = $"<b>Row</b> {i} <color=#FFC300>gold</color>";
@@ -33,29 +33,32 @@ public sealed class UIAllocationTests
         Graphics.Backend = backend;
         try
         {
+            // A focused field with its blinking caret, the pointer hovering over a row (rows sit in panel space)...
             ui.Click(new Vector2(540, 1750));
-            ui.Host.Pointer = ui.Window(new Vector2(450, 260));
+            ui.Host.Pointer = ui.Window(new Vector2(90 + 450, 260 + 380));
+            ui.Host.Step(120);
+            var bytes = Measure(ui, 300);
+            Assert.True(field.IsFocused);
+
+            // ...then a row held down with its pressed look.
             ui.Host.MouseDown = true;
             ui.Host.Step(120);
-
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            ui.Host.Step(300);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += Measure(ui, 300);
+            Assert.Equal("B3", UIInput.Pressed?.Name);
 
             Assert.Equal(0, bytes);
-            Assert.True(backend.Calls > 300 * 60);
-            Assert.True(field.IsFocused == false);
+            Assert.True(backend.Calls > 600 * 60);
         }
         finally
         {
             Graphics.Backend = NullGraphicsBackend.Instance;
         }
     }
-}
 
-internal static class TransformExtensions
-{
-    public static Transform RectTransform(this Button b) => b.Transform;
-
-    public static void Rotate(this Transform t, float degrees) => t.LocalRotation = degrees;
+    private static long Measure(UIScene ui, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -17,6 +17,7 @@ public class ResourceLoadingTests : IDisposable
         {
             var root = SceneObject.CreatePrototype("car1");
             new SceneObject("body", root.Transform);
+            root.AddComponent<ResourcesMgr>();
             return root;
         });
         _assets.WritePng("Sprite/coin.png", 32, 16);
@@ -39,6 +40,9 @@ public class ResourceLoadingTests : IDisposable
         Assert.False(a.IsPrototype);
         Assert.True(a.ActiveInHierarchy);
         Assert.NotNull(a.Transform.Find("body"));
+        var component = ResMgr.Instance.Load<ResourcesMgr>("Cars/car1")!;
+        Assert.False(component.SceneObject.IsPrototype);
+        Assert.NotSame(a, component.SceneObject);
 
         var s1 = ResMgr.Instance.Load<Sprite>("Sprite/coin");
         Assert.NotNull(s1);

@@ -18,10 +18,13 @@ public class DelayInvokeEventTests : IDisposable
         _host.Dispose();
     }
 
+    private readonly HookTimes _clock = new();
+
     private DelayInvokeEvent Place(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay)
     {
         var obj = new SceneObject("delayed");
         obj.SetActive(false);
+        obj.AddComponent<HookClock>().Times = _clock;
         var d = obj.AddComponent<DelayInvokeEvent>();
         d.Type = type;
         d.startExe = start;
@@ -33,19 +36,35 @@ public class DelayInvokeEventTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, true, 0.5f, new[] { 0.5f })]
-    [InlineData(DelayInvokeEvent.DelayType.Routine, false, true, 0.5f, new[] { 0.5f })]
-    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, false, 0.5f, new[] { 0.5625f })]
-    [InlineData(DelayInvokeEvent.DelayType.Routine, true, true, 0.25f, new[] { 0.25f, 0.3125f })]
-    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, true, 0f, new[] { 0.0625f, 0.125f })]
-    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, false, 0.25f, new float[0])]
-    public void Events_run_once_per_hook_after_the_delay(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay, float[] expectedTimes)
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, true, 0.5f)]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, false, true, 0.5f)]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, false, 0.5f)]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, true, false, 0.25f)]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, true, true, 0.25f)]
+    [InlineData(DelayInvokeEvent.DelayType.Routine, true, true, 0.25f)]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke, false, false, 0.25f)]
+    public void Events_run_once_per_hook_after_the_delay(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay)
     {
         Place(type, start, enable, delay);
-        _host.Step(12);
-        Assert.Equal(expectedTimes, _runs);
+        _host.Step(16);
+        var expected = new List<float>();
+        if (enable) expected.Add(_clock.Enabled[0] + delay);
+        if (start) expected.Add(_clock.Started[0] + delay);
+        expected.Sort();
+        Assert.Equal(expected, _runs);
         Assert.Equal(start ? 1 : 0, _log.Messages(LogLevel.Warning).Count(m => m == "Execute Start Events"));
         Assert.Equal(enable ? 1 : 0, _log.Messages(LogLevel.Warning).Count(m => m == "Execute OnEnable Events"));
+    }
+
+    [Theory]
+    [InlineData(DelayInvokeEvent.DelayType.Invoke)]
+    [InlineData(DelayInvokeEvent.DelayType.Routine)]
+    public void A_zero_delay_never_runs_inside_the_hook(DelayInvokeEvent.DelayType type)
+    {
+        Place(type, false, true, 0f);
+        Assert.Empty(_runs);
+        _host.Step();
+        Assert.Single(_runs);
     }
 
     [Fact]
@@ -55,7 +74,9 @@ public class DelayInvokeEventTests : IDisposable
         d.updateExe = true;
         _host.Step(8);
         Assert.Equal(8, _log.Messages(LogLevel.Warning).Count(m => m == "Execute Update Events"));
-        Assert.Equal(new[] { 0.3125f, 0.375f, 0.4375f, 0.5f }, _runs);
+        var now = Time.TimeSinceStart;
+        Assert.Equal(_clock.Updated.Select(t => t + 0.25f).Where(t => t <= now), _runs);
+        Assert.Equal(4, _runs.Count);
     }
 
     [Theory]
@@ -86,5 +107,27 @@ public class DelayInvokeEventTests : IDisposable
         _host.Step(1);
         Assert.False(copy.Transform.Find("target")!.SceneObject.ActiveSelf);
         Assert.True(target.ActiveSelf);
+    }
+
+    /// <summary>When the hooks of an object ran.</summary>
+    public sealed class HookTimes
+    {
+        public List<float> Enabled { get; } = new();
+
+        public List<float> Started { get; } = new();
+
+        public List<float> Updated { get; } = new();
+    }
+
+    /// <summary>Notes the hook times of its object (it sits before the component under test, so it runs first in each phase).</summary>
+    public sealed class HookClock : Behaviour
+    {
+        public HookTimes Times = new();
+
+        protected override void OnEnable() => Times.Enabled.Add(Time.TimeSinceStart);
+
+        protected override void Start() => Times.Started.Add(Time.TimeSinceStart);
+
+        protected override void Update() => Times.Updated.Add(Time.TimeSinceStart);
     }
 }

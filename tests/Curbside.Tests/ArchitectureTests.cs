@@ -1,0 +1,89 @@
+using System.Reflection;
+using System.Xml.Linq;
+using Xunit;
+
+namespace Curbside.Tests;
+
+/// <summary>
+/// The layering rules, checked rather than remembered: App → Content → Game → Platform → Engine,
+/// and only the engine (and the art generator) talks to the drawing library.
+/// </summary>
+public class ArchitectureTests
+{
+    private const string DrawingLibrary = "Raylib-cs";
+
+    /// <summary>Layers from the bottom; a project may only reference layers below its own.</summary>
+    private static readonly string[] Layers = { "Curbside.Engine", "Curbside.Platform", "Curbside.Game", "Curbside.Content", "Curbside" };
+
+    private static readonly string[] MayUseDrawingLibrary = { "Curbside.Engine", "ArtGen" };
+
+    public static TheoryData<string> LayerNames => new() { "Curbside.Engine", "Curbside.Platform", "Curbside.Game", "Curbside.Content", "Curbside" };
+
+    [Theory]
+    [MemberData(nameof(LayerNames))]
+    public void Projects_reference_only_layers_below_them(string project)
+    {
+        var level = Array.IndexOf(Layers, project);
+        foreach (var reference in ProjectReferences(ProjectFile(project)))
+        {
+            var target = Array.IndexOf(Layers, reference);
+            Assert.True(target >= 0, $"{project} references {reference}, which is not a layer of the game");
+            Assert.True(target < level, $"{project} references {reference}, a layer at or above its own");
+        }
+    }
+
+    [Fact]
+    public void Only_the_engine_and_the_art_generator_reference_the_drawing_library()
+    {
+        var root = RepositoryRoot();
+        var offenders = Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Where(p => PackageReferences(p).Contains(DrawingLibrary, StringComparer.OrdinalIgnoreCase))
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(name => !MayUseDrawingLibrary.Contains(name))
+            .ToList();
+        Assert.Empty(offenders);
+    }
+
+    [Theory]
+    [InlineData("Curbside.Platform")]
+    [InlineData("Curbside.Game")]
+    [InlineData("Curbside.Content")]
+    [InlineData("Curbside")]
+    public void Compiled_layers_above_the_engine_use_no_drawing_library_types(string assembly)
+    {
+        // A type of the library used anywhere in the code (a field, a call, a cast) makes the compiler
+        // record a reference to its assembly, so the metadata tells the truth even where a project
+        // file would not.
+        var references = Assembly.Load(new AssemblyName(assembly)).GetReferencedAssemblies().Select(a => a.Name);
+        Assert.DoesNotContain(DrawingLibrary, references);
+    }
+
+    [Theory]
+    [MemberData(nameof(LayerNames))]
+    public void Compiled_layers_reference_no_assembly_of_a_layer_above(string assembly)
+    {
+        var level = Array.IndexOf(Layers, assembly);
+        var above = Layers.Skip(level + 1).ToHashSet();
+        var references = Assembly.Load(new AssemblyName(assembly)).GetReferencedAssemblies().Select(a => a.Name!);
+        Assert.DoesNotContain(references, above.Contains);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Curbside.sln"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("Curbside.sln not found above the test binaries");
+    }
+
+    private static string ProjectFile(string project) => Path.Combine(RepositoryRoot(), "src", project, project + ".csproj");
+
+    private static IEnumerable<string> ProjectReferences(string csproj) =>
+        XDocument.Load(csproj).Descendants("ProjectReference")
+            .Select(e => Path.GetFileNameWithoutExtension(((string?)e.Attribute("Include") ?? "").Replace('\\', '/')));
+
+    private static IEnumerable<string> PackageReferences(string csproj) =>
+        XDocument.Load(csproj).Descendants("PackageReference").Select(e => (string?)e.Attribute("Include") ?? "");
+}
