@@ -41,24 +41,21 @@ public sealed class AppProcess : IDisposable
         return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
-    /// <summary>The first line starting with <paramref name="prefix"/>, waiting for it up to <paramref name="timeout"/>.</summary>
-    public string WaitForLine(string prefix, TimeSpan timeout)
+    /// <summary>The first output line containing <paramref name="marker"/>, from the marker on (log decorations before it are dropped),
+    /// waiting for it up to <paramref name="timeout"/>.</summary>
+    public string WaitForLine(string marker, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        while (true)
         {
-            var line = Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
-            if (line != null) return line;
-            if (_process.HasExited && Lines.All(l => !l.StartsWith(prefix, StringComparison.Ordinal)))
-            {
-                _process.WaitForExit();
-                line = Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
-                if (line != null) return line;
-                throw new InvalidOperationException($"the game exited ({_process.ExitCode}) without printing '{prefix}':\n{string.Join('\n', Lines)}");
-            }
+            var exited = _process.HasExited;
+            if (exited) _process.WaitForExit(); // drains the output readers
+            var line = Lines.FirstOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
+            if (line != null) return line[line.IndexOf(marker, StringComparison.Ordinal)..];
+            if (exited) throw new InvalidOperationException($"the game exited ({_process.ExitCode}) without printing '{marker}':\n{string.Join('\n', Lines)}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"no line '{marker}' within {timeout.TotalSeconds} s:\n{string.Join('\n', Lines)}");
             Thread.Sleep(50);
         }
-        throw new TimeoutException($"no line '{prefix}' within {timeout.TotalSeconds} s:\n{string.Join('\n', Lines)}");
     }
 
     /// <summary>Waits for the game to quit and returns its exit code.</summary>

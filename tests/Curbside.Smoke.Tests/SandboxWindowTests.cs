@@ -7,7 +7,7 @@ namespace Curbside.Smoke.Tests;
 /// <summary>
 /// Opens the real game window on the sandbox scene, clicks its button with real pointer events and
 /// reads the screenshots back: the marker sprite shows in its colour where the camera puts it, and
-/// the click changes the button's count text.
+/// the click changes the button's count text. Typed keys reach the input field.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class SandboxWindowTests : IDisposable
     public SandboxWindowTests(ITestOutputHelper output) => _output = output;
 
     [WindowFact]
-    public void A_real_click_on_the_sandbox_button_changes_its_count_on_screen()
+    public void Real_clicks_and_keys_reach_the_sandbox_and_change_what_is_on_screen()
     {
         var before = Path.Combine(_dir.FullName, "before.png");
         var after = Path.Combine(_dir.FullName, "after.png");
@@ -30,12 +30,18 @@ public sealed class SandboxWindowTests : IDisposable
             Assert.Equal(0, first.WaitForExit(Patience));
         }
 
+        // A virtual display resets when its last window closes and refuses connections meanwhile.
+        Thread.Sleep(1000);
+
         using (var second = StartSandbox(360, after))
         {
             second.WaitForLine("sandbox: button", Patience);
             var window = Xdo.WindowOf(second.Id, TimeSpan.FromSeconds(20));
             Xdo.Click(window, layout.Button.X, layout.Button.Y);
             second.WaitForLine("sandbox: clicks 1", TimeSpan.FromSeconds(20));
+            Xdo.Click(window, layout.Input.X, layout.Input.Y);
+            Xdo.TypeAndEnter(window, "Hi 5");
+            Assert.Equal("sandbox: entered Hi 5", second.WaitForLine("sandbox: entered", TimeSpan.FromSeconds(20)));
             Assert.Equal(0, second.WaitForExit(Patience));
             foreach (var line in second.Lines) _output.WriteLine(line);
         }
@@ -83,14 +89,15 @@ public sealed class SandboxWindowTests : IDisposable
     }
 
     /// <summary>Where the sandbox says its pieces are, in window pixels.</summary>
-    private sealed record Layout((int X, int Y) Marker, (int X, int Y) Button, (int X, int Y, int W, int H) Label)
+    private sealed record Layout((int X, int Y) Marker, (int X, int Y) Button, (int X, int Y, int W, int H) Label, (int X, int Y) Input)
     {
         public static Layout Read(AppProcess app)
         {
             var marker = Numbers(app.WaitForLine("sandbox: marker", Patience));
             var button = Numbers(app.WaitForLine("sandbox: button", Patience));
             var label = Numbers(app.WaitForLine("sandbox: label", Patience));
-            return new Layout((marker[0], marker[1]), (button[0], button[1]), (label[0], label[1], label[2], label[3]));
+            var input = Numbers(app.WaitForLine("sandbox: input", Patience));
+            return new Layout((marker[0], marker[1]), (button[0], button[1]), (label[0], label[1], label[2], label[3]), (input[0], input[1]));
         }
 
         private static int[] Numbers(string line) =>

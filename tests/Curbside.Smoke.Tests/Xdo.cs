@@ -32,6 +32,16 @@ public static class Xdo
         Check(Run("mouseup", "1"));
     }
 
+    /// <summary>Types <paramref name="text"/> into the focused window, then taps Return (down, a short hold, up).</summary>
+    public static void TypeAndEnter(string window, string text)
+    {
+        Check(Run("type", "--window", window, "--delay", "60", text));
+        Thread.Sleep(100);
+        Check(Run("keydown", "--window", window, "Return"));
+        Thread.Sleep(60);
+        Check(Run("keyup", "--window", window, "Return"));
+    }
+
     private static void Check((int Code, string Output) result)
     {
         if (result.Code != 0) throw new InvalidOperationException($"xdotool failed ({result.Code}): {result.Output}");

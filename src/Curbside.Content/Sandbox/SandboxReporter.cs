@@ -4,7 +4,7 @@ using Curbside.Engine;
 namespace Curbside.Content.Sandbox;
 
 /// <summary>
-/// Logs where the marker sprite, the button and its label are on screen, once the first frame is
+/// Logs where the marker sprite, the button, its label and the input field are on screen, once the first frame is
 /// laid out, so a test driving the real window knows where to click and which pixels to read.
 /// </summary>
 public sealed class SandboxReporter : Behaviour
@@ -16,6 +16,8 @@ public sealed class SandboxReporter : Behaviour
     public RectTransform? Button;
 
     public RectTransform? Label;
+
+    public RectTransform? Field;
 
     public Canvas? Canvas;
 
@@ -31,6 +33,11 @@ public sealed class SandboxReporter : Behaviour
         Log.Info($"sandbox: marker {marker.X:0},{marker.Y:0}");
         Log.Info($"sandbox: button {button.Center.X:0},{button.Center.Y:0}");
         Log.Info($"sandbox: label {label.X:0},{label.Y:0},{label.Width:0},{label.Height:0}");
+        if (Field != null)
+        {
+            var field = WindowRect(Field);
+            Log.Info($"sandbox: input {field.Center.X:0},{field.Center.Y:0}");
+        }
     }
 
     private Rect WindowRect(RectTransform rect)

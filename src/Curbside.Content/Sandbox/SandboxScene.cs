@@ -41,13 +41,14 @@ public static class SandboxScene
 
         var marker = Sprite(SandboxArt.Solid("SandboxMarker", MarkerColor, 1, 1), "Marker", new Vector2(-3.5f, -6.5f), 5, null);
 
-        var (canvas, button, label) = BuildUi();
+        var (canvas, button, label, field) = BuildUi();
         var reporter = new SceneObject("Reporter").AddComponent<SandboxReporter>();
         reporter.Camera = camera;
         reporter.Marker = marker.Transform;
         reporter.Canvas = canvas;
         reporter.Button = button;
         reporter.Label = label;
+        reporter.Field = field;
     }
 
     private static SpriteRenderer Sprite(Sprite sprite, string name, Vector2 position, int order, Vector2? size)
@@ -73,7 +74,7 @@ public static class SandboxScene
         mover.Bounds = new Vector2(6, 9.5f);
     }
 
-    private static (Canvas Canvas, RectTransform Button, RectTransform Label) BuildUi()
+    private static (Canvas Canvas, RectTransform Button, RectTransform Label, RectTransform Field) BuildUi()
     {
         var root = new SceneObject("Canvas", null, ui: true);
         var canvas = root.AddComponent<Canvas>();
@@ -114,7 +115,31 @@ public static class SandboxScene
         counter.Label = text;
         button.OnClick.AddConfigured(counter, nameof(SandboxClickCounter.OnClickCount));
 
-        return (canvas, buttonObj.RectTransform!, label.RectTransform!);
+        var fieldObj = new SceneObject("NameField", root.Transform);
+        fieldObj.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(720, 120), new Vector2(0, -240));
+        var fieldImage = fieldObj.AddComponent<Image>();
+        fieldImage.Color = Color.FromHex("#FFF8EC");
+        fieldImage.CornerRadius = 24;
+        var field = fieldObj.AddComponent<InputField>();
+        field.TextComponent = FieldText(fieldObj, "Text", "", Ink);
+        field.Placeholder = FieldText(fieldObj, "Placeholder", "Type here…", Ink.WithAlpha(0.45f));
+        field.CharacterLimit = 24;
+        field.OnEndEdit.AddListener(t => Log.Info($"sandbox: entered {t}"));
+
+        return (canvas, buttonObj.RectTransform!, label.RectTransform!, fieldObj.RectTransform!);
+    }
+
+    private static Text FieldText(SceneObject field, string name, string value, Color color)
+    {
+        var o = new SceneObject(name, field.Transform);
+        o.RectTransform!.Stretch(left: 28, right: 28);
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = 44;
+        t.Color = color;
+        t.Alignment = TextAnchor.MiddleLeft;
+        t.RaycastTarget = false;
+        return t;
     }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Vector2 anchor, Vector2 position, float height)

@@ -62,11 +62,10 @@ public sealed class WindowHost : IDisposable
         Open();
         try
         {
-            while (!_closeRequested && !Raylib.WindowShouldClose())
+            while (!_closeRequested && !Raylib.WindowShouldClose() && !(frames is { } max && FramesRun >= max))
             {
                 var last = frames is { } n && FramesRun + 1 >= n;
                 Frame(last ? ScreenshotPath : null);
-                if (frames is { } max && FramesRun >= max) break;
             }
         }
         finally
@@ -166,6 +165,8 @@ public sealed class WindowHost : IDisposable
 
     private void UpdateFocus()
     {
+        // An uncapped host (a bench) stays uncapped in the background too.
+        if (_options.TargetFps <= 0) return;
         var focused = Raylib.IsWindowFocused();
         if (focused == _focused) return;
         _focused = focused;

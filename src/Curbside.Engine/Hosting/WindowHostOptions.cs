@@ -13,7 +13,7 @@ public sealed record WindowHostOptions
     /// <summary>Frame cap while focused (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Frame cap while the window is in the background.</summary>
+    /// <summary>Frame cap while the window is in the background (not applied when <see cref="TargetFps"/> is 0).</summary>
     public int UnfocusedFps { get; init; } = 20;
 
     public bool VSync { get; init; } = true;

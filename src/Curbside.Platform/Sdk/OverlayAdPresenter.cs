@@ -64,6 +64,12 @@ public sealed class OverlayAdPresenter : IAdPresenter, IEngineModule, ICanvasDra
     /// <summary>The close button in window pixels while it can be pressed.</summary>
     public Rect? CloseButton => _current is { CanClose: true } ? CloseRect() : null;
 
+    /// <summary>Where the skip button sits in the current window, shown or not.</summary>
+    public static Rect SkipButtonArea => SkipRect();
+
+    /// <summary>Where the close button sits in the current window, shown or not.</summary>
+    public static Rect CloseButtonArea => CloseRect();
+
     /// <summary>Creates a presenter and plugs it into the frame (call after the host is created: a new host resets the engine).</summary>
     public static OverlayAdPresenter Install()
     {

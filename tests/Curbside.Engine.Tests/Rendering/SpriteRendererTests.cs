@@ -19,9 +19,9 @@ public class SpriteRendererTests
     public void Sprites_draw_by_sorting_order_then_creation_order(string created, string drawn)
     {
         using var f = new RenderFixture();
-        foreach (var spec in created.Split(' '))
+        foreach (var entry in created.Split(' '))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             f.AddSprite(parts[0], Vector3.Zero, int.Parse(parts[1]));
         }
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>A drop-off point: delivers the passenger of the task in progress.</summary>
+public sealed class CompleteTask : Behaviour
+{
+    /// <summary>The group of passenger figures at the drop-off point; it carries the arrival tween.</summary>
+    public SceneObject? customer;
+
+    // A drop-off serves one passenger: driving through it again (after a revive) pays nothing more.
+    private bool m_Delivered;
+
+    /// <summary>
+    /// Stops the car, shows the passenger getting out, pays the fare, moves the tip on and opens
+    /// the reward popup (coins for an organic install, dollars otherwise).
+    /// </summary>
+    public void CompleteCurrentTask()
+    {
+        var mgr = GameSceneMgr.Instance;
+        if (mgr == null) return;
+        if (mgr.currentTask >= mgr.tasks.Count)
+        {
+            // Every drawn passenger is already delivered (a drop-off with no passenger left for it).
+            Log.Warning("drop-off reached with no passenger in the car: ignored");
+            return;
+        }
+        if (m_Delivered) return;
+        m_Delivered = true;
+        var task = mgr.tasks[mgr.currentTask];
+
+        if (CarController.Instance is { } car)
+        {
+            car.isDriving = false;
+            if (car.ri != null) car.ri.Velocity = Vector2.Zero;
+        }
+
+        if (customer != null)
+        {
+            customer.SetActive(true);
+            var index = task.taskId - 1;
+            if (index >= 0 && index < customer.Transform.ChildCount)
+            {
+                var figure = customer.Transform.GetChild(index);
+                figure.SceneObject.SetActive(true);
+                if (figure.ChildCount > 0) figure.GetChild(0).SceneObject.SetActive(false);
+                if (figure.ChildCount > 1) figure.GetChild(1).SceneObject.SetActive(true);
+            }
+            customer.GetComponent<TweenAnimation>()?.Restart();
+        }
+
+        mgr.isCompleteTask = true;
+        GameManager.GoldAmount += task.reward;
+        UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
+        if (LoadingView.instance is { m_IsOrganic: true })
+        {
+            mgr.m_GetCoinCount = 20;
+            UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
+        }
+        else
+        {
+            UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Curbside.Engine;
+using VelqorSDK;
+
+namespace Curbside;
+
+/// <summary>
+/// The crash panel: a nine-second countdown during which a rewarded video revives the car at the
+/// path point before its target; giving up, or the end of the countdown, builds the same level again.
+/// </summary>
+public sealed class GameFailPanel : BasePanel
+{
+    private const float timer = 9.0f;
+
+    private float timeTemp = timer;
+    private Transform? ContentTrans;
+    private Image? ProcessImg;
+    private Text? TimerTxt;
+    private Button? ContinueBtn;
+    private Text? AgainTxt;
+
+    // Which showing a revive video was asked for in: a reward for an earlier showing finds a
+    // level that was already restarted and must not move the car.
+    private int m_Showing;
+
+    /// <summary>Seconds left of the countdown.</summary>
+    public float TimeLeft => timeTemp;
+
+    /// <summary>Finds the children and attaches the revive and give-up handlers.</summary>
+    public override void Init()
+    {
+        base.Init();
+        ContentTrans = Transform.Find("ContentTrans");
+        ProcessImg = Transform.Find("ContentTrans/Image/ProcessImg")?.SceneObject.GetComponent<Image>();
+        TimerTxt = Transform.Find("ContentTrans/Image/TimerTxt")?.SceneObject.GetComponent<Text>();
+        ContinueBtn = Transform.Find("ContentTrans/ContinueBtn")?.SceneObject.GetComponent<Button>();
+        AgainTxt = Transform.Find("AgainTxt")?.SceneObject.GetComponent<Text>();
+        ContinueBtn?.OnClick.AddListener(OnClickContinue);
+        AgainTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickAgain);
+    }
+
+    /// <summary>Counts the crash, grows the content in and starts the countdown at 9.</summary>
+    public override void ShowPanel()
+    {
+        m_Showing++;
+        PlayerKeys.AddGameDie();
+        if (ContentTrans != null)
+        {
+            ContentTrans.LocalScale = Vector3.Zero;
+            Tween.Scale(ContentTrans, 1f, 0.5f).SetEase(Ease.OutBack);
+        }
+        timeTemp = timer;
+    }
+
+    /// <summary>Deactivates the panel.</summary>
+    public override void HidePanel() => SceneObject.SetActive(false);
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        timeTemp -= Time.DeltaTime;
+        if (ProcessImg != null) ProcessImg.FillAmount = timeTemp / timer;
+        if (TimerTxt != null) TimerTxt.Value = NumberText.Of((int)(timeTemp + 1f));
+        if (timeTemp <= 0f)
+        {
+            GameSceneMgr.Instance?.ReloadLevel();
+            HidePanel();
+        }
+    }
+
+    private void OnClickContinue()
+    {
+        var showing = m_Showing;
+        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Revive(showing)));
+    }
+
+    private void Revive(int showing)
+    {
+        if (showing != m_Showing || !SceneObject.ActiveSelf)
+        {
+            Log.Info("revive reward arrived after the level was restarted: ignored");
+            return;
+        }
+        VelqorApp.CustomEvent("死亡复活", "1");
+        var mgr = GameSceneMgr.Instance;
+        if (CarController.Instance is { } car && car.path.Count > 0)
+        {
+            // On the first point there is no earlier one: the car goes back to that point.
+            var back = Math.Clamp(car.currentTarget - 1, 0, car.path.Count - 1);
+            car.Transform.Position = car.path[back];
+            // The crash impulse must not carry the car off while it waits for the tap.
+            if (car.ri != null) car.ri.Velocity = Vector2.Zero;
+            car.LookAt();
+        }
+        if (mgr?.root != null) DestroyTraffic(mgr.root.Transform);
+        if (CarController.Instance is { } revived) revived.isGameOver = false;
+        HidePanel();
+    }
+
+    /// <summary>Every traffic car on the road, at any depth below the level root.</summary>
+    private static void DestroyTraffic(Transform parent)
+    {
+        foreach (var child in parent.Children.ToArray())
+        {
+            if (child.Name.Contains("Cars", StringComparison.Ordinal)) SceneObject.Destroy(child.SceneObject);
+            else DestroyTraffic(child);
+        }
+    }
+
+    private void OnClickAgain()
+    {
+        if (Rng.Range(0, 2) == 1) VelqorApp.ShowInterstitialAd(new OnIntersListener(null));
+        HidePanel();
+        GameSceneMgr.Instance?.ReloadLevel();
+    }
+}

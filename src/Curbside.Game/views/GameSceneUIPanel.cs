@@ -1,0 +1,339 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>
+/// The home screen and the heads-up display of a level in one panel. Before the first tap it
+/// shows the home layer (level numbers and progress, balances, switches, the reward and cash-out
+/// entries); the first tap on the full-screen click area starts the car and, a second later, the
+/// first passenger tip. It follows the task progress and both balances through the event bus,
+/// counts online time, and plays the coin fly-in animations the reward views ask for.
+/// </summary>
+public sealed class GameSceneUIPanel : BasePanel
+{
+    /// <summary>Event raised after a delivery; the progress bar follows it.</summary>
+    public const string TaskChangedEvent = "任务改变";
+
+    /// <summary>The button click sound.</summary>
+    public const string ButtonSound = "Sound/按钮&点击";
+
+    /// <summary>The settings background, toggled by the settings button.</summary>
+    public SceneObject? m_SetBg;
+
+    /// <summary>Icon of the music button.</summary>
+    public Image? m_MusicSprite;
+
+    /// <summary>Icon of the vibration button.</summary>
+    public Image? m_ShockSprite;
+
+    /// <summary>The dollar cash-out entry.</summary>
+    public SceneObject? m_Doll;
+
+    /// <summary>The coin cash-out entry.</summary>
+    public SceneObject? m_Gold;
+
+    /// <summary>The home layer with the menu buttons, hidden while driving.</summary>
+    public SceneObject? m_Layer;
+
+    /// <summary>The gold balance group; never switched.</summary>
+    public SceneObject? m_GoldG;
+
+    /// <summary>The dollar balance group.</summary>
+    public SceneObject? m_DollG;
+
+    /// <summary>The lucky wheel entry.</summary>
+    public SceneObject? m_Luck;
+
+    /// <summary>The most recently created home display; the reward views call the fly animations through it.</summary>
+    public static GameSceneUIPanel? instance;
+
+    /// <summary>True until this instance has started its online-time counter.</summary>
+    public bool m_IsFrist = true;
+
+    /// <summary>The background music player.</summary>
+    public AudioSource? m_MusicPlayer;
+
+    /// <summary>Online seconds since this instance was first shown, mirrored to "OnlineTime".</summary>
+    public float m_OnlineTime;
+
+    /// <summary>True while the next click on the click area is the one that starts the level.</summary>
+    public bool isFirstTouch = true;
+
+    /// <summary>The full-screen click area, child "ClickBtn".</summary>
+    public Button? ClickBtn;
+
+    /// <summary>Child "Process/CurrentLevelTxt".</summary>
+    public Text? CurrentLevelTxt;
+
+    /// <summary>Child "Process/ProcessImg": the level progress.</summary>
+    public Image? ProcessImg;
+
+    /// <summary>Child "Process/NextLevelTxt".</summary>
+    public Text? NextLevelTxt;
+
+    /// <summary>Child "Icons/StartTxt": the start hint with its tweens.</summary>
+    public Text? StartTxt;
+
+    /// <summary>Child "Icons/Image/GoldTxt": the gold balance.</summary>
+    public Text? GoldTxt;
+
+    /// <summary>Child "Icons/Image1/GoldTxt": the dollar balance.</summary>
+    public Text? DollTxt;
+
+    /// <summary>A scratch-off button; nothing is bound to it.</summary>
+    public Button? m_ScratchoffButton;
+
+    private static bool IsOrganic => LoadingView.instance is { m_IsOrganic: true };
+
+    /// <inheritdoc />
+    protected override void Awake() => instance = this;
+
+    /// <summary>Finds the children by path, then flips both stored switches once (on for a fresh install).</summary>
+    public override void Init()
+    {
+        var t = Transform;
+        ClickBtn = t.Find("ClickBtn")?.SceneObject.GetComponent<Button>();
+        CurrentLevelTxt = t.Find("Process/CurrentLevelTxt")?.SceneObject.GetComponent<Text>();
+        ProcessImg = t.Find("Process/ProcessImg")?.SceneObject.GetComponent<Image>();
+        NextLevelTxt = t.Find("Process/NextLevelTxt")?.SceneObject.GetComponent<Text>();
+        StartTxt = t.Find("Icons/StartTxt")?.SceneObject.GetComponent<Text>();
+        GoldTxt = t.Find("Icons/Image/GoldTxt")?.SceneObject.GetComponent<Text>();
+        DollTxt = t.Find("Icons/Image1/GoldTxt")?.SceneObject.GetComponent<Text>();
+        OnClickMusic();
+        OnClickShock();
+    }
+
+    /// <summary>Restores the home layer and the labels, and listens to the task and balance events.</summary>
+    public override void ShowPanel()
+    {
+        var entries = !IsOrganic;
+        m_Gold?.SetActive(entries);
+        m_Doll?.SetActive(entries);
+        m_DollG?.SetActive(entries);
+        m_Luck?.SetActive(entries);
+
+        // Each level rebuild shows the panel again: bind once, not once per show.
+        if (ClickBtn != null)
+        {
+            ClickBtn.OnClick.RemoveListener(Click);
+            ClickBtn.OnClick.AddListener(Click);
+        }
+
+        var level = GameManager.CurrentLevel;
+        if (CurrentLevelTxt != null) CurrentLevelTxt.Value = NumberText.Of(level + 1);
+        if (NextLevelTxt != null) NextLevelTxt.Value = NumberText.Of(level + 2);
+
+        InitSignData();
+
+        isFirstTouch = true;
+        if (StartTxt != null)
+        {
+            StartTxt.Transform.LocalScale = Vector3.One;
+            StartTxt.Color = StartTxt.Color.WithAlpha(1f);
+        }
+
+        m_Layer?.SetActive(true);
+        if (entries)
+        {
+            m_Gold?.SetActive(true);
+            m_Doll?.SetActive(true);
+        }
+
+        ChangeTaskState();
+        ChangeGoldAmount();
+        ChangeDollAmount();
+
+        StopListening();
+        var bus = EventCenter.Instance;
+        bus.AddEventListener(TaskChangedEvent, ChangeTaskState);
+        bus.AddEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
+        bus.AddEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+    }
+
+    /// <summary>Stops listening to the task and gold events; the panel stays where it is.</summary>
+    public override void HidePanel()
+    {
+        var bus = EventCenter.Instance;
+        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
+        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => StopListening();
+
+    /// <summary>The progress bar: delivered passengers over the level's pickup points.</summary>
+    public void ChangeTaskState()
+    {
+        var mgr = GameSceneMgr.Instance;
+        if (ProcessImg == null || mgr == null) return;
+        // A level without passengers has nothing to fill (and 0 / 0 is not a fill amount).
+        ProcessImg.FillAmount = mgr.taskCount == 0 ? 0f : (float)mgr.currentTask / mgr.taskCount;
+    }
+
+    /// <summary>The gold label follows the balance.</summary>
+    public void ChangeGoldAmount()
+    {
+        if (GoldTxt != null) GoldTxt.Value = NumberText.Of(GameManager.GoldAmount);
+    }
+
+    /// <summary>The dollar label follows the balance.</summary>
+    public void ChangeDollAmount()
+    {
+        if (DollTxt != null) DollTxt.Value = NumberText.Of(GameManager.DollAmount);
+    }
+
+    /// <summary>
+    /// The click area: every click lets the car drive; only the first one of a level hides the
+    /// home layer and shows the first passenger tip a second later.
+    /// </summary>
+    public void Click()
+    {
+        if (CarController.Instance is { } car) car.isDriving = true;
+        if (!isFirstTouch) return;
+        isFirstTouch = false;
+        if (StartTxt != null)
+        {
+            foreach (var tween in StartTxt.SceneObject.GetComponents<TweenAnimation>()) tween.Restart();
+        }
+        m_Layer?.SetActive(false);
+        m_Gold?.SetActive(false);
+        m_Doll?.SetActive(false);
+        Invoke(nameof(ShowTask), 1f);
+    }
+
+    /// <summary>Shows the passenger tip.</summary>
+    public void ShowTask() => UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
+
+    /// <summary>The music switch: on becomes off (music stops), anything else becomes on (music plays).</summary>
+    public void OnClickMusic()
+    {
+        if (PlayerKeys.ToggleMusic())
+        {
+            SetIcon(m_MusicSprite, "UI_Home_Mic");
+            m_MusicPlayer?.Play();
+        }
+        else
+        {
+            SetIcon(m_MusicSprite, "UI_Home_Mic1");
+            m_MusicPlayer?.Stop();
+        }
+    }
+
+    /// <summary>The vibration switch, toggled like the music switch.</summary>
+    public void OnClickShock() => SetIcon(m_ShockSprite, PlayerKeys.ToggleShock() ? "UI_Home_Shock" : "UI_Home_Shock1");
+
+    /// <summary>Shows or hides the settings background.</summary>
+    public void OnClickSetBtn() => m_SetBg?.SetActive(!m_SetBg.ActiveSelf);
+
+    /// <summary>Opens the coin cash-out view.</summary>
+    public void OnClickCoin() => Open<UICoinWithDraw>();
+
+    /// <summary>Opens the dollar withdrawal view.</summary>
+    public void OnClickDoll() => Open<UIWithdraw>();
+
+    /// <summary>Opens the sign-in view.</summary>
+    public void OnClickSign() => Open<SignView>();
+
+    /// <summary>Opens the lucky wheel.</summary>
+    public void OnClickLuck() => Open<LuckView>();
+
+    /// <summary>Opens the car shop.</summary>
+    public void OnClickShop() => Open<ShopView>();
+
+    /// <summary>Opens the daily tasks.</summary>
+    public void OnClickTask() => Open<TaskView>();
+
+    /// <summary>Starts the online-time counter on the first show of this instance, from 0.</summary>
+    public void InitSignData()
+    {
+        if (!m_IsFrist) return;
+        m_IsFrist = false;
+        m_OnlineTime = 0f;
+        PlayerKeys.SetOnlineTime(0f);
+        InvokeRepeating(nameof(SignAwardTime), 0f, 1f);
+    }
+
+    /// <summary>One second more of online time.</summary>
+    public void SignAwardTime()
+    {
+        m_OnlineTime += 1f;
+        PlayerKeys.SetOnlineTime(m_OnlineTime);
+    }
+
+    /// <summary>Twenty copies of <paramref name="_gold"/> burst out from <paramref name="_startPos"/> and fly to the gold balance.</summary>
+    public void GoldAni(SceneObject _gold, Transform _startPos)
+    {
+        Burst(_gold, _startPos);
+        StartRoutine(DCall(0f));
+    }
+
+    /// <summary>The same burst, flying to the dollar balance.</summary>
+    public void DollAni(SceneObject _gold, Transform _startPos)
+    {
+        Burst(_gold, _startPos);
+        StartRoutine(DCall1(0f));
+    }
+
+    private IEnumerator DCall(float _moveTime) => FlyTo(_moveTime, GameSceneMgr.Instance?.m_endPos);
+
+    private IEnumerator DCall1(float _moveTime) => FlyTo(_moveTime, GameSceneMgr.Instance?.m_endPos1);
+
+    private static void Burst(SceneObject gold, Transform startPos)
+    {
+        var content = GameSceneMgr.Instance?.m_Content;
+        if (content == null) return;
+        for (var k = 1; k <= 20; k++)
+        {
+            var dx = Rng.Range(0f, 100f);
+            var dy = Rng.Range(0f, 100f);
+            var coin = SceneObject.Instantiate(gold);
+            coin.Transform.SetParent(content);
+            coin.Transform.LocalScale = Vector3.One;
+            coin.Transform.LocalPosition = startPos.LocalPosition;
+            coin.SetActive(true);
+            var at = coin.Transform.LocalPosition;
+            Tween.LocalMove(coin.Transform, new Vector3(at.X + dx, at.Y + dy, 0f), 0.05f * k);
+        }
+    }
+
+    private IEnumerator FlyTo(float moveTime, Transform? target)
+    {
+        yield return Wait.Seconds(1.2f);
+        var content = GameSceneMgr.Instance?.m_Content;
+        if (content == null || target == null) yield break;
+        foreach (var child in content.Children.ToArray())
+        {
+            moveTime += 0.1f;
+            Tween.Move(child, target.Position, moveTime).OnComplete(() => StartRoutine(DestroyGold()));
+        }
+    }
+
+    private IEnumerator DestroyGold()
+    {
+        yield return Wait.Seconds(3f);
+        var content = GameSceneMgr.Instance?.m_Content;
+        if (content == null) yield break;
+        foreach (var child in content.Children.ToArray()) SceneObject.Destroy(child.SceneObject);
+    }
+
+    private void StopListening()
+    {
+        var bus = EventCenter.Instance;
+        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
+        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
+        bus.RemoveEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+    }
+
+    private static void Open<T>() where T : BasePanel
+    {
+        GameSceneMgr.Instance?.PlayMusic(ButtonSound);
+        UIMgr.Instance.ShowUI<T>(UILayer.Middle);
+    }
+
+    private static void SetIcon(Image? icon, string sprite)
+    {
+        if (icon != null) icon.Sprite = ResourcesMgr.Instance?.LoadSprite(sprite);
+    }
+}

@@ -1,0 +1,120 @@
+using Curbside.Engine;
+using VelqorSDK;
+
+namespace Curbside;
+
+/// <summary>
+/// The coin reward popup: shows the face amount the opener left in the game scene manager's
+/// <c>m_GetCoinCount</c> and pays it once, or five times after a rewarded video. The reason in
+/// <c>m_OpenType</c> decides what follows ("Sign" records the sign-in day, "end" opens the level
+/// complete panel) and, for "luck", that only the video and close buttons are offered.
+/// </summary>
+public sealed class GetCoinView : BasePanel
+{
+    /// <summary>The coin sound.</summary>
+    public const string CoinSound = "Sound/增加金币";
+
+    /// <summary>The amount label.</summary>
+    public Text? m_CoinCount;
+
+    /// <summary>Where the fly-in coins start.</summary>
+    public Transform? m_StartT;
+
+    /// <summary>The coin the fly-in copies.</summary>
+    public SceneObject? m_GoldItem;
+
+    /// <summary>A light behind the reward that turns.</summary>
+    public Transform? m_Lt;
+
+    /// <summary>The five-times video button.</summary>
+    public SceneObject? m_AdButton;
+
+    /// <summary>The single claim button.</summary>
+    public SceneObject? m_Button;
+
+    /// <summary>The close button of the wheel mode.</summary>
+    public SceneObject? m_BackButton;
+
+    /// <summary>The video button of the wheel mode.</summary>
+    public SceneObject? m_ADGetButton;
+
+    private static GameSceneMgr? Mgr => GameSceneMgr.Instance;
+
+    /// <summary>Shows the amount and the buttons of the mode.</summary>
+    public override void ShowPanel()
+    {
+        var mgr = Mgr;
+        if (m_CoinCount != null) m_CoinCount.Value = "X" + NumberText.Of(mgr?.m_GetCoinCount ?? 0);
+        var luck = mgr?.m_OpenType == "luck";
+        m_AdButton?.SetActive(!luck);
+        m_Button?.SetActive(!luck);
+        m_ADGetButton?.SetActive(luck);
+        m_BackButton?.SetActive(luck);
+    }
+
+    /// <summary>Plays the button sound and closes the popup.</summary>
+    public override void HidePanel()
+    {
+        Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>The single claim: pays the face amount.</summary>
+    public void OnClickButton()
+    {
+        Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
+        Pay(1, "签到单倍领取", "单倍领取金币");
+    }
+
+    /// <summary>The five-times claim: pays five times the amount once a rewarded video is watched.</summary>
+    public void OnClickAdButton()
+    {
+        Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
+        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay(5, "签到5倍领取", "5倍领取金币")));
+    }
+
+    /// <summary>The wheel mode's video claim: five times the amount once a rewarded video is watched.</summary>
+    public void AdGetButton()
+    {
+        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ =>
+        {
+            VelqorApp.CustomEvent("跑马灯观看视频", "1");
+            Pay(5, null, null);
+        }));
+    }
+
+    /// <summary>The wheel mode's close: pays nothing and keeps the amount and reason.</summary>
+    public void OnClickBackButton() => SceneObject.SetActive(false);
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // Clockwise on screen, a fixed step per frame.
+        if (m_Lt != null) m_Lt.Rotation -= 0.3f;
+    }
+
+    private void Pay(int times, string? signEvent, string? payEvent)
+    {
+        var mgr = Mgr;
+        if (mgr == null) return;
+        if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
+        mgr.PlayMusic(CoinSound);
+        GameManager.GoldAmount += mgr.m_GetCoinCount * times;
+        SceneObject.SetActive(false);
+        if (payEvent != null)
+        {
+            if (mgr.m_OpenType == "Sign")
+            {
+                SignView.instance?.GetSignAward();
+                VelqorApp.CustomEvent(signEvent!, "1");
+            }
+            else if (mgr.m_OpenType == "end")
+            {
+                UIMgr.Instance.ShowUI<PassLevelPanel>(UILayer.Middle);
+            }
+            VelqorApp.CustomEvent(payEvent, "1");
+        }
+        mgr.m_OpenType = "";
+        mgr.m_GetCoinCount = 0;
+    }
+}
