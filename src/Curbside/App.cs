@@ -1,6 +1,7 @@
 using Curbside;
 using Curbside.Content;
 using Curbside.Engine;
+using Curbside.Platform;
 using EngineLoop = Curbside.Engine.Engine;
 
 namespace Curbside.App;
@@ -54,7 +55,7 @@ public static class App
     private static int RunHeadless(AppOptions options)
     {
         using var host = new HeadlessHost();
-        Setup(options);
+        Setup(options, window: false);
         EngineLoop.Start(0);
         host.Step(options.Frames ?? DefaultHeadlessFrames);
         return host.FramesRun;
@@ -63,7 +64,7 @@ public static class App
     private static int RunWindow(AppOptions options)
     {
         using var host = new WindowHost();
-        Setup(options);
+        Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);
         return host.FramesRun;
@@ -78,9 +79,14 @@ public static class App
         return false;
     }
 
-    private static void Setup(AppOptions options)
+    /// <summary>Content and the SDK stand-in; after the host exists, since creating a host resets the engine.</summary>
+    private static void Setup(AppOptions options, bool window)
     {
         ContentSetup.Register(options.Scene);
+        var presenter = window ? OverlayAdPresenter.Install() : null;
+        var sdk = DesktopSdk.Install(options.Sdk, presenter);
+        if (window) SdkConsoleOverlay.Install(sdk);
+        sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
     }
 
     private static int DumpSave() => SaveDump.Dump(Console.Out, Console.Error);

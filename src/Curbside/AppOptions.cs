@@ -33,4 +33,7 @@ public sealed class AppOptions
     public DateTime? Clock { get; set; }
 
     public bool Help { get; set; }
+
+    /// <summary>What the desktop SDK stand-in is told (install attribution, video outcome, delays, cash-out answer).</summary>
+    public Curbside.Platform.DesktopSdkOptions Sdk { get; } = new();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Platform;
 
 namespace Curbside.App;
 
@@ -22,6 +23,14 @@ public static class CommandLine
           --video MODE         rewarded videos: watch, skip or ask
           --clock TIME         start the local clock at TIME (YYYY-MM-DDTHH:MM); it runs on
           --dump-save          print the save file as JSON and exit (never writes)
+
+        Desktop SDK stand-in (see assets/sdk/desktop-sdk.json):
+          --attribution-delay S  --offer-delay S     seconds before the answers
+          --rewarded-ready BOOL  --no-rewarded       rewarded videos ready or not
+          --interstitial-ready BOOL  --no-interstitial
+          --cashout accept|refuse                    answer to cash-out requests
+          --ad-frames N                              headless ads stay up N frames
+          --sdk-settings PATH                        another settings file
           --help               show this text
         """;
 
@@ -70,12 +79,19 @@ public static class CommandLine
                     o.Scene = scene;
                     break;
                 case "--autoplay": o.Autoplay = true; break;
-                case "--organic": o.Organic = true; break;
-                case "--non-organic": o.Organic = false; break;
+                case "--organic":
+                    o.Organic = true;
+                    o.Sdk.ApplyArgs(a, null);
+                    break;
+                case "--non-organic":
+                    o.Organic = false;
+                    o.Sdk.ApplyArgs(a, null);
+                    break;
                 case "--video":
                     var video = Value();
                     if (video is not ("watch" or "skip" or "ask")) return Fail(out error, "--video must be watch, skip or ask");
                     o.Video = video;
+                    o.Sdk.ApplyArgs(a, video);
                     break;
                 case "--clock":
                     var text = Value();
@@ -87,6 +103,13 @@ public static class CommandLine
                 case "--dump-save": o.DumpSave = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
+                    if (DesktopSdkOptions.Flags.Contains(a))
+                    {
+                        var sdkValue = DesktopSdkOptions.TakesValue(a) ? Value() : null;
+                        try { o.Sdk.ApplyArgs(a, sdkValue); }
+                        catch (ArgumentException e) { return Fail(out error, e.Message); }
+                        break;
+                    }
                     return Fail(out error, $"unknown option {a}");
             }
         }

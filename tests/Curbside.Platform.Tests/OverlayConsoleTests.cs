@@ -81,4 +81,28 @@ public sealed class OverlayConsoleTests : IDisposable
             Graphics.Backend = NullGraphicsBackend.Instance;
         }
     }
+
+    [Fact]
+    public void Long_entries_wrap_to_the_window_width_and_lose_no_word()
+    {
+        var words = Enumerable.Range(1, 40).Select(i => $"word{i}").ToArray();
+        _sdk.Journal.Add(new SdkJournalEntry(Clock.Now, "cashout", string.Join(" ", words)));
+        var recorder = new OverlayDrawRecorder();
+        Graphics.Backend = recorder;
+        try
+        {
+            _console.IsOpen = true;
+            _fx.Host.Step();
+
+            var size = 15f;
+            var rows = recorder.Texts.Where(t => t.Contains("word")).ToList();
+            Assert.True(rows.Count > 1);
+            Assert.All(rows, r => Assert.True(Font.Default.MeasureWidth(r, size) <= Input.WindowSize.X - 20, $"'{r}' is wider than the window"));
+            Assert.Equal(words, string.Join(" ", rows).Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.StartsWith("word")));
+        }
+        finally
+        {
+            Graphics.Backend = NullGraphicsBackend.Instance;
+        }
+    }
 }

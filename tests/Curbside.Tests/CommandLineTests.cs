@@ -35,6 +35,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Sdk_flags_reach_the_sdk_options()
+    {
+        var o = CommandLine.Parse(new[] { "--non-organic", "--video", "skip", "--cashout", "refuse", "--offer-delay", "0", "--no-rewarded" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((false, Curbside.Platform.VideoOutcome.Skip, Curbside.Platform.CashOutAnswer.Refuse, 0.0, false),
+            (o!.Sdk.Organic, o.Sdk.Video, o.Sdk.CashOut, o.Sdk.OfferDelaySeconds, o.Sdk.RewardedReady));
+        Assert.Null(CommandLine.Parse(new[] { "--cashout" }, out error));
+        Assert.Equal("--cashout needs a value", error);
+    }
+
+    [Fact]
     public void Unknown_flag_exits_with_code_2()
     {
         var err = Console.Error;

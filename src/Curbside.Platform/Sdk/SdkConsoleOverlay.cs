@@ -29,6 +29,12 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
     private int _journalVersion = -1;
     private DesktopSdkSettings? _settingsShown;
     private string _settingsLine = "";
+    private readonly List<string> _rows = new();
+    private readonly List<string> _settingsRows = new();
+    private int _wrappedVersion = -1;
+    private DesktopSdkSettings? _wrappedSettings;
+    private float _wrappedWidth;
+    private float _wrappedSize;
 
     /// <summary>A console over <paramref name="sdk"/>'s journal and settings (not yet plugged in: see <see cref="Install"/>).</summary>
     public SdkConsoleOverlay(DesktopVelqorUnity sdk)
@@ -88,29 +94,64 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
         var font = Font.Default;
         var size = 15 * u;
         var line = font.LineHeight(size);
+        var x = 10 * u;
+        Rewrap(font, size, w - 2 * x);
         var panel = new Rect(0, 0, w, MathF.Round(h * 0.5f));
         Graphics.FillRect(panel, Panel);
-        var x = 10 * u;
         var y = 8 * u;
         Graphics.DrawText(font, "SDK console · F2 closes", new Vector2(x, y), 18 * u, Heading);
         y += font.LineHeight(18 * u);
-        Graphics.DrawText(font, _settingsLine, new Vector2(x, y), size, Faint);
-        y += line + 4 * u;
-
-        Graphics.BeginScissor(new Rect(0, y, w, panel.YMax - y));
-        try
+        foreach (var row in _settingsRows)
         {
-            var fit = Math.Max(0, (int)((panel.YMax - y - 4 * u) / line));
-            if (_lines.Count == 0) Graphics.DrawText(font, "nothing yet", new Vector2(x, y), size, Faint);
-            for (var i = Math.Max(0, _lines.Count - fit); i < _lines.Count; i++)
-            {
-                Graphics.DrawText(font, _lines[i], new Vector2(x, y), size, Body);
-                y += line;
-            }
+            Graphics.DrawText(font, row, new Vector2(x, y), size, Faint);
+            y += line;
         }
-        finally
+        y += 4 * u;
+
+        // Newest at the bottom; older entries scroll off the top.
+        var fit = Math.Max(0, (int)((panel.YMax - y - 4 * u) / line));
+        if (_rows.Count == 0) Graphics.DrawText(font, "nothing yet", new Vector2(x, y), size, Faint);
+        for (var i = Math.Max(0, _rows.Count - fit); i < _rows.Count; i++)
         {
-            Graphics.EndScissor();
+            Graphics.DrawText(font, _rows[i], new Vector2(x, y), size, Body);
+            y += line;
+        }
+    }
+
+    /// <summary>Breaks the lines into rows that fit the window, again only when the text or the width changed.</summary>
+    private void Rewrap(Font font, float size, float width)
+    {
+        if (_wrappedVersion == _journalVersion && ReferenceEquals(_wrappedSettings, _settingsShown) && _wrappedWidth == width && _wrappedSize == size) return;
+        _wrappedVersion = _journalVersion;
+        _wrappedSettings = _settingsShown;
+        _wrappedWidth = width;
+        _wrappedSize = size;
+        _rows.Clear();
+        foreach (var l in _lines) Wrap(font, l, size, width, _rows);
+        _settingsRows.Clear();
+        Wrap(font, _settingsLine, size, width, _settingsRows);
+    }
+
+    private static void Wrap(Font font, string text, float size, float width, List<string> into)
+    {
+        const string indent = "      ";
+        var start = 0;
+        while (start < text.Length)
+        {
+            var prefix = start == 0 ? "" : indent;
+            var room = width - font.MeasureWidth(prefix, size);
+            // The longest piece that fits (at least one character, so every row makes progress), cut at a space when there is one.
+            var end = text.Length;
+            while (end > start + 1 && font.MeasureWidth(text.AsSpan(start, end - start), size) > room) end--;
+            if (end < text.Length && char.IsLowSurrogate(text[end]) && end > start + 1) end--;
+            if (end < text.Length)
+            {
+                var space = text.LastIndexOf(' ', end - 1, end - start);
+                if (space > start) end = space;
+            }
+            into.Add(prefix + text[start..end].TrimEnd());
+            start = end;
+            while (start < text.Length && text[start] == ' ') start++;
         }
     }
 
