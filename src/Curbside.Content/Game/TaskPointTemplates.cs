@@ -34,27 +34,54 @@ public static class TaskPointTemplates
     {
         // On the right of the road as the car arrives, where a passenger would hail it.
         var root = SceneObject.CreatePrototype("jierenwu");
-        GameArt.SpriteObject(root.Transform, "Marker", "Marker_Pickup", new Vector2(3.1f, 0), GameArt.PointOrder);
-        Customers(root, new Vector2(3.3f, 0.9f), groupActive: true);
-        // The pickup handler goes on the trigger object: it reacts when the car enters the area.
-        Trigger(root);
+        var accept = root.AddComponent<AcceptTask>();
+        var marker = GameArt.SpriteObject(root.Transform, "Marker", "Marker_Pickup", new Vector2(3.1f, 0), GameArt.PointOrder);
+        var customers = Customers(root, CustomersAt(1), groupActive: true);
+        accept.customerParent = customers;
+
+        var area = Trigger(root).AddComponent<AcceptTaskCol>();
+        area.at = accept;
+        area.ani = Animation(marker, TweenKind.Scale, Vector3.One, new Vector3(1.15f, 1.15f, 1), 0.25f, loops: 2);
+        // The passenger walks to the car; when the walk ends the getting-in is over and the car waits for a tap.
+        area.customerAni = Animation(customers, TweenKind.LocalMove, new Vector3(CustomersAt(1), 0), new Vector3(1.1f, 0.3f, 0), 1.2f);
+        area.customerAni.OnCompleted.AddConfigured(area, nameof(AcceptTaskCol.GetInTheCar));
         return root;
     }
 
     private static SceneObject BuildDropOff()
     {
         var root = SceneObject.CreatePrototype("wancheng");
+        var complete = root.AddComponent<CompleteTask>();
         GameArt.SpriteObject(root.Transform, "Marker", "Marker_Dropoff", new Vector2(-3.1f, 0), GameArt.PointOrder);
-        // Shown by the delivery, with the delivered passenger's figure in it.
-        Customers(root, new Vector2(-3.3f, 0.9f), groupActive: false);
-        var trigger = Trigger(root);
-        var action = trigger.AddComponent<ColliderTriAction>();
+        // Shown by the delivery with the delivered passenger's figure in it, stepping out to the kerb.
+        var customers = Customers(root, CustomersAt(-1), groupActive: false);
+        complete.customer = customers;
+        Animation(customers, TweenKind.LocalMove, new Vector3(-1.1f, 0.3f, 0), new Vector3(CustomersAt(-1), 0), 1f);
+
+        var action = Trigger(root).AddComponent<ColliderTriAction>();
         action.tagName = CarController.PlayerTag;
         action.delayTime = 0;
+        action.events.AddConfigured(complete, nameof(CompleteTask.CompleteCurrentTask));
         return root;
     }
 
-    private static void Customers(SceneObject root, Vector2 at, bool groupActive)
+    // Passengers wait beside the marker: on the right of the road (+1) or on the left (−1).
+    private static Vector2 CustomersAt(int side) => new(side * 3.3f, 0.9f);
+
+    private static TweenAnimation Animation(SceneObject on, TweenKind kind, Vector3 from, Vector3 to, float duration, int loops = 1)
+    {
+        var a = on.AddComponent<TweenAnimation>();
+        a.Kind = kind;
+        a.From = from;
+        a.To = to;
+        a.Duration = duration;
+        a.Loops = loops;
+        a.LoopType = LoopType.Yoyo;
+        a.PlayOnEnable = false;
+        return a;
+    }
+
+    private static SceneObject Customers(SceneObject root, Vector2 at, bool groupActive)
     {
         var group = GameArt.Empty(root.Transform, "Customers", at);
         for (var n = 1; n <= PassengerCount; n++)
@@ -66,6 +93,7 @@ public static class TaskPointTemplates
             figure.SetActive(false);
         }
         if (!groupActive) group.SetActive(false);
+        return group;
     }
 
     private static SceneObject Trigger(SceneObject root)

@@ -95,7 +95,8 @@ internal static class UIEventRouter
         return null;
     }
 
-    private static void CancelPress()
+    /// <summary>Drops the press in progress, so its release is no click (a scroll view that starts dragging calls it).</summary>
+    internal static void CancelPress()
     {
         if (_pressed != null) _pressed.IsPressed = false;
         _pressed = null;

@@ -197,6 +197,8 @@ public sealed class CarController : MonoSingleton<CarController>
         var back = Math.Max(currentTarget - 1, 0);
         if (currentTarget == 0 && path.Count > 1) currentTarget = 1;
         Transform.Position = path[back];
+        // A tap while crashed set the flag; the revived car still waits for the next tap.
+        isDriving = false;
         StopBody();
         LookAt();
     }

@@ -78,8 +78,8 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>The picked tasks, in pick order.</summary>
     public List<TaskInfo> tasks = new();
 
-    /// <summary>The pickup points placed by the last build, in road order (the objects that carry the pickup handler).</summary>
-    public List<SceneObject> pickupPoints = new();
+    /// <summary>The pickup points, in road order.</summary>
+    public List<AcceptTask> accepts = new();
 
     /// <summary>Container of the home display's coin and dollar fly-in effects.</summary>
     public Transform? m_Content;
@@ -149,6 +149,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             cc.isDriving = false;
             cc.isGetInTheCar = false;
             cc.isGameOver = false;
+            if (Camera.Main is { } view && view.Target == cc.Transform) view.SnapToTarget();
         }
         ShowHomeDisplay?.Invoke();
     }
@@ -177,14 +178,6 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             if (child.Name.Contains("Cars")) SceneObject.Destroy(child.SceneObject);
             else DestroyTraffic(child);
         }
-    }
-
-    /// <summary>The car has entered a drop-off point's trigger area: it stops there, as a delivery starts.</summary>
-    public void ReachDropOff()
-    {
-        if (cc == null) return;
-        cc.isDriving = false;
-        cc.StopBody();
     }
 
     /// <summary>Plays the sound at resource path <paramref name="name"/> when sound is on; a new sound replaces the one playing.</summary>
@@ -243,7 +236,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         isCompleteTask = false;
         taskIdTemp.Clear();
         tasks.Clear();
-        pickupPoints.Clear();
+        accepts.Clear();
 
         dir = RoadDir.Up;
         roadHeight = StartCursor.Y;
@@ -323,12 +316,11 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             var pickup = SceneObject.Instantiate(jierenwu, piece.Transform);
             taskCount++;
-            pickupPoints.Add(pickup);
+            if (pickup.GetComponent<AcceptTask>() is { } accept) accepts.Add(accept);
         }
         if (road.任务完成点 && wancheng != null)
         {
-            var dropOff = SceneObject.Instantiate(wancheng, piece.Transform);
-            foreach (var trigger in dropOff.GetComponentsInChildren<ColliderTriAction>(true)) trigger.events.AddListener(ReachDropOff);
+            SceneObject.Instantiate(wancheng, piece.Transform);
         }
 
         var angle = road.旋转角度 switch
@@ -408,28 +400,14 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
 
     /// <summary>
     /// Draws the level's tasks: as many different tasks of the settings asset as the level has pickup
-    /// points, in draw order. The pickup points then show the passengers of their tasks.
+    /// points, in draw order, and lets each pickup point, in road order, show its passenger.
     /// </summary>
     private void InitTask()
     {
         insTaskCount = taskCount;
-        var pool = GameManager.settings?.tasks;
-        if (pool == null || pool.Count == 0)
-        {
-            if (taskCount > 0) Log.Error($"the level has {taskCount} pickup points but the settings asset has no tasks");
-            return;
-        }
-        if (taskCount > pool.Count) Log.Warning($"the level has {taskCount} pickup points but only {pool.Count} tasks: some tasks come twice");
-        var round = new List<int>();
-        while (taskIdTemp.Count < taskCount)
-        {
-            // Different tasks while the pool lasts; a level with more pickup points than tasks starts another round.
-            if (round.Count == pool.Count) round.Clear();
-            var index = Rng.Range(0, pool.Count);
-            if (round.Contains(index)) continue;
-            round.Add(index);
-            taskIdTemp.Add(index);
-        }
+        var pool = GameManager.settings?.tasks ?? new List<TaskInfo>();
+        TaskDraw.Draw(taskCount, pool.Count, taskIdTemp);
         foreach (var index in taskIdTemp) tasks.Add(pool[index]);
+        foreach (var accept in accepts) accept.Init();
     }
 }

@@ -334,6 +334,7 @@ public sealed class GameSceneUIPanel : BasePanel
 
     private static void SetIcon(Image? icon, string sprite)
     {
-        if (icon != null) icon.Sprite = ResourcesMgr.Instance?.LoadSprite(sprite);
+        // Without the loader (no game scene yet) the icon keeps its picture rather than going blank.
+        if (icon != null && ResourcesMgr.Instance?.LoadSprite(sprite) is { } picture) icon.Sprite = picture;
     }
 }

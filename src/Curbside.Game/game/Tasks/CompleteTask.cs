@@ -1,4 +1,3 @@
-using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside;
@@ -33,7 +32,7 @@ public sealed class CompleteTask : Behaviour
         if (CarController.Instance is { } car)
         {
             car.isDriving = false;
-            if (car.ri != null) car.ri.Velocity = Vector2.Zero;
+            car.StopBody();
         }
 
         if (customer != null)

@@ -82,29 +82,8 @@ public sealed class GameFailPanel : BasePanel
             return;
         }
         VelqorApp.CustomEvent("死亡复活", "1");
-        var mgr = GameSceneMgr.Instance;
-        if (CarController.Instance is { } car && car.path.Count > 0)
-        {
-            // On the first point there is no earlier one: the car goes back to that point.
-            var back = Math.Clamp(car.currentTarget - 1, 0, car.path.Count - 1);
-            car.Transform.Position = car.path[back];
-            // The crash impulse must not carry the car off while it waits for the tap.
-            if (car.ri != null) car.ri.Velocity = Vector2.Zero;
-            car.LookAt();
-        }
-        if (mgr?.root != null) DestroyTraffic(mgr.root.Transform);
-        if (CarController.Instance is { } revived) revived.isGameOver = false;
+        GameSceneMgr.Instance?.Revive();
         HidePanel();
-    }
-
-    /// <summary>Every traffic car on the road, at any depth below the level root.</summary>
-    private static void DestroyTraffic(Transform parent)
-    {
-        foreach (var child in parent.Children.ToArray())
-        {
-            if (child.Name.Contains("Cars", StringComparison.Ordinal)) SceneObject.Destroy(child.SceneObject);
-            else DestroyTraffic(child);
-        }
     }
 
     private void OnClickAgain()
