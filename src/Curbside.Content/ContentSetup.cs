@@ -1,6 +1,8 @@
-using Curbside.Content.Sample;
+using Curbside.Content.Game;
+using Curbside.Content.Panels;
 using Curbside.Content.Sandbox;
 using Curbside.Content.UI;
+using Curbside.Content.Views;
 
 namespace Curbside.Content;
 
@@ -16,10 +18,20 @@ public static class ContentSetup
                 SandboxScene.Register(0);
                 break;
             default:
-                UICanvasTemplate.Register();
-                GameManager.RegisterStartup();
-                SampleScene.Register(0);
+                RegisterGame();
                 break;
         }
+    }
+
+    /// <summary>The game: canvas, scene, level templates, panels and views, and the start-up hook.</summary>
+    public static void RegisterGame()
+    {
+        UICanvasTemplate.Register();
+        GameContent.Register();
+        PanelContent.Register();
+        SignLuckTemplates.Register();
+        ShopTaskTemplates.Register();
+        CashOutTemplates.Register();
+        GameManager.RegisterStartup();
     }
 }

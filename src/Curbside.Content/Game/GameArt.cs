@@ -9,6 +9,9 @@ public static class GameArt
     /// <summary>Road pieces, under everything on the road.</summary>
     public const int RoadOrder = 1;
 
+    /// <summary>Trees, houses and bushes beside the road.</summary>
+    public const int DecorOrder = 2;
+
     /// <summary>Kerb markers and passengers at the roadside.</summary>
     public const int PointOrder = 3;
 

@@ -48,11 +48,15 @@ public static class RoadPieceTemplates
         var points = GameArt.Empty(root.Transform, "Points", Vector2.Zero);
         GameArt.Empty(points.Transform, "P0", Vector2.Zero);
         GameArt.SpriteObject(root.Transform, "Road", "Road_Straight", Vector2.Zero, GameArt.RoadOrder);
+        Decor(root, new Vector2(-5.8f, -4.5f), Trees);
+        Decor(root, new Vector2(6.2f, 3.6f), Houses);
         return root;
     }
 
     private static SceneObject BuildCurve(string sprite, Vector2 corner, float radius)
     {
+        // Inside the bend, on the corner it turns about; outside it, across from the corner.
+        var outside = corner + Vector2.Normalize(new Vector2(-1, 1)) * (radius + 3.9f);
         var root = SceneObject.CreatePrototype(sprite == "Road_Curve" ? "wanlu" : "dawanlu");
         var points = GameArt.Empty(root.Transform, "Points", Vector2.Zero);
         foreach (var (p, i) in ArcPoints(corner, radius).Select((p, i) => (p, i)))
@@ -60,7 +64,19 @@ public static class RoadPieceTemplates
             GameArt.Empty(points.Transform, "P" + i, p);
         }
         GameArt.SpriteObject(root.Transform, "Road", sprite, Vector2.Zero, GameArt.RoadOrder);
+        Decor(root, corner, radius > 6 ? Houses : Trees);
+        Decor(root, outside, Trees);
         return root;
+    }
+
+    private static readonly string[] Trees = { "Tree_1", "Tree_2", "Tree_3", "Bush_1" };
+    private static readonly string[] Houses = { "House_1", "House_2", "House_3", "Tree_1" };
+
+    private static void Decor(SceneObject root, Vector2 at, string[] sprites)
+    {
+        var spot = GameArt.Empty(root.Transform, "Decor", at);
+        spot.AddComponent<SpriteRenderer>().SortingOrder = GameArt.DecorOrder;
+        spot.AddComponent<RoadsideDecor>().sprites = sprites;
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public static class TaskPointTemplates
         var root = SceneObject.CreatePrototype("jierenwu");
         var accept = root.AddComponent<AcceptTask>();
         var marker = GameArt.SpriteObject(root.Transform, "Marker", "Marker_Pickup", new Vector2(3.1f, 0), GameArt.PointOrder);
+        marker.AddComponent<StayUpright>();
         var customers = Customers(root, CustomersAt(1), groupActive: true);
         accept.customerParent = customers;
 
@@ -52,7 +53,7 @@ public static class TaskPointTemplates
     {
         var root = SceneObject.CreatePrototype("wancheng");
         var complete = root.AddComponent<CompleteTask>();
-        GameArt.SpriteObject(root.Transform, "Marker", "Marker_Dropoff", new Vector2(-3.1f, 0), GameArt.PointOrder);
+        GameArt.SpriteObject(root.Transform, "Marker", "Marker_Dropoff", new Vector2(-3.1f, 0), GameArt.PointOrder).AddComponent<StayUpright>();
         // Shown by the delivery with the delivered passenger's figure in it, stepping out to the kerb.
         var customers = Customers(root, CustomersAt(-1), groupActive: false);
         complete.customer = customers;
@@ -84,6 +85,7 @@ public static class TaskPointTemplates
     private static SceneObject Customers(SceneObject root, Vector2 at, bool groupActive)
     {
         var group = GameArt.Empty(root.Transform, "Customers", at);
+        group.AddComponent<StayUpright>();
         for (var n = 1; n <= PassengerCount; n++)
         {
             var figure = new SceneObject("People" + n, group.Transform);

@@ -48,11 +48,16 @@ public static class ShopViewTemplate
         var name = Label(detail, "IconName", "", ButtonText, Ink, Centre, new Vector2(700, 72), new Vector2(0, -170));
 
         var (item, entry) = Entry(root);
-        var buy = LabelButton(detail, "GoldGetButton", "UI_Button_Primary", "0", Ink, Centre, new Vector2(400, 130), new Vector2(-220, -265),
+        // The buttons on offer sit side by side, centred, however many of them show.
+        var offers = Node(detail, "Buttons", Centre, new Vector2(0, 130), new Vector2(0, -265));
+        var row = offers.AddComponent<ListLayout>();
+        row.Axis = LayoutAxis.Horizontal;
+        row.Spacing = 40;
+        var buy = LabelButton(offers, "GoldGetButton", "UI_Button_Primary", "0", Ink, Centre, new Vector2(400, 130), Vector2.Zero,
             entry, nameof(Shopitem.OnClickGoldGet), "Coin");
-        var unlock = LabelButton(detail, "AdGetButton", "UI_Button_Green", "Unlock", Color.White, Centre, new Vector2(400, 130), new Vector2(-220, -265),
+        var unlock = LabelButton(offers, "AdGetButton", "UI_Button_Green", "Unlock", Color.White, Centre, new Vector2(400, 130), Vector2.Zero,
             entry, nameof(Shopitem.AdClickGet), "UI_Video");
-        var forGold = LabelButton(detail, "AdGetGold", "UI_Button_Green", "100", Color.White, Centre, new Vector2(400, 130), new Vector2(220, -265),
+        var forGold = LabelButton(offers, "AdGetGold", "UI_Button_Green", "100", Color.White, Centre, new Vector2(400, 130), Vector2.Zero,
             entry, nameof(Shopitem.AdGetGold), "UI_Video");
         Picture(forGold.SceneObject, "Coin", "Coin", MiddleRight, new Vector2(64, 64), new Vector2(-28, 4));
         buy.SceneObject.SetActive(false);

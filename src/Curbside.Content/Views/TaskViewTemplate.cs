@@ -65,6 +65,8 @@ public static class TaskViewTemplate
         var claim = LabelButton(entry, "GetButton", "UI_Button_Primary", "Claim", Ink, MiddleRight, new Vector2(230, 110), new Vector2(-20, -48),
             item, nameof(TaskItem.OnClickGetButton));
         claim.Interactable = false;
+        // Faded until the task is complete, so a claimable reward stands out.
+        claim.DisabledTint = new Color(0.85f, 0.85f, 0.85f, 0.45f);
         item.m_GetButton = claim;
 
         entry.SetActive(false);

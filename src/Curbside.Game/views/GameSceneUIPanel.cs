@@ -168,8 +168,10 @@ public sealed class GameSceneUIPanel : BasePanel
     {
         var mgr = GameSceneMgr.Instance;
         if (ProcessImg == null || mgr == null) return;
+        // A short task pool leaves pickup points empty: the level ends after the passengers drawn.
+        var passengers = Math.Min(mgr.taskCount, mgr.tasks.Count);
         // A level without passengers has nothing to fill (and 0 / 0 is not a fill amount).
-        ProcessImg.FillAmount = mgr.taskCount == 0 ? 0f : (float)mgr.currentTask / mgr.taskCount;
+        ProcessImg.FillAmount = passengers == 0 ? 0f : (float)mgr.currentTask / passengers;
     }
 
     /// <summary>The gold label follows the balance.</summary>

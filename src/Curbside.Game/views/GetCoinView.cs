@@ -96,7 +96,8 @@ public sealed class GetCoinView : BasePanel
     private void Pay(int times, string? signEvent, string? payEvent)
     {
         var mgr = Mgr;
-        if (mgr == null) return;
+        // Paid once: a second video answer (the button pressed twice) finds the popup closed.
+        if (mgr == null || !SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
         GameManager.GoldAmount += mgr.m_GetCoinCount * times;

@@ -93,6 +93,8 @@ public sealed class GetDollView : BasePanel
 
     private void Pay()
     {
+        // Paid once: a second video answer (the button pressed twice) finds the popup closed.
+        if (!SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.DollAni(m_GoldItem, m_StartT);
         Mgr?.PlayMusic(GetCoinView.CoinSound);
         GameManager.DollAmount += (float)_count;

@@ -102,6 +102,8 @@ public sealed class GameContentTests
             if (spawner == null) continue;
             Assert.True(pieces[i].Name == "zhilu" && MathF.Abs(pieces[i].Rotation % 360) < 0.01f, $"spawner on piece {i}, which is not an up-down straight at rotation 0");
             Assert.True(spawner.delayTime > 0);
+            // The car stands still at the start, at pickups, at drop-offs and at the end: never in a traffic lane.
+            Assert.False(i == 0 || i == roads.Count - 1 || roads[i].任务接取点 || roads[i].任务完成点, $"traffic of piece {i} crosses where the car waits");
             var from = Flat(spawner.Transform.Find(ObstacleController.BirthPointName)!.Position);
             var to = Flat(spawner.SceneObject.GetComponentInChildren<ObstacleEndPoint>()!.Transform.Position);
             Assert.True(from.X < to.X && MathF.Abs(from.Y - to.Y) < 1e-3f, "cars drive right from the spawn point to the end trigger");
@@ -116,6 +118,23 @@ public sealed class GameContentTests
                     if (j != i) Assert.True(DrawnRoad.FromCentreLine(pieces[j], p) > DrawnRoad.HalfVerge + CarHalfWidth, $"traffic of piece {i} drives over piece {j}");
                 }
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TreesAndHousesStandBesideTheRoadNeverOnIt(int level)
+    {
+        using var fixture = new GameSceneFixture().Load(level);
+        var pieces = DrawnRoad.Pieces(fixture.Mgr);
+        var decor = fixture.Mgr.root!.GetComponentsInChildren<RoadsideDecor>().Where(d => d.Chosen != "").ToList();
+
+        Assert.True(decor.Count >= pieces.Count / 3, $"only {decor.Count} trees and houses along {pieces.Count} pieces");
+        foreach (var d in decor)
+        {
+            var size = d.GetComponent<SpriteRenderer>()!.WorldSize;
+            var clear = DrawnRoad.FromRoad(pieces, Flat(d.Transform.Position)) - MathF.Max(size.X, size.Y) / 2;
+            Assert.True(clear > DrawnRoad.HalfVerge, $"{d.Chosen} at {d.Transform.Position} reaches {clear} from a centre line");
         }
     }
 
@@ -161,7 +180,13 @@ public sealed class GameContentTests
         foreach (var path in Resources.TemplatePaths.Where(p => p.StartsWith("Game/") || p.StartsWith("Cars/")))
         {
             var template = Resources.Load<SceneObject>(path)!;
-            renderers.AddRange(template.GetComponentsInChildren<SpriteRenderer>(true));
+            // A decor spot draws one of its sprites, chosen where the piece is laid.
+            renderers.AddRange(template.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GetComponent<RoadsideDecor>() == null));
+            foreach (var spot in template.GetComponentsInChildren<RoadsideDecor>(true))
+            {
+                Assert.NotEmpty(spot.sprites);
+                Assert.All(spot.sprites, name => Assert.NotNull(Resources.Load<Sprite>("Sprite/" + name)));
+            }
             Assert.All(template.GetComponentsInChildren<Image>(true), i => Assert.NotNull(i.Sprite));
         }
         renderers.AddRange(SceneObject.FindWithTag(CarController.PlayerTag)!.GetComponentsInChildren<SpriteRenderer>(true));

@@ -142,6 +142,7 @@ public sealed class CarControllerTests
     public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnce()
     {
         using var world = new DrivingWorld(new[] { S(), S(), S() }).Start();
+        Prefs.SetInt("music", 1);
         var traffic = Obstacle(new Vector2(0, 5), CarController.EnemyTag);
         world.Car.isDriving = true;
 
@@ -150,6 +151,10 @@ public sealed class CarControllerTests
         Assert.False(world.Car.isDriving);
         Assert.Equal(1, world.FailPanelShown);
         Assert.True(world.Env.Capture.Contains("false"));
+        Assert.Equal("碰撞", world.Mgr.m_MusicPlayer1!.Clip!.Name);
+        Assert.True(world.Mgr.m_MusicPlayer1.IsPlaying);
+        // Thrown on towards the target with the strength of its speed.
+        Assert.True(world.Car.ri!.Velocity.Y > 0);
         traffic.Transform.Position = new Vector3(0, world.Car.Transform.Position.Y - 3, 0);
         world.Host.Step(30);
         Assert.Equal(1, world.FailPanelShown);

@@ -141,7 +141,10 @@ public sealed class DrivingWorld : IDisposable
         Engine.Engine.BeginCreation();
         Car = MakeCar();
         var o = new SceneObject("GameSceneMgr");
+        var player = o.AddComponent<AudioSource>();
+        player.PlayOnAwake = false;
         Mgr = o.AddComponent<GameSceneMgr>();
+        Mgr.m_MusicPlayer1 = player;
         Mgr.cc = Car;
         Mgr.zhilu = Straight();
         Mgr.wanlu = Curve();

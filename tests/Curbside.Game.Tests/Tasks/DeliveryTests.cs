@@ -150,5 +150,6 @@ public class DeliveryTests : IDisposable
 
         Assert.Equal("end", Mgr.m_OpenType);
         Assert.True(_play.Car.isGameOver);
+        Assert.Equal(1f, _play.Panel<GameSceneUIPanel>().ProcessImg!.FillAmount);
     }
 }

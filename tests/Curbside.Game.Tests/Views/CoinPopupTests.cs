@@ -115,4 +115,17 @@ public class CoinPopupTests : IDisposable
         Assert.Equal(0f, GameManager.GoldAmount);
         Assert.Equal(20, _play.Mgr.m_GetCoinCount);
     }
+
+    [Fact]
+    public void Two_video_answers_for_one_popup_pay_once()
+    {
+        Open(20, null);
+        Popup.OnClickAdButton();
+        Popup.OnClickAdButton();
+        _play.Sdk.Reward();
+        _play.Sdk.Reward();
+
+        Assert.Equal(100f, GameManager.GoldAmount);
+        Assert.Equal(new[] { "5倍领取金币=1" }, _play.Sdk.Events);
+    }
 }

@@ -93,4 +93,18 @@ public class DollPopupTests : IDisposable
         Assert.True(_play.Shown<PassLevelPanel>());
         Assert.Equal(5f, GameManager.DollAmount);
     }
+
+    [Fact]
+    public void Two_video_answers_for_one_popup_pay_once()
+    {
+        Open();
+        var offered = Popup._count;
+        Popup.OnClickAdButton();
+        Popup.OnClickAdButton();
+        _play.Sdk.Reward();
+        _play.Sdk.Reward();
+
+        Assert.Equal((float)offered, GameManager.DollAmount);
+        Assert.Equal(new[] { "领取美元=1" }, _play.Sdk.Events);
+    }
 }

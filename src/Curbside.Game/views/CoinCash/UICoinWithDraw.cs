@@ -1,0 +1,180 @@
+using System.Globalization;
+using Curbside.Engine;
+using VelqorSDK;
+
+namespace Curbside;
+
+/// <summary>
+/// The coin cash-out view: lists the SDK's offers for one country (dollars and the gold they
+/// need), lets the player pick another country, and sends the chosen offer to the SDK's
+/// cash-out; the gold is taken only when the SDK accepts. The offers themselves are held by the
+/// start-up view (<see cref="LoadingView.m_CashOutList"/>).
+/// </summary>
+public sealed class UICoinWithDraw : BasePanel
+{
+    /// <summary>The container of the country entries.</summary>
+    public Transform? m_TgContent;
+
+    /// <summary>The country list, shown and hidden by the country button.</summary>
+    public SceneObject? m_ScView;
+
+    /// <summary>The offer rows, named "0", "1", ...: child 0 the amount, child 1 the get button, child 3 the gold needed.</summary>
+    public Transform? m_ItemContent;
+
+    /// <summary>The country entries made by the view.</summary>
+    public List<CountryItem> m_CountryList = new();
+
+    /// <summary>The template of a country entry.</summary>
+    public SceneObject? m_CountryItem;
+
+    /// <summary>The flag of the chosen country.</summary>
+    public Image? m_CountrySprite;
+
+    /// <summary>The name of the chosen country.</summary>
+    public Text? m_CountryName;
+
+    /// <summary>The country.csv row of the chosen country.</summary>
+    public int m_Id;
+
+    /// <summary>The view, set when it is created.</summary>
+    public static UICoinWithDraw? instance;
+
+    // Get buttons already bound to OnClickGetButton, so refreshing the rows never binds one twice.
+    private readonly HashSet<Button> m_BoundButtons = new();
+
+    // Gold that requests still waiting for their answer will take when accepted.
+    private float m_ReservedGold;
+
+    /// <summary>Gold held back for cash-out requests still waiting for the SDK's answer.</summary>
+    public float ReservedGold => m_ReservedGold;
+
+    /// <summary>Closes the view on Esc.</summary>
+    public override Action? BackAction => HidePanel;
+
+    /// <summary>The offers in use: those the start-up view holds (empty when there is none).</summary>
+    private static List<CashOutData> Offers => LoadingView.instance?.m_CashOutList ?? new List<CashOutData>();
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        instance = this;
+        InitCountry();
+        CreateCountry();
+        InitItem();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Nothing: the rows are refreshed when a country is picked.</summary>
+    public override void ShowPanel()
+    {
+    }
+
+    /// <summary>Closes the view with the button sound.</summary>
+    public override void HidePanel()
+    {
+        SceneObject.SetActive(false);
+        GameSceneMgr.Instance?.PlayMusic(GameSceneUIPanel.ButtonSound);
+    }
+
+    /// <summary>Shows the chosen country (row <see cref="m_Id"/>) with its flag.</summary>
+    public void InitCountry()
+    {
+        if (!Struct_Country.DatasMap.TryGetValue((uint)m_Id, out var country)) return;
+        ShowCountry(country);
+    }
+
+    /// <summary>Makes one entry per country.csv row under <see cref="m_TgContent"/>.</summary>
+    public void CreateCountry()
+    {
+        if (m_CountryItem == null) return;
+        for (var i = 0; i < Struct_Country.DatasMap.Count; i++)
+        {
+            var entry = SceneObject.Instantiate(m_CountryItem);
+            entry.SetActive(true);
+            entry.Transform.SetParent(m_TgContent, false);
+            var item = entry.GetComponent<CountryItem>();
+            if (item == null) continue;
+            item.m_Id = i;
+            item.Init();
+            m_CountryList.Add(item);
+        }
+    }
+
+    /// <summary>Refreshes the offer rows from the offers held now; rows without an offer stay as they are.</summary>
+    public void InitItem()
+    {
+        var offers = Offers;
+        if (offers.Count == 0 || m_ItemContent == null) return;
+        for (var i = 0; i < m_ItemContent.ChildCount && i < offers.Count; i++)
+        {
+            var row = m_ItemContent.GetChild(i);
+            var offer = offers[i];
+            var amount = NumberText.Of(offer.amount);
+            var gold = NumberText.Of(offer.gold);
+            if (row.ChildCount > 0 && row.GetChild(0).SceneObject.GetComponent<Text>() is { } amountLabel) amountLabel.Value = "$" + amount;
+            Log.Info("提现美元---------------------" + NumberText.Of(i) + "---------------" + amount);
+            if (row.ChildCount > 3 && row.GetChild(3).SceneObject.GetComponent<Text>() is { } goldLabel) goldLabel.Value = gold;
+            Log.Info("提现所需金币---------------------" + NumberText.Of(i) + "---------------" + gold);
+            if (row.ChildCount > 1 && row.GetChild(1).SceneObject.GetComponent<Button>() is { } get && m_BoundButtons.Add(get))
+            {
+                get.OnClick.AddListener(OnClickGetButton);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A row's get button: sends the row's offer to the cash-out when the gold covers it. Gold of
+    /// requests still waiting for their answer counts as spent, so two presses before the first
+    /// answer can never take the balance below zero.
+    /// </summary>
+    public void OnClickGetButton()
+    {
+        var row = EventSystem.Selected?.Transform.Parent;
+        if (row == null || !int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var k)) return;
+        if (!Struct_Coin.DatasMap.TryGetValue((uint)k, out var coin)) return;
+        var offers = Offers;
+        if (k >= offers.Count) return;
+        var offer = offers[k];
+        float needcount = coin.needcount;
+        var available = GameManager.GoldAmount - m_ReservedGold;
+        if (available < offer.gold || available < needcount) return;
+        m_ReservedGold += needcount;
+        VelqorApp.Cashout(offer, offer.gold, offer.days, offer.watch, offer.amount,
+            new CashoutCallbackListener(isok => OnCashoutResult(isok, needcount)));
+    }
+
+    /// <summary>The country button: shows or hides the country list.</summary>
+    public void OnClickTg()
+    {
+        m_ScView?.SetActive(!m_ScView.ActiveSelf);
+    }
+
+    /// <summary>Shows <paramref name="country"/>'s name and flag as the chosen one.</summary>
+    internal void ShowCountry(Struct_Country country)
+    {
+        if (m_CountryName != null) m_CountryName.Value = country.name ?? "";
+        if (m_CountrySprite != null) m_CountrySprite.Sprite = CountryItem.LoadFlag(country);
+    }
+
+    private void OnCashoutResult(bool isok, float needcount)
+    {
+        Log.Info("CashoutResult: " + (isok ? "True" : "False"));
+        m_ReservedGold = Math.Max(0f, m_ReservedGold - needcount);
+        if (!isok) return;
+        var balance = GameManager.GoldAmount;
+        if (balance < needcount)
+        {
+            // Only gold spent elsewhere while the request waited can bring this about; the
+            // balance stops at zero rather than going negative.
+            Log.Warning($"cash-out accepted for {needcount} gold with {balance} left: balance set to 0");
+            GameManager.GoldAmount = 0f;
+            return;
+        }
+        GameManager.GoldAmount = balance - needcount;
+    }
+}
