@@ -267,6 +267,30 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(starts, measured);
     }
 
+    [Fact]
+    public void Dragging_and_coasting_allocate_nothing_once_warm()
+    {
+        var view = MakeView(LayoutAxis.Vertical, 10);
+        view.Inertia = true;
+        var host = _ui.Host;
+        host.Pointer = _ui.Window(Centre);
+        host.MouseDown = true;
+        host.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 30; i++)
+        {
+            host.Pointer = _ui.Window(Centre + new Vector2(0, 12 * i));
+            host.Step();
+        }
+        host.MouseDown = false;
+        host.Step(60);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(view.ScrollPosition.Y > 300);
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Notes the clip in force at every solid fill.</summary>
     private sealed class ScissorProbe : IGraphicsBackend
     {

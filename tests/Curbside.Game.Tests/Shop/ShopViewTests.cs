@@ -63,6 +63,7 @@ public sealed class ShopViewTests
         using var world = new ShopWorld(18);
         Prefs.SetInt("ShopDataT" + id, 1);
         world.Open();
+        Assert.Equal((false, true), (world.Entry(id).m_Lock!.ActiveSelf, world.Entry(id).m_ButtonSprite!.SceneObject.ActiveSelf));
 
         world.Entry(id).OnClickSelf();
 
@@ -209,6 +210,22 @@ public sealed class ShopViewTests
 
         Assert.Equal((buy, unlock, video), (world.BuyButton.ActiveSelf, world.UnlockButton.ActiveSelf, world.GoldVideoButton.ActiveSelf));
         Assert.Equal(1, world.View.m_ShopItemList.Count(i => i.m_Sel!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_car_won_elsewhere_while_the_shop_is_cached_is_put_in_use_at_the_first_tap()
+    {
+        using var world = new ShopWorld(18);
+        world.Open();
+
+        // The sign-in calendar's car day, say.
+        Prefs.SetInt("ShopDataT14", 1);
+        world.Entry(14).OnClickSelf();
+
+        Assert.Equal(14, Prefs.GetInt("SelT"));
+        Assert.Equal("Car_14", world.CarSprite.Sprite?.Name);
+        Assert.False(world.Entry(14).m_Lock!.ActiveSelf);
+        Assert.Equal(0f, GameManager.GoldAmount);
     }
 
     [Fact]

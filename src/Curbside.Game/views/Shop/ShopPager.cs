@@ -22,6 +22,9 @@ public sealed class ShopPager : Behaviour
     /// <summary>"page / pages".</summary>
     public Text? m_PageText;
 
+    private int _shownPage = -1;
+    private int _shownCount = -1;
+
     /// <summary>The page now showing (from 0).</summary>
     public int Page => m_Pages?.ChildIndex ?? 0;
 
@@ -41,6 +44,8 @@ public sealed class ShopPager : Behaviour
         var count = PageCount;
         m_Left?.SetActive(page > 0);
         m_Right?.SetActive(page < count - 1);
+        if (page == _shownPage && count == _shownCount) return;
+        (_shownPage, _shownCount) = (page, count);
         if (m_PageText != null) m_PageText.Value = count <= 1 ? "" : (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
     }
 
