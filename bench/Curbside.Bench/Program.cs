@@ -14,6 +14,7 @@ var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
     ("tick", TickBench.Run),
     ("physics", PhysicsBench.Run),
     ("render", RenderBench.Run),
+    ("driving", DrivingBench.Run),
 };
 
 Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new { name = "machine_cores", value = Environment.ProcessorCount, unit = "cores" }));

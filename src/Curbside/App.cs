@@ -41,6 +41,11 @@ public static class App
 
         if (options.ReportPath != null)
         {
+            if (!s_playStatsReported)
+            {
+                RunReport.AddProvider(PlayStats.AddTo);
+                s_playStatsReported = true;
+            }
             try { RunReport.Write(options.ReportPath, frames); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -87,7 +92,12 @@ public static class App
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         if (window) SdkConsoleOverlay.Install(sdk);
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
+        PlayStats.Reset();
+        if (options.Autoplay) AutoPlayer.Install(new AutoPlayOptions { Seed = options.Seed ?? 1 }, presenter);
     }
+
+    // The play figures join the report once per process; providers outlive a run.
+    private static bool s_playStatsReported;
 
     private static int DumpSave() => SaveDump.Dump(Console.Out, Console.Error);
 }

@@ -181,6 +181,7 @@ public sealed class CarController : MonoSingleton<CarController>
             ri.AddImpulse(Unit(path[currentTarget] - oriPos) * DriveSpeed);
         }
         isGameOver = true;
+        PlayStats.Crashed();
         if (ShowFailPanel != null) ShowFailPanel();
         else Log.Warning("no crash panel is registered");
     }

@@ -168,6 +168,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             DestroyTraffic(root.Transform);
         }
         cc.isGameOver = false;
+        PlayStats.Revived();
         return true;
     }
 

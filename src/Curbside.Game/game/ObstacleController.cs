@@ -19,6 +19,11 @@ public sealed class ObstacleController : Behaviour
 
     private List<string> carsPath = new() { "car1", "car2", "car3", "car4", "car5", "car6" };
 
+    // Spawns run all level long: the paths and the pool callback are made once, not per car.
+    private static readonly Dictionary<string, string> s_Paths = new();
+
+    private Action<SceneObject>? m_Release;
+
     /// <summary>Names of the traffic car templates below "Cars/".</summary>
     public IReadOnlyList<string> CarNames => carsPath;
 
@@ -26,6 +31,8 @@ public sealed class ObstacleController : Behaviour
     protected override void Start()
     {
         birthPoint = Transform.Find(BirthPointName);
+        // Made here, bound to this spawner (a copied spawner must not release into its original).
+        m_Release = car => Release(car.Name, car);
         if (delayTime <= 0)
         {
             Log.Warning($"spawner '{Name}' has delayTime {delayTime}: it releases no traffic");
@@ -37,8 +44,10 @@ public sealed class ObstacleController : Behaviour
     /// <summary>Releases one car: from the pool at once, or loaded fresh a frame later.</summary>
     public void InsCars()
     {
-        var path = CarsFolder + RandomCar();
-        PoolMgr.Instance.GetObj(path, car => Release(path, car));
+        var path = PathOf(RandomCar());
+        // The pool names every car by its path, so one callback serves every release.
+        m_Release ??= car => Release(car.Name, car);
+        PoolMgr.Instance.GetObj(path, m_Release);
     }
 
     private void Release(string path, SceneObject car)
@@ -53,6 +62,12 @@ public sealed class ObstacleController : Behaviour
         car.Transform.SetParent(GameSceneMgr.instance?.root?.Transform, true);
         car.Transform.Position = birthPoint.Position;
         car.Transform.Rotation = 270;
+    }
+
+    private static string PathOf(string name)
+    {
+        if (!s_Paths.TryGetValue(name, out var path)) s_Paths[name] = path = CarsFolder + name;
+        return path;
     }
 
     /// <summary>One name of the traffic car templates, drawn uniformly.</summary>

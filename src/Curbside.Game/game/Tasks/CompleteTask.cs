@@ -51,6 +51,7 @@ public sealed class CompleteTask : Behaviour
 
         mgr.isCompleteTask = true;
         GameManager.GoldAmount += task.reward;
+        PlayStats.Delivered();
         UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
         if (LoadingView.instance is { m_IsOrganic: true })
         {

@@ -18,6 +18,8 @@ public sealed class PassLevelPanel : BasePanel
         base.Init();
         FiveDoubleBtn = Transform.Find("FiveDoubleBtn")?.SceneObject.GetComponent<Button>();
         ContinueTxt = Transform.Find("ContinueTxt")?.SceneObject.GetComponent<Text>();
+        // A label lets presses through by default; this one is the continue button itself.
+        if (ContinueTxt != null) ContinueTxt.RaycastTarget = true;
         FiveDoubleBtn?.OnClick.AddListener(OnClickFiveDouble);
         ContinueTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
     }
@@ -47,6 +49,7 @@ public sealed class PassLevelPanel : BasePanel
     private void NextLevel()
     {
         HidePanel();
+        PlayStats.LevelCompleted();
         var levels = GameManager.settings?.levels.Count ?? 0;
         GameManager.CurrentLevel = GameManager.CurrentLevel < levels - 1 ? GameManager.CurrentLevel + 1 : 0;
         GameSceneMgr.Instance?.ReloadLevel();

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Platform;
+
+namespace Curbside;
+
+/// <summary>
+/// Plays the game as a player would, through the pointer alone: it looks at what is on screen,
+/// waits a moment as a person would, and then presses and releases the mouse over the button it
+/// means (checking first that a press there lands on it). It taps when the car waits, holds the
+/// screen now and then to speed up, claims the reward popups (sometimes by video), continues on
+/// the level complete panel, revives or restarts after a crash, closes the withdrawal view, and
+/// closes ads in the window. Its pointer replaces the device's: each frame it hands its own
+/// snapshot to <see cref="Input.Submit"/> at the start of the next tick, in the window as headless.
+/// </summary>
+public sealed class AutoPlayer : IEngineModule
+{
+    /// <summary>Logged once, the first time the home display is on screen.</summary>
+    public const string HomeDisplayMarker = "autoplay: home display shown";
+
+    // Nothing clicked and the car not moving for this long is worth a warning: the play is stuck.
+    private const float StuckSeconds = 30f;
+
+    // Pause after a click, so the screen settles before the next look.
+    private const float AfterClickSeconds = 0.3f;
+
+    private enum Phase
+    {
+        None,
+        Aim,
+        Press,
+        Release,
+    }
+
+    private readonly AutoPlayOptions _options;
+    private readonly Random _random;
+    private readonly OverlayAdPresenter? _overlay;
+    private readonly InputSnapshot _input = new();
+    private readonly Action _submit;
+
+    private Phase _phase;
+    private Selectable? _target;
+    private int _sample;
+    private string _what = "";
+    private float _cooldown;
+
+    private Selectable? _intent;
+    private float _intentFor;
+    private float _reaction;
+
+    private float _holdLeft;
+    private float _sinceHoldCheck;
+
+    private BasePanel? _top;
+    private int _attempts;
+    private bool _useVideo;
+
+    private UIMgr? _ui;
+    private float _idleFor;
+    private bool _warnedStuck;
+
+    /// <summary>Creates an autoplayer; <see cref="Install"/> plugs one into the frame.</summary>
+    public AutoPlayer(AutoPlayOptions? options = null, OverlayAdPresenter? overlay = null)
+    {
+        _options = options ?? new AutoPlayOptions();
+        _random = new Random(_options.Seed);
+        _overlay = overlay;
+        _submit = () => Input.Submit(_input);
+        _input.Pointer = Input.WindowSize / 2;
+    }
+
+    /// <summary>Clicks made so far (buttons and ad overlays).</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>True once the home display has been on screen.</summary>
+    public bool HomeDisplaySeen { get; private set; }
+
+    /// <summary>
+    /// Creates an autoplayer and plugs it into the frame (after the host exists: a new host resets
+    /// the engine). <paramref name="overlay"/> is the window's ad overlay, if ads are drawn.
+    /// </summary>
+    public static AutoPlayer Install(AutoPlayOptions? options = null, OverlayAdPresenter? overlay = null)
+    {
+        var player = new AutoPlayer(options, overlay);
+        Engine.Engine.AddModule(player);
+        Log.Info("autoplay: on");
+        return player;
+    }
+
+    void IEngineModule.LateUpdate()
+    {
+        try
+        {
+            Step(Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            // A fault in the player must not take the game down with it; let go of the pointer.
+            Log.Error($"autoplay failed: {e}");
+            _phase = Phase.None;
+            _input.MouseDown = false;
+        }
+        MainThread.Post(_submit);
+    }
+
+    void IEngineModule.Reset()
+    {
+        _phase = Phase.None;
+        _target = _intent = null;
+        _top = null;
+        _ui = null;
+        _input.MouseDown = false;
+        _holdLeft = 0;
+    }
+
+    private void Step(float dt)
+    {
+        if (_phase != Phase.None)
+        {
+            Gesture();
+            return;
+        }
+        if (_cooldown > 0)
+        {
+            _cooldown -= dt;
+            return;
+        }
+        if (_overlay is { IsShowing: true })
+        {
+            EndHold();
+            if (_overlay.CloseButton is { } close) BeginClick(null, close.Center, "close the ad");
+            return;
+        }
+        if (Input.Blocked)
+        {
+            EndHold();
+            return;
+        }
+
+        var top = TopPanel();
+        if (!ReferenceEquals(top, _top))
+        {
+            _top = top;
+            _attempts = 0;
+            _intent = null;
+            _useVideo = _random.NextDouble() < top switch
+            {
+                GameFailPanel => _options.ReviveChance,
+                PassLevelPanel => _options.BonusVideoChance,
+                GetCoinView => _options.CoinVideoChance,
+                GetDollView => _options.DollarClaimChance,
+                _ => 0,
+            };
+        }
+        if (top is not GameSceneUIPanel) EndHold();
+        WatchForStuck(top, dt);
+
+        switch (top)
+        {
+            case GameSceneUIPanel home:
+                Home(home, dt);
+                break;
+            case UIWithdraw withdraw:
+                Aim(ButtonAt(withdraw, "Card/Close"), "close the withdrawal view", dt);
+                break;
+            case GameFailPanel fail:
+                if (_attempts == 0 && _useVideo) Aim(ButtonAt(fail, "ContentTrans/ContinueBtn"), "revive by video", dt);
+                else Aim(ButtonAt(fail, "AgainTxt"), "restart the level", dt);
+                break;
+            case PassLevelPanel pass:
+                if (_attempts == 0 && _useVideo) Aim(ButtonAt(pass, "FiveDoubleBtn"), "watch the video for 100 gold", dt);
+                else Aim(ButtonAt(pass, "ContinueTxt"), "continue to the next level", dt);
+                break;
+            case GetCoinView coin:
+                Coin(coin, dt);
+                break;
+            case GetDollView doll:
+                if (_attempts == 0 && _useVideo) Aim(ButtonOf(doll.m_AdButton), "claim the dollars by video", dt);
+                else Aim(ButtonAt(doll, "Card/Button"), "turn the dollars down", dt);
+                break;
+        }
+    }
+
+    private void Home(GameSceneUIPanel home, float dt)
+    {
+        if (!HomeDisplaySeen)
+        {
+            HomeDisplaySeen = true;
+            Log.Info(HomeDisplayMarker);
+        }
+        var car = CarController.Instance;
+        if (car == null || car.isGameOver || car.isGetInTheCar)
+        {
+            EndHold();
+            return;
+        }
+        if (!car.isDriving)
+        {
+            EndHold();
+            Aim(home.ClickBtn, home.isFirstTouch ? "tap to start" : "tap to drive on", dt);
+            return;
+        }
+
+        if (_holdLeft > 0)
+        {
+            _holdLeft -= dt;
+            if (_holdLeft <= 0) EndHold();
+            return;
+        }
+        _sinceHoldCheck += dt;
+        if (_sinceHoldCheck < 0.25f) return;
+        _sinceHoldCheck = 0;
+        if (_random.NextDouble() >= _options.HoldChancePerSecond * 0.25) return;
+        if (home.ClickBtn?.SceneObject.RectTransform is not { } area || !ScreenPoints.TryGet(area, 1, out var at)) return;
+        _input.Pointer = at;
+        _input.MouseDown = true;
+        _holdLeft = Between(_options.HoldSeconds);
+    }
+
+    private void Coin(GetCoinView coin, float dt)
+    {
+        if (coin.m_ADGetButton is { ActiveInHierarchy: true })
+        {
+            // The wheel's mode: a video claim or a close.
+            if (_attempts == 0 && _useVideo) Aim(ButtonOf(coin.m_ADGetButton), "claim the coins ×5 by video", dt);
+            else Aim(ButtonOf(coin.m_BackButton), "close the coin popup", dt);
+            return;
+        }
+        if (_attempts == 0 && _useVideo) Aim(ButtonOf(coin.m_AdButton), "claim the coins ×5 by video", dt);
+        else Aim(ButtonOf(coin.m_Button), "claim the coins", dt);
+    }
+
+    /// <summary>Means to press <paramref name="target"/>; does so once the intent has lasted a reaction time.</summary>
+    private void Aim(Selectable? target, string what, float dt)
+    {
+        if (target == null || !target.IsInteractable())
+        {
+            _intent = null;
+            return;
+        }
+        if (!ReferenceEquals(_intent, target))
+        {
+            _intent = target;
+            _intentFor = 0;
+            _reaction = Between(_options.ReactionSeconds);
+            return;
+        }
+        _intentFor += dt;
+        if (_intentFor < _reaction) return;
+        _intent = null;
+        if (target.SceneObject.RectTransform is { } rect && ScreenPoints.TryGet(rect, 0, out var at)) BeginClick(target, at, what);
+    }
+
+    private void BeginClick(Selectable? target, Vector2 at, string what)
+    {
+        _target = target;
+        _sample = 0;
+        _what = what;
+        _input.MouseDown = false;
+        _input.Pointer = at;
+        _phase = Phase.Aim;
+    }
+
+    // One step per frame: aim (the pointer rests where it will press), press, release.
+    private void Gesture()
+    {
+        switch (_phase)
+        {
+            case Phase.Aim:
+                if (_target != null)
+                {
+                    if (_target.IsDestroyed || !_target.IsInteractable() || _target.SceneObject.RectTransform is not { } rect)
+                    {
+                        _phase = Phase.None;
+                        return;
+                    }
+                    if (!ScreenPoints.LandsOn(UIInput.GraphicUnderPointer, _target))
+                    {
+                        // Something lies over this spot; try another point of the button.
+                        if (++_sample >= ScreenPoints.Count || !ScreenPoints.TryGet(rect, _sample, out var next))
+                        {
+                            Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.Pointer}, scale {_target.Transform.LossyScale})");
+                            _phase = Phase.None;
+                            _cooldown = 1f;
+                            return;
+                        }
+                        _input.Pointer = next;
+                        return;
+                    }
+                }
+                _input.MouseDown = true;
+                _phase = Phase.Press;
+                break;
+            case Phase.Press:
+                _input.MouseDown = false;
+                _phase = Phase.Release;
+                break;
+            case Phase.Release:
+                _phase = Phase.None;
+                Clicks++;
+                _attempts++;
+                _idleFor = 0;
+                _cooldown = AfterClickSeconds;
+                Log.Info("autoplay: " + _what);
+                break;
+        }
+    }
+
+    private void EndHold()
+    {
+        _holdLeft = 0;
+        if (_phase == Phase.None) _input.MouseDown = false;
+    }
+
+    private void WatchForStuck(BasePanel? top, float dt)
+    {
+        if (CarController.Instance is { isDriving: true, isGameOver: false })
+        {
+            _idleFor = 0;
+            return;
+        }
+        _idleFor += dt;
+        if (_idleFor < StuckSeconds || _warnedStuck) return;
+        _warnedStuck = true;
+        Log.Warning($"autoplay: nothing to do for {StuckSeconds:0} s (on screen: {top?.GetType().Name ?? "no panel"})");
+    }
+
+    /// <summary>The panel a press would reach first: the last active one on the middle layer (the passenger tip lets presses through).</summary>
+    private BasePanel? TopPanel()
+    {
+        if (_ui == null || _ui.IsDestroyed) _ui = SceneObject.Find(SingletonMono<UIMgr>.SingletonName)?.GetComponent<UIMgr>();
+        var mid = _ui?.mid;
+        if (mid == null) return null;
+        for (var i = mid.ChildCount - 1; i >= 0; i--)
+        {
+            var child = mid.GetChild(i).SceneObject;
+            if (!child.ActiveSelf) continue;
+            var panel = child.GetComponent<BasePanel>();
+            if (panel == null || panel is TaskTipPanel) continue;
+            return panel;
+        }
+        return null;
+    }
+
+    private static Button? ButtonAt(Component panel, string path) => panel.Transform.Find(path)?.SceneObject.GetComponent<Button>();
+
+    private static Button? ButtonOf(SceneObject? obj) => obj?.GetComponent<Button>();
+
+    private float Between((float Min, float Max) range) => range.Min + (float)_random.NextDouble() * (range.Max - range.Min);
+}
