@@ -147,7 +147,13 @@ internal sealed class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             tex = default;
         }
         if (tex.Id == 0) Log.Warning($"texture '{texture.Name}' could not be uploaded; it will not be drawn");
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Sprites are single pictures, never tiled: with the default repeat, bilinear filtering
+            // at a border would mix in the opposite edge.
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
         // A failed upload is remembered too, so a broken file is not retried every frame.
         texture.GpuHandle = new TextureHandle(tex);
         _uploaded.Add(texture);

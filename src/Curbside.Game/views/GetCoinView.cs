@@ -86,6 +86,18 @@ public sealed class GetCoinView : BasePanel
     /// <summary>The wheel mode's close: pays nothing and keeps the amount and reason.</summary>
     public void OnClickBackButton() => SceneObject.SetActive(false);
 
+    /// <summary>
+    /// Esc belongs to the popup while it is open, never to the view under it: with the close
+    /// button shown (wheel mode) it closes like that button; a claim-only popup has to be answered,
+    /// so there Esc does nothing (closing it unpaid would lose a level's end).
+    /// </summary>
+    public override Action? BackAction => OnBackKey;
+
+    private void OnBackKey()
+    {
+        if (m_BackButton is { ActiveSelf: true }) OnClickBackButton();
+    }
+
     /// <inheritdoc />
     protected override void Update()
     {

@@ -231,12 +231,21 @@ public sealed class LuckViewTests : IDisposable
         _w.Host.RunFor(0.3f);
 
         _w.Host.TapKey(Key.Escape);
+        if (afterLanding)
+        {
+            // The prize's popup is already up over the wheel: Esc answers it first, the next one closes the wheel.
+            Assert.False(RewardViewWorld.IsOpen<GetCoinView>());
+            Assert.True(view.SceneObject.ActiveSelf);
+            _w.Host.TapKey(Key.Escape);
+        }
         Assert.False(view.SceneObject.ActiveSelf);
         Assert.True(_w.Host.RunUntil(() => Landed(view), 600));
         _w.Host.RunFor(2f);
-        Assert.True(RewardViewWorld.IsOpen<GetCoinView>());
-
-        _w.Click(RewardViewWorld.Shown<GetCoinView>()!.m_BackButton!.Transform);
+        if (!afterLanding)
+        {
+            Assert.True(RewardViewWorld.IsOpen<GetCoinView>());
+            _w.Click(RewardViewWorld.Shown<GetCoinView>()!.m_BackButton!.Transform);
+        }
         _w.Show<LuckView>();
         var button = view.m_Selected!.SceneObject.GetComponent<Button>()!;
         Assert.True(button.Interactable);

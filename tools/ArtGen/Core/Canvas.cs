@@ -134,9 +134,64 @@ internal sealed class Canvas
             dst[i + 2] = ToByte(_px[i + 2] / a);
             dst[i + 3] = ab;
         }
+        BleedEdges(dst, Width, Height, BleedRings);
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (!ok) throw new IOException("Could not write " + path);
+    }
+
+    /// <summary>How many rings of fully transparent pixels around the painted area take its colour.</summary>
+    public const int BleedRings = 2;
+
+    /// <summary>
+    /// Gives fully transparent pixels next to painted ones the average colour of their painted
+    /// neighbours, ring by ring, keeping alpha 0. Bilinear filtering mixes a texel with its neighbours'
+    /// colours; with transparent black there, every cut edge (the road pieces' joins above all) would
+    /// draw with a dark fringe. Rings are filled from the previous ring only, so the result does not
+    /// depend on scan order.
+    /// </summary>
+    internal static unsafe void BleedEdges(byte* px, int width, int height, int rings)
+    {
+        var known = new bool[width * height];
+        for (int p = 0; p < known.Length; p++) known[p] = px[p * 4 + 3] != 0;
+        var ring = new List<(int P, byte R, byte G, byte B)>();
+        for (int pass = 0; pass < rings; pass++)
+        {
+            ring.Clear();
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int p = y * width + x;
+                    if (known[p]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int ny = y + dy;
+                        if (ny < 0 || ny >= height) continue;
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx;
+                            if (nx < 0 || nx >= width || !known[ny * width + nx]) continue;
+                            int q = (ny * width + nx) * 4;
+                            r += px[q];
+                            g += px[q + 1];
+                            b += px[q + 2];
+                            n++;
+                        }
+                    }
+                    if (n > 0) ring.Add((p, (byte)((r + n / 2) / n), (byte)((g + n / 2) / n), (byte)((b + n / 2) / n)));
+                }
+            }
+            if (ring.Count == 0) break;
+            foreach (var (p, r, g, b) in ring)
+            {
+                px[p * 4] = r;
+                px[p * 4 + 1] = g;
+                px[p * 4 + 2] = b;
+                known[p] = true;
+            }
+        }
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
