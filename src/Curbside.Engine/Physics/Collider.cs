@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int Slot = -1;
     [NonSerialized] internal int SyncedVersion = -1;
     [NonSerialized] internal ShapePose BuiltPose;
+    [NonSerialized] internal int ShapeVersion;
 
     /// <summary>A trigger area reports entries and never pushes.</summary>
     public bool IsTrigger
@@ -58,6 +59,7 @@ public abstract class Collider : Behaviour
 
     private protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (InPhysics) PhysicsModule.Instance.Rebuild(this);
     }
 

@@ -27,6 +27,7 @@ internal sealed class PhysicsModule : IEngineModule
     private readonly List<Collider> _rebuilds = new();
     private readonly List<Behaviour> _targets = new();
     private readonly List<(Rigidbody2D Body, AVector2 Velocity)> _restores = new();
+    private readonly List<Collider> _claims = new();
     private List<PhysicsEvent> _events = new();
     private List<PhysicsEvent> _delivering = new();
     private readonly QueryReportFixtureDelegate _wake = Wake;
@@ -58,6 +59,7 @@ internal sealed class PhysicsModule : IEngineModule
         _colliders.Clear();
         _rebuilds.Clear();
         _restores.Clear();
+        _claims.Clear();
         _events.Clear();
         _delivering.Clear();
         _targets.Clear();
@@ -73,6 +75,7 @@ internal sealed class PhysicsModule : IEngineModule
 
     private void SyncBeforeStep(float step)
     {
+        SettleClaims();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -397,8 +400,12 @@ internal sealed class PhysicsModule : IEngineModule
         if (rb.Body != null) return;
         var t = rb.Transform;
         var p = t.Position;
-        var body = World.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, ToAether(rb.BodyType));
-        body.Tag = rb;
+        var body = Unpark(rb, new AVector2(p.X, p.Y), t.Rotation * DegToRad);
+        if (body == null)
+        {
+            body = World.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, ToAether(rb.BodyType));
+            body.Tag = rb;
+        }
         rb.ApplyStateTo(body);
         rb.Body = body;
         rb.SyncedPosition = body.Position;
@@ -407,12 +414,20 @@ internal sealed class PhysicsModule : IEngineModule
         AddSlot(_bodies, rb, (x, i) => x.Slot = i, rb.Slot);
 
         // Colliders that were waiting for this body, or that became its own when it was added.
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        PlaceWaiting(rb, t);
+        ApplyMass(rb);
+    }
+
+    private void PlaceWaiting(Rigidbody2D rb, Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not Collider c || c.IsDestroyed) continue;
             if (!c.InPhysics || (c.Host == rb && c.Fixture != null)) continue;
             if (NearestBody(c) == rb) Place(c, rb);
         }
-        ApplyMass(rb);
+        for (var i = 0; i < t.ChildCount; i++) PlaceWaiting(rb, t.GetChild(i));
     }
 
     public void Disable(Rigidbody2D rb)
@@ -423,20 +438,113 @@ internal sealed class PhysicsModule : IEngineModule
         rb.Body = null;
         foreach (var c in rb.Attached)
         {
+            if (c.Fixture != null && c.Fixture.Body == body) rb.Parked.Add(new ParkedFixture(c, c.Fixture, c.BuiltPose, c.ShapeVersion));
             c.Fixture = null;
             RemoveSlot(_colliders, c.Slot, (x, i) => x.Slot = i);
             c.Slot = -1;
         }
-        RemoveBody(body);
+        Park(rb, body);
         RemoveSlot(_bodies, rb.Slot, (x, i) => x.Slot = i);
         rb.Slot = -1;
-        _restores.RemoveAll(r => r.Body == rb);
+        for (var i = _restores.Count - 1; i >= 0; i--)
+        {
+            if (_restores[i].Body == rb) _restores.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Switches the Aether body off but keeps it, with its shapes, for the next enable.</summary>
+    private void Park(Rigidbody2D rb, Body body)
+    {
+        if (body.World == null || body.World != _world)
+        {
+            rb.Parked.Clear();
+            return;
+        }
+        if (_world.IsLocked) throw new InvalidOperationException("physics objects cannot change while the world steps");
+        // Ends of its contacts fire in here; the module listens to beginnings only.
+        body.Enabled = false;
+        rb.ParkedBody = body;
+    }
+
+    /// <summary>
+    /// Takes the parked body back, placed at the transform, keeping each shape whose collider is
+    /// (or is about to be, being enabled on an active object) its own with the same shape and pose;
+    /// other shapes go. Switching the body on puts its shapes back into the broad phase, so every
+    /// touch is reported afresh on the next step. Null when there is nothing to take back.
+    /// </summary>
+    private Body? Unpark(Rigidbody2D rb, AVector2 position, float angle)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (body == null) return null;
+        if (body.World == null || body.World != _world)
+        {
+            rb.Parked.Clear();
+            return null;
+        }
+        if (_world.IsLocked) throw new InvalidOperationException("physics objects cannot change while the world steps");
+        body.BodyType = ToAether(rb.BodyType);
+        body.ResetDynamics();
+        body.SetTransform(position, angle);
+        var parked = rb.Parked;
+        var kept = 0;
+        for (var i = 0; i < parked.Count; i++)
+        {
+            var entry = parked[i];
+            var c = entry.Collider;
+            if (!Claimable(c, rb, entry))
+            {
+                body.Remove(entry.Fixture);
+                continue;
+            }
+            c.Fixture = entry.Fixture;
+            c.Host = rb;
+            if (!rb.Attached.Contains(c)) rb.Attached.Add(c);
+            c.BuiltPose = entry.Pose;
+            c.SyncedVersion = CleanVersion(c.Transform);
+            AddSlot(_colliders, c, (x, j) => x.Slot = j, c.Slot);
+            // Not enabled yet: it must be by the next step, or the shape goes (SettleClaims).
+            if (!c.InPhysics) _claims.Add(c);
+            parked[kept++] = entry;
+        }
+        body.Enabled = true;
+        body.Awake = true;
+        for (var i = 0; i < kept; i++) WakeAround(parked[i].Fixture);
+        parked.Clear();
+        return body;
+    }
+
+    private static bool Claimable(Collider c, Rigidbody2D rb, ParkedFixture entry)
+    {
+        if (c.IsDestroyed || c.Fixture != null || c.OwnBody != null || c.ShapeVersion != entry.ShapeVersion) return false;
+        var willTakePart = c.InPhysics ? c.Host == rb : c.Host == null && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        return willTakePart && NearestBody(c) == rb && PoseFor(c, rb).NearlyEquals(entry.Pose);
+    }
+
+    /// <summary>A shape kept for a collider that was then not enabled after all leaves the world.</summary>
+    private void SettleClaims()
+    {
+        if (_claims.Count == 0) return;
+        foreach (var c in _claims)
+        {
+            if (!c.InPhysics && c.Fixture != null) Unplace(c);
+        }
+        _claims.Clear();
+    }
+
+    private void DropParked(Rigidbody2D rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        rb.Parked.Clear();
+        if (body != null) RemoveBody(body);
     }
 
     /// <summary>A removed body hands its colliders to the next body up, or makes them fixed shapes.</summary>
     public void Destroyed(Rigidbody2D rb)
     {
         Disable(rb);
+        DropParked(rb);
         rb.Removing = true;
         foreach (var c in rb.Attached.ToArray())
         {

@@ -32,6 +32,11 @@ public class Rigidbody2D : Behaviour
     [NonSerialized] internal float SyncedAngle;
     [NonSerialized] internal Vector2? PendingMove;
 
+    // A switched-off body stays in the world, disabled, with its shapes, so a pooled object coming
+    // back costs no new physics objects; colliders claim their parked shape again if nothing changed.
+    [NonSerialized] internal Body? ParkedBody;
+    [NonSerialized] internal List<ParkedFixture> Parked = new();
+
     /// <summary>Dynamic bodies are pushed by contacts; kinematic ones move only by their velocity; static ones stay.</summary>
     public BodyType BodyType
     {
@@ -202,5 +207,7 @@ public class Rigidbody2D : Behaviour
         SyncedPosition = default;
         SyncedAngle = 0;
         PendingMove = null;
+        ParkedBody = null;
+        Parked = new List<ParkedFixture>();
     }
 }

@@ -370,9 +370,11 @@ public sealed class SceneObject
     {
         _activeInHierarchy = value && _activeSelf && !IsDestroyed && !IsPrototype && _scene != null;
         if (value && !_activeInHierarchy) return;
-        foreach (var c in Transform.Children)
+        // Index loop: the read-only list interface would box an enumerator on every toggle.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var child = c.SceneObject;
+            var child = children[i].SceneObject;
             if (value && !child._activeSelf) continue;
             child.SetActiveInHierarchyRecursive(value);
         }

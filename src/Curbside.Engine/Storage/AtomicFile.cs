@@ -17,7 +17,7 @@ public static class AtomicFile
         var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -30,8 +30,15 @@ public static class AtomicFile
             throw;
         }
         SyncDirectory(dir);
+        // Leftovers can only come from an earlier process, so one sweep per file and process is enough.
+        lock (Swept)
+        {
+            if (!Swept.Add(full)) return;
+        }
         SweepLeftovers(dir, System.IO.Path.GetFileName(full));
     }
+
+    private static readonly HashSet<string> Swept = new(StringComparer.Ordinal);
 
     /// <summary>Removes temporary files that a killed writer left behind (its process is gone).</summary>
     private static void SweepLeftovers(string dir, string name)
