@@ -60,10 +60,14 @@ internal static class UIRaycaster
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
         var masked = false;
+        var selectable = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
+                case Selectable { IsActiveAndEnabled: true }:
+                    selectable = true;
+                    break;
                 case CanvasGroup { IsActiveAndEnabled: true, BlocksRaycasts: false }:
                     blocks = false;
                     break;
@@ -76,7 +80,9 @@ internal static class UIRaycaster
         {
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g && Contains(root, node, cp)) hit = g;
+                // A label lets presses through, unless it is the graphic of a button on its own object
+                // (a text-only button such as "Continue").
+                if (comps[i] is Graphic { IsActiveAndEnabled: true } g && (g.RaycastTarget || (selectable && g is Text)) && Contains(root, node, cp)) hit = g;
             }
         }
         if (masked && !Contains(root, node, cp)) return;

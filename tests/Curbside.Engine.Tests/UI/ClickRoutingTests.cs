@@ -22,6 +22,7 @@ public sealed class ClickRoutingTests
         FrontInNonBlockingGroup,
         FrontScaledToZero,
         LabelOnFront,
+        FrontIsTextOnly,
         OtherCanvasBelow,
         OtherCanvasAbove,
         CanvasDisabled,
@@ -43,6 +44,7 @@ public sealed class ClickRoutingTests
     [InlineData(Variation.FrontInNonBlockingGroup, "Back")]
     [InlineData(Variation.FrontScaledToZero, "Back")]
     [InlineData(Variation.LabelOnFront, "Front")]
+    [InlineData(Variation.FrontIsTextOnly, "Front")]
     [InlineData(Variation.OtherCanvasBelow, "Front")]
     [InlineData(Variation.OtherCanvasAbove, "Other")]
     [InlineData(Variation.CanvasDisabled, "")]
@@ -81,6 +83,13 @@ public sealed class ClickRoutingTests
                 var label = new SceneObject("Label", front.Transform).AddComponent<Text>();
                 label.RectTransform.Stretch();
                 label.Value = "Go";
+                break;
+            }
+            case Variation.FrontIsTextOnly:
+            {
+                // A text-only button ("Continue"): its label is its only graphic.
+                SceneObject.DestroyImmediate(front.GetComponent<Image>());
+                front.SceneObject.AddComponent<Text>().Value = "Continue";
                 break;
             }
             case Variation.OtherCanvasBelow:

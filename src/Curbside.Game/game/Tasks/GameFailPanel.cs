@@ -35,8 +35,6 @@ public sealed class GameFailPanel : BasePanel
         TimerTxt = Transform.Find("ContentTrans/Image/TimerTxt")?.SceneObject.GetComponent<Text>();
         ContinueBtn = Transform.Find("ContentTrans/ContinueBtn")?.SceneObject.GetComponent<Button>();
         AgainTxt = Transform.Find("AgainTxt")?.SceneObject.GetComponent<Text>();
-        // A label lets presses through by default; this one is the give-up button itself.
-        if (AgainTxt != null) AgainTxt.RaycastTarget = true;
         ContinueBtn?.OnClick.AddListener(OnClickContinue);
         AgainTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickAgain);
     }

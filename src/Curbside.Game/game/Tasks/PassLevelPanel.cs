@@ -18,8 +18,6 @@ public sealed class PassLevelPanel : BasePanel
         base.Init();
         FiveDoubleBtn = Transform.Find("FiveDoubleBtn")?.SceneObject.GetComponent<Button>();
         ContinueTxt = Transform.Find("ContinueTxt")?.SceneObject.GetComponent<Text>();
-        // A label lets presses through by default; this one is the continue button itself.
-        if (ContinueTxt != null) ContinueTxt.RaycastTarget = true;
         FiveDoubleBtn?.OnClick.AddListener(OnClickFiveDouble);
         ContinueTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
     }
