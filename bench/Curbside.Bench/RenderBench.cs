@@ -13,7 +13,7 @@ namespace Curbside.Bench;
 /// <summary>
 /// Drawing cost in a real window (run under xvfb-run): 500 sprites and 50 text labels drawn
 /// through the engine against the same textures and strings drawn by a bare library loop, both
-/// uncapped, in one run; and bytes allocated per frame while the sandbox scene runs.
+/// uncapped, taking turns in one run; and bytes allocated per frame while the sandbox scene runs.
 /// </summary>
 public static class RenderBench
 {
@@ -24,6 +24,7 @@ public static class RenderBench
     private const int Width = 540;
     private const int Height = 960;
     private const float LabelSize = 20;
+    private const int Rounds = 5;
 
     /// <summary>Prints every figure as a JSON line.</summary>
     public static void Print()
@@ -41,23 +42,53 @@ public static class RenderBench
         }
         var scene = new BenchScene();
         // Full-size sprites measure the renderer's fill rate; quarter-size ones the per-sprite cost.
-        // A later window runs a little slower than an earlier one on a virtual display, so the bare
-        // loop runs before and after the engine and keeps its better figure.
+        // A virtual display's frame rate drifts from window to window and with the machine's load,
+        // so the two loops take turns over several rounds (each opening first in half of them) and
+        // each figure is a median; the ratio is the median of the rounds' paired ratios.
         foreach (var (suffix, scale) in new[] { ("", 1f), ("_small", 0.25f) })
         {
-            var bareBefore = BareFps(scene, scale);
-            SettleDisplay();
-            var engineFps = EngineFps(scene, scale);
-            SettleDisplay();
-            var bareFps = Math.Max(bareBefore, BareFps(scene, scale));
-            SettleDisplay();
+            var bare = new WindowRun[Rounds];
+            var engine = new WindowRun[Rounds];
+            for (var round = 0; round < Rounds; round++)
+            {
+                if (round % 2 == 0)
+                {
+                    bare[round] = BareFps(scene, scale);
+                    SettleDisplay();
+                    engine[round] = EngineFps(scene, scale);
+                }
+                else
+                {
+                    engine[round] = EngineFps(scene, scale);
+                    SettleDisplay();
+                    bare[round] = BareFps(scene, scale);
+                }
+                SettleDisplay();
+            }
+            var engineFps = engine.Select(r => r.Fps).ToArray();
+            var bareFps = bare.Select(r => r.Fps).ToArray();
+            var ratios = engineFps.Zip(bareFps, (e, b) => e / b).ToArray();
+            var engineCpu = engine.Select(r => r.CpuMs).ToArray();
+            var bareCpu = bare.Select(r => r.CpuMs).ToArray();
             var what = scale == 1 ? "88 × 160 px" : "22 × 40 px";
-            yield return new Figure("render_engine_fps" + suffix, engineFps, "frames/s", $"{SpriteCount} sprites ({what}) + {LabelCount} labels through the engine, uncapped");
-            yield return new Figure("render_bare_fps" + suffix, bareFps, "frames/s", "the same textures and strings drawn by a bare library loop");
-            yield return new Figure("render_engine_vs_bare" + suffix, engineFps / bareFps, "ratio");
+            yield return new Figure("render_engine_fps" + suffix, Median(engineFps), "frames/s", $"{SpriteCount} sprites ({what}) + {LabelCount} labels through the engine, uncapped; median of {Rounds} runs ({Spread(engineFps)})");
+            yield return new Figure("render_bare_fps" + suffix, Median(bareFps), "frames/s", $"the same textures and strings drawn by a bare library loop; median of {Rounds} runs ({Spread(bareFps)})");
+            yield return new Figure("render_engine_vs_bare" + suffix, Median(ratios), "ratio", $"median of the rounds' engine/bare ratios ({Spread(ratios)})");
+            yield return new Figure("render_engine_cpu_ms" + suffix, Median(engineCpu), "ms/frame", $"main thread from the first Update to the frame handed over (before the swap; input and the host's clear not counted); median of {Rounds} runs ({Spread(engineCpu)})");
+            yield return new Figure("render_bare_cpu_ms" + suffix, Median(bareCpu), "ms/frame", $"main thread from BeginDrawing to before EndDrawing; median of {Rounds} runs ({Spread(bareCpu)})");
         }
         yield return new Figure("render_sandbox_alloc_per_frame", SandboxBytesPerFrame(), "bytes/frame", "allocated on the main thread while the sandbox runs in the window, after warm-up");
     }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static string Spread(double[] values) =>
+        string.Join(" ", values.Select(v => v.ToString(v < 10 ? "0.00" : "0", System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>A virtual display resets when its last window closes and refuses connections meanwhile: give it a moment.</summary>
     private static void SettleDisplay() => Thread.Sleep(1000);
@@ -67,7 +98,7 @@ public static class RenderBench
 
     private static WindowHostOptions Uncapped => new() { Title = "Curbside bench", Width = Width, Height = Height, TargetFps = 0, VSync = false };
 
-    private static double EngineFps(BenchScene scene, float scale)
+    private static WindowRun EngineFps(BenchScene scene, float scale)
     {
         using var host = new WindowHost(Uncapped);
         var sprites = scene.TexturePaths.Select((path, i) => new Sprite($"bench{i}", EngineTexture.FromPng($"bench{i}", path)!, 64)).ToArray();
@@ -82,26 +113,27 @@ public static class RenderBench
             r.Size = r.Sprite.WorldSize * scale;
             r.SortingOrder = i % 3;
         }
-        new SceneObject("spin").AddComponent<Spinner>();
+        var spinner = new SceneObject("spin").AddComponent<Spinner>();
         RenderPipeline.AddCanvas(new Labels(scene));
-        return Measure(host);
-    }
-
-    private static double Measure(WindowHost host)
-    {
+        // Both loops time the same span: frame 60's hand-over to frame 360's. The window's closing
+        // (uploads freed, audio shut) stays out of the figure, as it does for the bare loop.
         var clock = new Stopwatch();
+        long cpuTicks = 0;
         host.FrameCompleted += () =>
         {
+            if (host.FramesRun > WarmupFrames) cpuTicks += Stopwatch.GetTimestamp() - spinner.FrameStart;
             if (host.FramesRun == WarmupFrames) clock.Start();
+            if (host.FramesRun == WarmupFrames + MeasuredFrames) clock.Stop();
         };
         host.Run(WarmupFrames + MeasuredFrames);
-        clock.Stop();
-        return MeasuredFrames / clock.Elapsed.TotalSeconds;
+        return new WindowRun(MeasuredFrames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames);
     }
 
-    private static double BareFps(BenchScene scene, float scale)
+    private static WindowRun BareFps(BenchScene scene, float scale)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The engine's window flags (WindowHostOptions defaults), so both draw into the same kind of window.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         InitWindow(Width, Height, "Curbside bench (bare)");
         SetTargetFPS(0);
         try
@@ -109,7 +141,9 @@ public static class RenderBench
             var textures = scene.TexturePaths.Select(p =>
             {
                 var t = LoadTexture(p);
+                // As the engine uploads them: filtered, clamped at the edges.
                 SetTextureFilter(t, TextureFilter.Bilinear);
+                SetTextureWrap(t, TextureWrap.Clamp);
                 return t;
             }).ToArray();
             var fontPath = Curbside.Engine.Font.Default.FilePath;
@@ -117,12 +151,14 @@ public static class RenderBench
             var font = fontPath != null ? LoadFontEx(fontPath, 24, codepoints, codepoints.Length) : GetFontDefault();
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             var clock = new Stopwatch();
+            long cpuTicks = 0;
             var angle = 0f;
             for (var frame = 0; frame < WarmupFrames + MeasuredFrames && !WindowShouldClose(); frame++)
             {
                 if (frame == WarmupFrames) clock.Start();
                 angle += 1f;
                 BeginDrawing();
+                var start = Stopwatch.GetTimestamp();
                 ClearBackground(new Raylib_cs.Color(48, 54, 64, 255));
                 for (var order = 0; order < 3; order++)
                 {
@@ -138,12 +174,13 @@ public static class RenderBench
                 {
                     DrawTextEx(font, scene.LabelTexts[i], scene.LabelPositions[i], LabelSize, 0, new Raylib_cs.Color(255, 255, 255, 255));
                 }
+                if (frame >= WarmupFrames) cpuTicks += Stopwatch.GetTimestamp() - start;
                 EndDrawing();
             }
             clock.Stop();
             foreach (var t in textures) UnloadTexture(t);
             if (fontPath != null) UnloadFont(font);
-            return MeasuredFrames / clock.Elapsed.TotalSeconds;
+            return new WindowRun(MeasuredFrames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames);
         }
         finally
         {
@@ -171,8 +208,12 @@ public static class RenderBench
     /// <summary>Spins every sprite a little each frame, so the engine does per-frame transform work like a game.</summary>
     private sealed class Spinner : Behaviour
     {
+        /// <summary>When this frame's Update phase began (the bench's CPU figure starts here).</summary>
+        public long FrameStart { get; private set; }
+
         protected override void Update()
         {
+            FrameStart = Stopwatch.GetTimestamp();
             var sprites = RenderPipeline.Renderers;
             for (var i = 0; i < sprites.Count; i++) sprites[i].Transform.Rotation += 1f;
         }
@@ -189,6 +230,9 @@ public static class RenderBench
             for (var i = 0; i < LabelCount; i++) Graphics.DrawText(font, scene.LabelTexts[i], scene.LabelPositions[i], LabelSize, EngineColor.White);
         }
     }
+
+    /// <summary>One window's figures: frames per second and main-thread milliseconds per frame.</summary>
+    private readonly record struct WindowRun(double Fps, double CpuMs);
 
     /// <summary>What both loops draw: the same files, positions and strings.</summary>
     private sealed class BenchScene
