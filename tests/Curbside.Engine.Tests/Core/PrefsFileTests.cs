@@ -3,25 +3,8 @@ using Xunit;
 
 namespace Curbside.Engine.Tests.Core;
 
-public sealed class PrefsFileTests : IDisposable
+public sealed class PrefsFileTests : PrefsTestBase
 {
-    private readonly TempFolder _folder = new();
-
-    public PrefsFileTests()
-    {
-        DataFolder.Configure(_folder.Path);
-        Prefs.Reload();
-    }
-
-    public void Dispose()
-    {
-        DataFolder.Configure(null);
-        Prefs.Reload();
-        _folder.Dispose();
-    }
-
-    private string PrefsFile => System.IO.Path.Combine(_folder.Path, Prefs.FileName);
-
     private JsonElement FileValue(string key)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));

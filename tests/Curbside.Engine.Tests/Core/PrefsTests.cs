@@ -4,25 +4,8 @@ using Xunit;
 
 namespace Curbside.Engine.Tests.Core;
 
-public sealed class PrefsTests : IDisposable
+public sealed class PrefsTests : PrefsTestBase
 {
-    private readonly TempFolder _folder = new();
-
-    public PrefsTests()
-    {
-        DataFolder.Configure(_folder.Path);
-        Prefs.Reload();
-    }
-
-    public void Dispose()
-    {
-        DataFolder.Configure(null);
-        Prefs.Reload();
-        _folder.Dispose();
-    }
-
-    private string PrefsFile => System.IO.Path.Combine(_folder.Path, Prefs.FileName);
-
     [Fact]
     public void Values_survive_a_restart()
     {
@@ -55,7 +38,7 @@ public sealed class PrefsTests : IDisposable
         {
             var engine = context.LoadFromAssemblyPath(typeof(Prefs).Assembly.Location);
             Assert.NotSame(typeof(Prefs).Assembly, engine);
-            engine.GetType("Curbside.Engine.DataFolder")!.GetMethod("Configure")!.Invoke(null, new object?[] { _folder.Path });
+            engine.GetType("Curbside.Engine.DataFolder")!.GetMethod("Configure")!.Invoke(null, new object?[] { FolderPath });
             var prefs = engine.GetType("Curbside.Engine.Prefs")!;
             var getInt = prefs.GetMethod("GetInt", BindingFlags.Public | BindingFlags.Static)!;
             var getString = prefs.GetMethod("GetString", BindingFlags.Public | BindingFlags.Static)!;
@@ -124,7 +107,7 @@ public sealed class PrefsTests : IDisposable
 
             Assert.False(Prefs.HasKey("level"));
             Assert.Equal(4, Prefs.GetInt("level", 4));
-            var aside = Assert.Single(Directory.GetFiles(_folder.Path, Prefs.FileName + ".broken-*"));
+            var aside = Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
             Assert.Equal(content, File.ReadAllText(aside));
             Assert.False(File.Exists(PrefsFile));
             Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains(Prefs.FileName, StringComparison.Ordinal));
@@ -148,7 +131,7 @@ public sealed class PrefsTests : IDisposable
 
         Assert.Contains("\"a\"", first);
         Assert.Contains("\"b\"", File.ReadAllText(PrefsFile));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(FolderPath, "*.tmp"));
         Prefs.DeleteAll();
         Prefs.Reload();
         Assert.False(Prefs.HasKey("a"));
