@@ -31,7 +31,7 @@ public static class GameFailPanelTemplate
         ring.FillAmount = 1;
         Label(dial, "TimerTxt", "9", 120, Ink, Centre, new Vector2(260, 160));
 
-        LabelButton(content, "ContinueBtn", "UI_Button_Green", "Revive", Color.White, BottomCentre, new Vector2(600, 150),
+        var revive = LabelButton(content, "ContinueBtn", "UI_Button_Green", "Revive", Color.White, BottomCentre, new Vector2(600, 150),
             new Vector2(0, 70), icon: "UI_Video");
 
         var again = Node(root, "AgainTxt", Centre, new Vector2(640, 110), new Vector2(0, -480));
@@ -42,6 +42,8 @@ public static class GameFailPanelTemplate
         var outline = again.AddComponent<Outline>();
         outline.EffectColor = Ink.WithAlpha(0.85f);
         again.AddComponent<Button>();
+        // Enter revives; giving up is never the default.
+        PanelFocus.Primary(root, revive);
         return root;
     }
 }

@@ -35,6 +35,9 @@ public static class GetCoinViewTemplate
         view.m_BackButton = Press(card, "BackButton", "UI_Close", TopRight, new Vector2(112, 112), new Vector2(24, 24),
             view, nameof(GetCoinView.OnClickBackButton)).SceneObject;
 
+        // The plain claim, or in the wheel's mode (where it is hidden) the video claim.
+        PanelFocus.Primary(root, view.m_Button.GetComponent<Button>(), view.m_ADGetButton.GetComponent<Button>());
+
         var coin = Picture(root, "GoldItem", "Coin", Centre, new Vector2(72, 72)).SceneObject;
         coin.SetActive(false);
         view.m_GoldItem = coin;

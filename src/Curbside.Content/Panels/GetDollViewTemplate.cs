@@ -28,6 +28,8 @@ public static class GetDollViewTemplate
         later.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
         Caption(later.SceneObject, "No, thanks", Body, Ink.WithAlpha(0.7f));
 
+        PanelFocus.Primary(root, view.m_AdButton.GetComponent<Button>());
+
         var dollar = Picture(root, "DollItem", "Dollar", Centre, new Vector2(72, 72)).SceneObject;
         dollar.SetActive(false);
         view.m_GoldItem = dollar;
