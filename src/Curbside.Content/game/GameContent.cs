@@ -6,19 +6,10 @@ public static class GameContent
     /// <summary>Build index of the game scene.</summary>
     public const int SceneIndex = 0;
 
-    /// <summary>Registers the templates and the scene.</summary>
+    /// <summary>Registers the level pieces' templates and the scene.</summary>
     public static void Register()
     {
-        RegisterTemplates();
+        ContentTemplates.Register(ContentTemplates.LevelPieces);
         GameScene.Register(SceneIndex);
-    }
-
-    /// <summary>Registers the road, traffic, task point and message templates only.</summary>
-    public static void RegisterTemplates()
-    {
-        RoadPieceTemplates.Register();
-        TrafficTemplates.Register();
-        TaskPointTemplates.Register();
-        TipsItemTemplate.Register();
     }
 }

@@ -32,19 +32,19 @@ public static class TrafficTemplates
         ("Traffic_4", 5f), ("Traffic_5", 4.2f), ("Traffic_6", 5.6f),
     };
 
-    /// <summary>Registers the spawner and the six cars.</summary>
-    public static void Register()
+    /// <summary>The six cars' templates, "Cars/car1" to "Cars/car6".</summary>
+    internal static IEnumerable<TemplateEntry> CarTemplates()
     {
-        Resources.RegisterTemplate(SpawnerPath, BuildSpawner);
         for (var i = 0; i < Cars.Length; i++)
         {
             var (sprite, speed) = Cars[i];
             var name = "car" + (i + 1);
-            Resources.RegisterTemplate(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed));
+            yield return new TemplateEntry(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed));
         }
     }
 
-    private static SceneObject BuildSpawner()
+    /// <summary>Builds the spawner.</summary>
+    internal static SceneObject BuildSpawner()
     {
         var root = SceneObject.CreatePrototype("zhangai");
         root.AddComponent<ObstacleController>().delayTime = SpawnInterval;
