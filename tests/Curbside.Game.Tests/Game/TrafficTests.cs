@@ -25,22 +25,26 @@ public sealed class TrafficTests
         }
     }
 
+    // The times, from now, at which cars appear on the road during the next frames.
+    private static List<float> ReleaseTimes(DrivingWorld world, int frames)
+    {
+        var releases = new List<float>();
+        var onRoad = new HashSet<EnemyController>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var now = world.Traffic().ToHashSet();
+            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => frame * Step));
+            onRoad = now;
+            world.Host.Step();
+        }
+        return releases;
+    }
+
     [Fact]
     public void ASpawnerReleasesItsFirstCarAtOnceAndThenOneEveryDelay()
     {
         using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 3);
-        var releases = new List<float>();
-        var onRoad = new HashSet<EnemyController>();
-        var elapsed = 0f;
-
-        for (var frame = 0; frame < 500; frame++)
-        {
-            var now = world.Traffic().ToHashSet();
-            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => elapsed));
-            onRoad = now;
-            world.Host.Step();
-            elapsed += Step;
-        }
+        var releases = ReleaseTimes(world, 500);
 
         Assert.Equal(4, releases.Count);
         Assert.True(releases[0] < 0.1f, $"first car after {releases[0]} s");
@@ -58,18 +62,7 @@ public sealed class TrafficTests
         using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
         world.Settings.levels[0].trafficDelay = levelDelay;
         world.Start(spawnerDelay: 3);
-        var releases = new List<float>();
-        var onRoad = new HashSet<EnemyController>();
-        var elapsed = 0f;
-
-        for (var frame = 0; frame < 500; frame++)
-        {
-            var now = world.Traffic().ToHashSet();
-            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => elapsed));
-            onRoad = now;
-            world.Host.Step();
-            elapsed += Step;
-        }
+        var releases = ReleaseTimes(world, 500);
 
         Assert.Equal(releasesIn10s, releases.Count);
         for (var i = 1; i < releases.Count; i++) Assert.Equal(expected, releases[i] - releases[i - 1], 1);
