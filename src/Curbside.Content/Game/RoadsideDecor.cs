@@ -5,7 +5,8 @@ namespace Curbside.Content.Game;
 
 /// <summary>
 /// A spot beside a road piece where a tree, a house or a bush may stand. Which one (or none) follows
-/// from where the piece was laid, so the same level always looks the same while pieces differ.
+/// from the level and where the piece was laid, so the same level always looks the same (in every
+/// run: no per-process hash seed) while pieces and levels differ.
 /// A spot that the level's road runs over (a neighbouring piece, a bend coming back) stays empty.
 /// </summary>
 public sealed class RoadsideDecor : Behaviour
@@ -25,8 +26,7 @@ public sealed class RoadsideDecor : Behaviour
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer == null || sprites.Length == 0) return;
         var p = Transform.Position;
-        var hash = HashCode.Combine((int)MathF.Round(p.X * 10), (int)MathF.Round(p.Y * 10));
-        var pick = (int)((uint)hash % (uint)(sprites.Length + 1));
+        var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(sprites.Length + 1));
         if (pick == sprites.Length) return;
         var sprite = GameArt.Load(sprites[pick]);
         if (sprite == null) return;
@@ -34,6 +34,24 @@ public sealed class RoadsideDecor : Behaviour
         if (GameSceneMgr.instance is { } mgr && NearestToPath(new Vector2(p.X, p.Y), mgr.Path) < RoadClearance + radius) return;
         renderer.Sprite = sprite;
         Chosen = sprites[pick];
+    }
+
+    /// <summary>A fixed mix of the level and the spot's position to a tenth of a unit.</summary>
+    internal static uint SpotHash(int level, float x, float y)
+    {
+        var h = Mix((uint)level * 0x9E3779B9u);
+        h = Mix(h ^ (uint)(int)MathF.Round(x * 10));
+        return Mix(h ^ (uint)(int)MathF.Round(y * 10));
+    }
+
+    // The finaliser of MurmurHash3: every input bit moves about half the output bits.
+    private static uint Mix(uint h)
+    {
+        h ^= h >> 16;
+        h *= 0x85EBCA6Bu;
+        h ^= h >> 13;
+        h *= 0xC2B2AE35u;
+        return h ^ (h >> 16);
     }
 
     private static float NearestToPath(Vector2 p, IReadOnlyList<Vector3> path)
