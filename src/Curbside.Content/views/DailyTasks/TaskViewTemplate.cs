@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
 namespace Curbside.Content.Views;
 
@@ -11,9 +11,6 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class TaskViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/TaskView";
-
     /// <summary>Size of one task entry.</summary>
     public static readonly Vector2 EntrySize = new(904, 230);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
 namespace Curbside.Content.Views;
 
@@ -12,9 +12,6 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class LuckViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/LuckView";
-
     // Slot centres of the wheel art: ~250 px from its centre, which sits 4 px above the picture's.
     private const float SlotRadius = 250;
     private const float IconRadius = 272;

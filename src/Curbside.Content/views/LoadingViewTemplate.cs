@@ -1,15 +1,12 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Views;
 
 /// <summary>"UI/LoadingView": the start-up screen, the game's badge over grass with a filling bar.</summary>
 public static class LoadingViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/LoadingView";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

@@ -34,15 +34,8 @@ public static class RoadPieceTemplates
     /// <summary>Markers along a curve's quarter circle, openings included.</summary>
     public const int ArcSegments = 8;
 
-    /// <summary>Registers the three templates.</summary>
-    public static void Register()
-    {
-        Resources.RegisterTemplate(StraightPath, BuildStraight);
-        Resources.RegisterTemplate(CurvePath, () => BuildCurve("Road_Curve", CurveCorner, CurveRadius));
-        Resources.RegisterTemplate(BigCurvePath, () => BuildCurve("Road_BigCurve", BigCurveCorner, BigCurveRadius));
-    }
-
-    private static SceneObject BuildStraight()
+    /// <summary>Builds the straight piece.</summary>
+    internal static SceneObject BuildStraight()
     {
         var root = SceneObject.CreatePrototype("zhilu");
         var points = GameArt.Empty(root.Transform, "Points", Vector2.Zero);
@@ -52,6 +45,12 @@ public static class RoadPieceTemplates
         Decor(root, new Vector2(6.2f, 3.6f), Houses);
         return root;
     }
+
+    /// <summary>Builds the curve.</summary>
+    internal static SceneObject BuildCurve() => BuildCurve("Road_Curve", CurveCorner, CurveRadius);
+
+    /// <summary>Builds the big curve.</summary>
+    internal static SceneObject BuildBigCurve() => BuildCurve("Road_BigCurve", BigCurveCorner, BigCurveRadius);
 
     private static SceneObject BuildCurve(string sprite, Vector2 corner, float radius)
     {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
-using static Curbside.Content.Views.CashOutTemplates;
+using static Curbside.Content.UI.PanelKit;
+using static Curbside.Content.Views.CashOutPieces;
 
 namespace Curbside.Content.Views;
 
@@ -11,11 +11,8 @@ namespace Curbside.Content.Views;
 /// country list), one row per coin.csv offer (amount, get button, coin, gold needed) and the
 /// scrolling country list with flags, hidden until the country button opens it.
 /// </summary>
-public static class CoinCashTemplate
+public static class UICoinWithDrawTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/UICoinWithDraw";
-
     /// <summary>Offer rows, one per coin.csv row.</summary>
     public const int Rows = 3;
 

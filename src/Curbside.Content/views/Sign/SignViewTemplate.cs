@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
 namespace Curbside.Content.Views;
 
@@ -12,9 +12,6 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class SignViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/SignView";
-
     private static readonly Vector2 DaySlot = new(210, 270);
     private static readonly Vector2 CarSlot = new(440, 270);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
-using static Curbside.Content.Views.CashOutTemplates;
+using static Curbside.Content.UI.PanelKit;
+using static Curbside.Content.Views.CashOutPieces;
 
 namespace Curbside.Content.Views;
 
@@ -10,11 +10,8 @@ namespace Curbside.Content.Views;
 /// picks one: the three-day countdown with the e-mail registration, the e-mail input, the
 /// confirmation, the progress towards $200, the list of amounts and the chosen amount.
 /// </summary>
-public static class WithdrawTemplate
+public static class UIWithdrawTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/UIWithdraw";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

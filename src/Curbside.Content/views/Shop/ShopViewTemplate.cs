@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
 namespace Curbside.Content.Views;
 
@@ -14,9 +14,6 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class ShopViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/ShopView";
-
     /// <summary>One entry cell of a page.</summary>
     public static readonly Vector2 EntrySize = new(236, 260);
 

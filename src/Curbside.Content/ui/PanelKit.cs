@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.UI;
 
 /// <summary>
 /// The small layout vocabulary the panel templates are written in: nodes placed on the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Game;
 
 /// <summary>
 /// "UI/PassLevelPanel": the level complete card with three stars, the video button for 100 extra
@@ -10,9 +10,6 @@ namespace Curbside.Content.Panels;
 /// </summary>
 public static class PassLevelPanelTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/PassLevelPanel";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

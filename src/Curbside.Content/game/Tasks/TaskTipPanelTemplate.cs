@@ -1,8 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Game;
 
 /// <summary>
 /// "UI/TaskTipPanel": the passenger's card under the progress bar, portrait and words. It takes no
@@ -10,9 +10,6 @@ namespace Curbside.Content.Panels;
 /// </summary>
 public static class TaskTipPanelTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/TaskTipPanel";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

@@ -41,19 +41,19 @@ public static class TrafficTemplates
         ("Traffic_6", 6.6f, new Vector2(0.95f, 1f)),
     };
 
-    /// <summary>Registers the spawner and the six cars.</summary>
-    public static void Register()
+    /// <summary>The six cars' templates, "Cars/car1" to "Cars/car6".</summary>
+    internal static IEnumerable<TemplateEntry> CarTemplates()
     {
-        Resources.RegisterTemplate(SpawnerPath, BuildSpawner);
         for (var i = 0; i < Cars.Length; i++)
         {
             var (sprite, speed, size) = Cars[i];
             var name = "car" + (i + 1);
-            Resources.RegisterTemplate(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed, size));
+            yield return new TemplateEntry(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed, size));
         }
     }
 
-    private static SceneObject BuildSpawner()
+    /// <summary>Builds the spawner.</summary>
+    internal static SceneObject BuildSpawner()
     {
         var root = SceneObject.CreatePrototype("zhangai");
         root.AddComponent<ObstacleController>().delayTime = SpawnInterval;

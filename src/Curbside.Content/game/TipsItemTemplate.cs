@@ -9,10 +9,8 @@ public static class TipsItemTemplate
     /// <summary>Resource path of the template.</summary>
     public const string Path = "Game/TipsItem";
 
-    /// <summary>Registers the template.</summary>
-    public static void Register() => Resources.RegisterTemplate(Path, Build);
-
-    private static SceneObject Build()
+    /// <summary>Builds the prototype tree.</summary>
+    internal static SceneObject Build()
     {
         var root = SceneObject.CreatePrototype("TipsItem", ui: true);
         root.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 110));

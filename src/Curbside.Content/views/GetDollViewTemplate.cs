@@ -1,15 +1,12 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Views;
 
 /// <summary>"UI/GetDollView": the dollar reward card, claimed by watching a video, or turned down.</summary>
 public static class GetDollViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/GetDollView";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

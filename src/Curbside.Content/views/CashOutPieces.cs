@@ -1,23 +1,16 @@
 using System.Numerics;
-using Curbside.Content.Panels;
+using Curbside.Content.UI;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
 namespace Curbside.Content.Views;
 
 /// <summary>
-/// The two cash-out views' templates, "UI/UIWithdraw" and "UI/UICoinWithDraw", and the few
-/// pieces both are built from (the close button, a dollar figure, a text input).
+/// The few pieces both cash-out views' templates, "UI/UIWithdraw" and "UI/UICoinWithDraw", are
+/// built from: the close button, a dollar figure, a text input and a sub-view.
 /// </summary>
-public static class CashOutTemplates
+internal static class CashOutPieces
 {
-    /// <summary>Registers both templates with the resource folder.</summary>
-    public static void Register()
-    {
-        Resources.RegisterTemplate(WithdrawTemplate.Path, WithdrawTemplate.Build);
-        Resources.RegisterTemplate(CoinCashTemplate.Path, CoinCashTemplate.Build);
-    }
-
     /// <summary>The round close button in the card's top-right corner.</summary>
     internal static Button Close(SceneObject card, object panel, string handler) =>
         Press(card, "Close", "UI_Close", TopRight, new Vector2(124, 124), new Vector2(18, 18), panel, handler);

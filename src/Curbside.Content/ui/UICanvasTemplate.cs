@@ -8,12 +8,6 @@ namespace Curbside.Content.UI;
 /// </summary>
 public static class UICanvasTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/UICanvas";
-
-    /// <summary>Registers the template with the resource folder.</summary>
-    public static void Register() => Resources.RegisterTemplate(Path, Build);
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

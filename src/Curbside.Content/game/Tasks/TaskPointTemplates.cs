@@ -23,14 +23,8 @@ public static class TaskPointTemplates
     /// <summary>Trigger area across the road: the asphalt's width and a short run along it.</summary>
     public static readonly Vector2 TriggerSize = new(3.4f, 0.6f);
 
-    /// <summary>Registers both templates.</summary>
-    public static void Register()
-    {
-        Resources.RegisterTemplate(PickupPath, BuildPickup);
-        Resources.RegisterTemplate(DropOffPath, BuildDropOff);
-    }
-
-    private static SceneObject BuildPickup()
+    /// <summary>Builds the pickup point.</summary>
+    internal static SceneObject BuildPickup()
     {
         // On the right of the road as the car arrives, where a passenger would hail it.
         var root = SceneObject.CreatePrototype("jierenwu");
@@ -49,7 +43,8 @@ public static class TaskPointTemplates
         return root;
     }
 
-    private static SceneObject BuildDropOff()
+    /// <summary>Builds the drop-off point.</summary>
+    internal static SceneObject BuildDropOff()
     {
         var root = SceneObject.CreatePrototype("wancheng");
         var complete = root.AddComponent<CompleteTask>();

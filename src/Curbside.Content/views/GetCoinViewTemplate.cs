@@ -1,8 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Views;
 
 /// <summary>
 /// "UI/GetCoinView": the coin reward card. A heap of coins on a turning light, the amount, the
@@ -11,9 +11,6 @@ namespace Curbside.Content.Panels;
 /// </summary>
 public static class GetCoinViewTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/GetCoinView";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {

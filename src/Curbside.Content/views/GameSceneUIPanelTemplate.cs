@@ -1,8 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using static Curbside.Content.Panels.PanelKit;
+using static Curbside.Content.UI.PanelKit;
 
-namespace Curbside.Content.Panels;
+namespace Curbside.Content.Views;
 
 /// <summary>
 /// "UI/GameSceneUIPanel": the home display over the road. A full-screen click area underneath
@@ -12,9 +12,6 @@ namespace Curbside.Content.Panels;
 /// </summary>
 public static class GameSceneUIPanelTemplate
 {
-    /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/GameSceneUIPanel";
-
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {
