@@ -25,11 +25,20 @@ public static class TrafficTemplates
     /// <summary>Collider of a car: a little inside the drawn body (1.1 × 2.2).</summary>
     public static readonly Vector2 CarColliderSize = new(1.04f, 2.12f);
 
-    // Sprite and speed of each template, car1 to car6: sedans run at the default, van and truck slower.
-    private static readonly (string Sprite, float Speed)[] Cars =
+    /// <summary>
+    /// Sprite, speed and size (a factor on the 1.1 × 2.2 body: across, along) of car1 to car6. The
+    /// slow box truck is the big one, the sports car the quick one. The spread is bounded by the
+    /// shortest traffic delay of the season: a sports car released right behind the truck must not
+    /// catch it before the end trigger (the level check holds every level to that).
+    /// </summary>
+    public static readonly (string Sprite, float Speed, Vector2 Size)[] Cars =
     {
-        ("Traffic_1", 5f), ("Traffic_2", 5.4f), ("Traffic_3", 4.6f),
-        ("Traffic_4", 5f), ("Traffic_5", 4.2f), ("Traffic_6", 5.6f),
+        ("Traffic_1", 5.2f, new Vector2(1f, 1f)),
+        ("Traffic_2", 5.8f, new Vector2(0.95f, 0.92f)),
+        ("Traffic_3", 4.8f, new Vector2(1.08f, 1.12f)),
+        ("Traffic_4", 5f, new Vector2(1.05f, 1.1f)),
+        ("Traffic_5", 4.4f, new Vector2(1.2f, 1.35f)),
+        ("Traffic_6", 6.6f, new Vector2(0.95f, 1f)),
     };
 
     /// <summary>The six cars' templates, "Cars/car1" to "Cars/car6".</summary>
@@ -37,9 +46,9 @@ public static class TrafficTemplates
     {
         for (var i = 0; i < Cars.Length; i++)
         {
-            var (sprite, speed) = Cars[i];
+            var (sprite, speed, size) = Cars[i];
             var name = "car" + (i + 1);
-            yield return new TemplateEntry(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed));
+            yield return new TemplateEntry(ObstacleController.CarsFolder + name, () => BuildCar(name, sprite, speed, size));
         }
     }
 
@@ -57,15 +66,17 @@ public static class TrafficTemplates
         return root;
     }
 
-    private static SceneObject BuildCar(string name, string sprite, float speed)
+    private static SceneObject BuildCar(string name, string sprite, float speed, Vector2 size)
     {
         var root = SceneObject.CreatePrototype(name);
         root.Tag = CarController.EnemyTag;
+        root.Transform.LocalScale = new Vector3(size, 1);
         GameArt.AddSprite(root, sprite, GameArt.TrafficOrder);
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
         body.FreezeRotation = true;
-        root.AddComponent<BoxCollider2D>().Size = CarColliderSize;
+        // Colliders do not scale with their object: sized here to the drawn body.
+        root.AddComponent<BoxCollider2D>().Size = CarColliderSize * size;
         root.AddComponent<EnemyController>().speed = speed;
         return root;
     }

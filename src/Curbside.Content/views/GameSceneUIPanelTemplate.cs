@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 
@@ -23,6 +24,9 @@ public static class GameSceneUIPanelTemplate
         var area = click.AddComponent<Button>();
         area.PressedScale = 1;
         area.PressedTint = Color.White;
+        // The car starts on the press, so pressing and holding is one gesture; space and the pad tap it too.
+        area.IsTapArea = true;
+        PanelFocus.Primary(root, area);
 
         BuildProgress(root);
         BuildBalances(root, panel);

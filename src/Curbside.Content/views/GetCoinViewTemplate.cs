@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 
@@ -30,6 +31,9 @@ public static class GetCoinViewTemplate
         view.m_ADGetButton = LabelButton(card, "ADGetButton", Centre.Size(680, 150).Offset(0, -240), "UI_Button_Green", "Watch & claim ×5", Color.White, view,
             nameof(GetCoinView.AdGetButton), "UI_Video").SceneObject;
         view.m_BackButton = Press(card, "BackButton", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", view, nameof(GetCoinView.OnClickBackButton)).SceneObject;
+
+        // The plain claim, or in the wheel's mode (where it is hidden) the video claim.
+        PanelFocus.Primary(root, view.m_Button.GetComponent<Button>(), view.m_ADGetButton.GetComponent<Button>());
 
         var coin = Picture(root, "GoldItem", Centre.Size(72, 72), "Coin").SceneObject;
         coin.SetActive(false);

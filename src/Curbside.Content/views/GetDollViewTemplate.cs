@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 
@@ -24,6 +25,8 @@ public static class GetDollViewTemplate
         var later = Press(card, "Button", Centre.Size(440, 90).Offset(0, -360), "UI_Dim", view, nameof(GetDollView.OnClickButton));
         later.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
         Caption(later.SceneObject, "No, thanks", Body, Ink.WithAlpha(0.7f));
+
+        PanelFocus.Primary(root, view.m_AdButton.GetComponent<Button>());
 
         var dollar = Picture(root, "DollItem", Centre.Size(72, 72), "Dollar").SceneObject;
         dollar.SetActive(false);

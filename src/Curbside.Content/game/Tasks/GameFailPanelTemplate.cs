@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 
@@ -28,7 +29,7 @@ public static class GameFailPanelTemplate
         ring.FillAmount = 1;
         Label(dial, "TimerTxt", Centre.Size(260, 160), "9", 120, Ink);
 
-        LabelButton(content, "ContinueBtn", BottomCentre.Size(600, 150).Offset(0, 70), "UI_Button_Green", "Revive", Color.White, icon: "UI_Video");
+        var revive = LabelButton(content, "ContinueBtn", BottomCentre.Size(600, 150).Offset(0, 70), "UI_Button_Green", "Revive", Color.White, icon: "UI_Video");
 
         var again = Node(root, "AgainTxt", Centre.Size(640, 110).Offset(0, -480));
         var text = again.AddComponent<Text>();
@@ -38,6 +39,8 @@ public static class GameFailPanelTemplate
         var outline = again.AddComponent<Outline>();
         outline.EffectColor = Ink.WithAlpha(0.85f);
         again.AddComponent<Button>();
+        // Enter revives; giving up is never the default.
+        PanelFocus.Primary(root, revive);
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 
@@ -34,7 +35,7 @@ public static class PassLevelPanelTemplate
         text.Color = Color.White;
         var outline = next.AddComponent<Outline>();
         outline.EffectColor = Ink.WithAlpha(0.85f);
-        next.AddComponent<Button>();
+        PanelFocus.Primary(root, next.AddComponent<Button>());
         Grow(next, 0.4f, 0.3f);
         return root;
     }
