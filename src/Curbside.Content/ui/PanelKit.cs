@@ -6,7 +6,9 @@ namespace Curbside.Content.UI;
 /// <summary>
 /// The small layout vocabulary the panel templates are written in: nodes placed on the
 /// 1080 × 1920 reference canvas, images from the UI kit, labels at the game's text sizes,
-/// pressable buttons, the dim overlay and the popup card with its title ribbon.
+/// pressable buttons, the dim overlay and the popup card with its title ribbon. Every helper that
+/// places a node takes its <see cref="Placement"/> third, after the parent and the name, written
+/// as an anchor, a size and an offset: <c>Label(card, "Title", TopCentre.Size(700, 80).Offset(0, -60), ...)</c>.
 /// </summary>
 public static class PanelKit
 {
@@ -28,6 +30,9 @@ public static class PanelKit
     /// <summary>Safe margin from the screen edges.</summary>
     public const float Margin = 48;
 
+    /// <summary>Size of a round home-display entry, its icon button and the label below.</summary>
+    public static readonly Vector2 RoundEntrySize = new(200, 200);
+
     /// <summary>Body text colour.</summary>
     public static readonly Color Ink = Color.FromHex("#3D2C1E");
 
@@ -44,25 +49,25 @@ public static class PanelKit
     public static readonly Color DimColor = Color.FromHex("#000000").WithAlpha(0.55f);
 
     /// <summary>Anchors: the centre of the parent.</summary>
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Anchor Centre = new(new Vector2(0.5f, 0.5f));
 
     /// <summary>Anchors: the top centre of the parent.</summary>
-    public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Anchor TopCentre = new(new Vector2(0.5f, 1f));
 
     /// <summary>Anchors: the bottom centre of the parent.</summary>
-    public static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    public static readonly Anchor BottomCentre = new(new Vector2(0.5f, 0f));
 
     /// <summary>Anchors: the top-left corner of the parent.</summary>
-    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Anchor TopLeft = new(new Vector2(0f, 1f));
 
     /// <summary>Anchors: the top-right corner of the parent.</summary>
-    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Anchor TopRight = new(new Vector2(1f, 1f));
 
     /// <summary>Anchors: the middle of the parent's left edge.</summary>
-    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    public static readonly Anchor MiddleLeft = new(new Vector2(0f, 0.5f));
 
     /// <summary>Anchors: the middle of the parent's right edge.</summary>
-    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    public static readonly Anchor MiddleRight = new(new Vector2(1f, 0.5f));
 
     /// <summary>The UI sprite "Sprite/" + <paramref name="name"/>; null when the art is missing.</summary>
     public static Sprite? Art(string name) => Resources.Load<Sprite>("Sprite/" + name);
@@ -83,11 +88,11 @@ public static class PanelKit
         return o;
     }
 
-    /// <summary>An empty node of a fixed size at <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    /// <summary>An empty node placed <paramref name="at"/> in its parent.</summary>
+    public static SceneObject Node(SceneObject parent, string name, Placement at)
     {
         var o = new SceneObject(name, parent.Transform, ui: true);
-        o.RectTransform!.Place(anchor, size, position, pivot);
+        o.RectTransform!.Place(at.Anchor, at.Size, at.Position, at.PivotPoint);
         return o;
     }
 
@@ -103,15 +108,15 @@ public static class PanelKit
     }
 
     /// <summary>A placed image node.</summary>
-    public static Image Picture(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 position = default, Color? tint = null) =>
-        Picture(Node(parent, name, anchor, size, position), sprite, tint);
+    public static Image Picture(SceneObject parent, string name, Placement at, string sprite, Color? tint = null) =>
+        Picture(Node(parent, name, at), sprite, tint);
 
     /// <summary>A bar fill: a rounded capsule of <paramref name="tint"/> drawn only up to its fill amount, left to right.</summary>
-    public static Image FillBar(SceneObject parent, string name, Color tint, Vector2 size, Vector2 position = default)
+    public static Image FillBar(SceneObject parent, string name, Placement at, Color tint)
     {
-        var image = Node(parent, name, Centre, size, position).AddComponent<Image>();
+        var image = Node(parent, name, at).AddComponent<Image>();
         image.Color = tint;
-        image.CornerRadius = size.Y / 2;
+        image.CornerRadius = at.Size.Y / 2;
         image.RaycastTarget = false;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
@@ -120,9 +125,9 @@ public static class PanelKit
     }
 
     /// <summary>A label that takes no clicks; white labels get a dark outline so they read over the road.</summary>
-    public static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position = default, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Text Label(SceneObject parent, string name, Placement at, string value, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var o = Node(parent, name, anchor, box, position);
+        var o = Node(parent, name, at);
         var text = o.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
@@ -154,10 +159,9 @@ public static class PanelKit
     /// A pressable button: a UI-kit face (it shrinks and darkens while pressed), an optional label
     /// and a call of <paramref name="handler"/> on <paramref name="target"/> when clicked.
     /// </summary>
-    public static Button Press(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 position,
-        object? target = null, string? handler = null)
+    public static Button Press(SceneObject parent, string name, Placement at, string sprite, object? target = null, string? handler = null)
     {
-        var o = Node(parent, name, anchor, size, position);
+        var o = Node(parent, name, at);
         Picture(o, sprite, raycast: true);
         var button = o.AddComponent<Button>();
         if (target != null && handler != null) button.OnClick.AddConfigured(target, handler);
@@ -165,26 +169,25 @@ public static class PanelKit
     }
 
     /// <summary>A wide button with a label in the given colour and, optionally, an icon before it.</summary>
-    public static Button LabelButton(SceneObject parent, string name, string sprite, string label, Color labelColor, Vector2 anchor, Vector2 size,
-        Vector2 position, object? target = null, string? handler = null, string? icon = null)
+    public static Button LabelButton(SceneObject parent, string name, Placement at, string sprite, string label, Color labelColor,
+        object? target = null, string? handler = null, string? icon = null)
     {
-        var button = Press(parent, name, sprite, anchor, size, position, target, handler);
+        var button = Press(parent, name, at, sprite, target, handler);
         var text = Caption(button.SceneObject, label, ButtonText, labelColor);
         if (icon != null)
         {
-            Picture(button.SceneObject, "Icon", icon, MiddleLeft, new Vector2(84, 84), new Vector2(36, 4), null);
+            Picture(button.SceneObject, "Icon", MiddleLeft.Size(84, 84).Offset(36, 4), icon);
             text.RectTransform.Stretch(left: 110, right: 24);
         }
         return button;
     }
 
     /// <summary>A round home-display entry: the icon button and its small label below.</summary>
-    public static SceneObject RoundEntry(SceneObject parent, string name, string icon, string label, Vector2 anchor, Vector2 position,
-        object target, string handler)
+    public static SceneObject RoundEntry(SceneObject parent, string name, Placement at, string icon, string label, object target, string handler)
     {
-        var entry = Node(parent, name, anchor, new Vector2(200, 200), position);
-        Press(entry, "Button", icon, TopCentre, new Vector2(144, 144), Vector2.Zero, target, handler);
-        Label(entry, "Label", label, Small, Color.White, BottomCentre, new Vector2(220, 50), new Vector2(0, 4));
+        var entry = Node(parent, name, at);
+        Press(entry, "Button", TopCentre.Size(144, 144), icon, target, handler);
+        Label(entry, "Label", BottomCentre.Size(220, 50).Offset(0, 4), label, Small, Color.White);
         return entry;
     }
 
@@ -204,10 +207,10 @@ public static class PanelKit
         return image;
     }
 
-    /// <summary>A centred popup card that grows in (scale 0 → 1, OutBack) every time it is shown.</summary>
-    public static SceneObject Card(SceneObject parent, string name, Vector2 size, Vector2 position = default)
+    /// <summary>A popup card that grows in (scale 0 → 1, OutBack) every time it is shown.</summary>
+    public static SceneObject Card(SceneObject parent, string name, Placement at)
     {
-        var card = Node(parent, name, Centre, size, position);
+        var card = Node(parent, name, at);
         Picture(card, "UI_Panel", raycast: true);
         Grow(card, 0.4f);
         return card;
@@ -229,15 +232,15 @@ public static class PanelKit
     /// <summary>The coral title ribbon across the top edge of a card.</summary>
     public static Text Ribbon(SceneObject card, string title, float width = 700)
     {
-        var ribbon = Picture(card, "Ribbon", "UI_Ribbon", TopCentre, new Vector2(width, 128), new Vector2(0, 56)).SceneObject;
+        var ribbon = Picture(card, "Ribbon", TopCentre.Size(width, 128).Offset(0, 56), "UI_Ribbon").SceneObject;
         var text = Caption(ribbon, title, Title, Color.White, "Title");
         text.RectTransform.Stretch(bottom: 14);
         return text;
     }
 
     /// <summary>A light that turns slowly behind a reward.</summary>
-    public static Transform Glow(SceneObject parent, string name, Vector2 size, Vector2 position, Color tint) =>
-        Picture(parent, name, "UI_Glow", Centre, size, position, tint).Transform;
+    public static Transform Glow(SceneObject parent, string name, Placement at, Color tint) =>
+        Picture(parent, name, at, "UI_Glow", tint).Transform;
 
     /// <summary>A soft loop that makes <paramref name="o"/> breathe (scale 1 → <paramref name="to"/> and back).</summary>
     public static void Pulse(SceneObject o, float to = 1.12f, float period = 0.6f)
@@ -250,4 +253,36 @@ public static class PanelKit
         pulse.Loops = -1;
         pulse.LoopType = LoopType.Yoyo;
     }
+}
+
+/// <summary>A point of the parent a node is anchored to; <see cref="Size(float, float)"/> makes a placement of it.</summary>
+public readonly record struct Anchor(Vector2 Point)
+{
+    /// <summary>A node <paramref name="width"/> × <paramref name="height"/> at this anchor.</summary>
+    public Placement Size(float width, float height) => new(Point, new Vector2(width, height));
+
+    /// <summary>A node of <paramref name="size"/> at this anchor.</summary>
+    public Placement Size(Vector2 size) => new(Point, size);
+
+    /// <summary>The anchor's point, (0, 0) the parent's bottom-left corner, (1, 1) its top-right.</summary>
+    public static implicit operator Vector2(Anchor anchor) => anchor.Point;
+}
+
+/// <summary>
+/// Where a node sits in its parent: at <see cref="Anchor"/>, <see cref="Size"/> big, moved by
+/// <see cref="Position"/> (y up), turning about <see cref="PivotPoint"/> (its centre when not given).
+/// </summary>
+public readonly record struct Placement(Vector2 Anchor, Vector2 Size, Vector2 Position = default, Vector2? PivotPoint = null)
+{
+    /// <summary>The same placement moved by (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public Placement Offset(float x, float y) => Offset(new Vector2(x, y));
+
+    /// <summary>The same placement moved by <paramref name="offset"/>.</summary>
+    public Placement Offset(Vector2 offset) => this with { Position = Position + offset };
+
+    /// <summary>The same placement turning about (<paramref name="x"/>, <paramref name="y"/>) of the node.</summary>
+    public Placement Pivot(float x, float y) => this with { PivotPoint = new Vector2(x, y) };
+
+    /// <summary>The same placement turning about <paramref name="pivot"/> of the node.</summary>
+    public Placement Pivot(Vector2 pivot) => this with { PivotPoint = pivot };
 }

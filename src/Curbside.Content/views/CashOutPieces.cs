@@ -13,14 +13,14 @@ internal static class CashOutPieces
 {
     /// <summary>The round close button in the card's top-right corner.</summary>
     internal static Button Close(SceneObject card, object panel, string handler) =>
-        Press(card, "Close", "UI_Close", TopRight, new Vector2(124, 124), new Vector2(18, 18), panel, handler);
+        Press(card, "Close", TopRight.Size(124, 124).Offset(18, 18), "UI_Close", panel, handler);
 
     /// <summary>A dollar coin and a big green number beside it; gives the number's label.</summary>
     internal static Text DollarFigure(SceneObject parent, string name, Vector2 position, float size, string value = "0")
     {
-        var figure = Node(parent, name, Centre, new Vector2(720, size + 40), position);
-        Picture(figure, "Icon", "Dollar", MiddleLeft, new Vector2(size + 8, size + 8), new Vector2(96, 0));
-        var text = Label(figure, "Value", value, size, DollarGreen, Centre, new Vector2(480, size + 40), new Vector2(84, 0), TextAnchor.MiddleLeft);
+        var figure = Node(parent, name, Centre.Size(720, size + 40).Offset(position));
+        Picture(figure, "Icon", MiddleLeft.Size(size + 8, size + 8).Offset(96, 0), "Dollar");
+        var text = Label(figure, "Value", Centre.Size(480, size + 40).Offset(84, 0), value, size, DollarGreen, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return text;
     }
@@ -28,7 +28,7 @@ internal static class CashOutPieces
     /// <summary>A one-line text input with a placeholder; gives the label that shows its text.</summary>
     internal static Text TextInput(SceneObject parent, string name, string placeholder, Vector2 position)
     {
-        var o = Node(parent, name, Centre, new Vector2(800, 130), position);
+        var o = Node(parent, name, Centre.Size(800, 130).Offset(position));
         Picture(o, "UI_Input", raycast: true);
         var field = o.AddComponent<InputField>();
         // The longest address mail systems carry.

@@ -44,13 +44,13 @@ public static class GameSceneUIPanelTemplate
 
     private static void BuildProgress(SceneObject root)
     {
-        var process = Node(root, "Process", TopCentre, new Vector2(760, 120), new Vector2(0, -300));
-        Picture(process, "BarBg", "UI_Bar_Bg", Centre, new Vector2(580, 56));
-        FillBar(process, "ProcessImg", Gold, new Vector2(568, 44));
-        Picture(process, "CurrentBadge", "UI_Level_Badge", MiddleLeft, new Vector2(112, 112), new Vector2(0, 0));
-        Label(process, "CurrentLevelTxt", "1", Balance, Color.White, MiddleLeft, new Vector2(112, 112));
-        Picture(process, "NextBadge", "UI_Level_Badge", MiddleRight, new Vector2(112, 112), new Vector2(0, 0));
-        Label(process, "NextLevelTxt", "2", Balance, Color.White, MiddleRight, new Vector2(112, 112));
+        var process = Node(root, "Process", TopCentre.Size(760, 120).Offset(0, -300));
+        Picture(process, "BarBg", Centre.Size(580, 56), "UI_Bar_Bg");
+        FillBar(process, "ProcessImg", Centre.Size(568, 44), Gold);
+        Picture(process, "CurrentBadge", MiddleLeft.Size(112, 112), "UI_Level_Badge");
+        Label(process, "CurrentLevelTxt", MiddleLeft.Size(112, 112), "1", Balance, Color.White);
+        Picture(process, "NextBadge", MiddleRight.Size(112, 112), "UI_Level_Badge");
+        Label(process, "NextLevelTxt", MiddleRight.Size(112, 112), "2", Balance, Color.White);
     }
 
     private static void BuildBalances(SceneObject root, GameSceneUIPanel panel)
@@ -59,7 +59,7 @@ public static class GameSceneUIPanelTemplate
         panel.m_GoldG = BalancePill(icons, "Image", "Coin", new Vector2(Margin, -Margin));
         panel.m_DollG = BalancePill(icons, "Image1", "Dollar", new Vector2(Margin, -Margin - 104));
 
-        var start = Label(icons, "StartTxt", "Tap to start", Balance, Color.White, BottomCentre, new Vector2(800, 110), new Vector2(0, 330));
+        var start = Label(icons, "StartTxt", BottomCentre.Size(800, 110).Offset(0, 330), "Tap to start", Balance, Color.White);
         // Restarted by the first tap: the hint shrinks away as the car sets off.
         var away = start.SceneObject.AddComponent<TweenAnimation>();
         away.Kind = TweenKind.Scale;
@@ -68,15 +68,15 @@ public static class GameSceneUIPanelTemplate
         away.Duration = 0.3f;
         away.Ease = Ease.InBack;
         away.PlayOnEnable = false;
-        var hand = Picture(start.SceneObject, "Hand", "UI_Hand", BottomCentre, new Vector2(128, 128), new Vector2(150, -120)).SceneObject;
+        var hand = Picture(start.SceneObject, "Hand", BottomCentre.Size(128, 128).Offset(150, -120), "UI_Hand").SceneObject;
         Pulse(hand, 0.85f, 0.5f);
     }
 
     private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)
     {
-        var pill = Picture(icons, name, "UI_Pill", TopLeft, new Vector2(320, 88), position).SceneObject;
-        Picture(pill, "Icon", coin, MiddleLeft, new Vector2(80, 80), new Vector2(-8, 0));
-        Label(pill, "GoldTxt", "0", Balance, Color.White, MiddleLeft, new Vector2(230, 88), new Vector2(80, 0), TextAnchor.MiddleLeft);
+        var pill = Picture(icons, name, TopLeft.Size(320, 88).Offset(position), "UI_Pill").SceneObject;
+        Picture(pill, "Icon", MiddleLeft.Size(80, 80).Offset(-8, 0), coin);
+        Label(pill, "GoldTxt", MiddleLeft.Size(230, 88).Offset(80, 0), "0", Balance, Color.White, TextAnchor.MiddleLeft);
         return pill;
     }
 
@@ -84,24 +84,23 @@ public static class GameSceneUIPanelTemplate
     {
         var layer = Fill(root, "Layer");
         panel.m_Layer = layer;
-        Press(layer, "SetBtn", "UI_Settings", TopRight, new Vector2(128, 128), new Vector2(-Margin, -Margin),
-            panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+        Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
 
         var x = Margin - 28;
-        RoundEntry(layer, "SignBtn", "UI_Icon_Sign", "Sign in", MiddleLeft, new Vector2(x, 300), panel, nameof(GameSceneUIPanel.OnClickSign));
-        RoundEntry(layer, "TaskBtn", "UI_Icon_Task", "Tasks", MiddleLeft, new Vector2(x, 70), panel, nameof(GameSceneUIPanel.OnClickTask));
-        RoundEntry(layer, "ShopBtn", "UI_Icon_Shop", "Cars", MiddleLeft, new Vector2(x, -160), panel, nameof(GameSceneUIPanel.OnClickShop));
-        panel.m_Luck = RoundEntry(layer, "LuckBtn", "UI_Icon_Luck", "Lucky spin", MiddleRight, new Vector2(-x, 300), panel,
-            nameof(GameSceneUIPanel.OnClickLuck));
+        RoundEntry(layer, "SignBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 300), "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign));
+        RoundEntry(layer, "TaskBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask));
+        RoundEntry(layer, "ShopBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_Shop", "Cars", panel, nameof(GameSceneUIPanel.OnClickShop));
+        panel.m_Luck = RoundEntry(layer, "LuckBtn", MiddleRight.Size(RoundEntrySize).Offset(-x, 300), "UI_Icon_Luck", "Lucky spin",
+            panel, nameof(GameSceneUIPanel.OnClickLuck));
     }
 
     private static void BuildCashOut(SceneObject root, GameSceneUIPanel panel)
     {
         var x = -(Margin - 28);
-        panel.m_Doll = RoundEntry(root, "DollBtn", "UI_Icon_Withdraw", "Withdraw", MiddleRight, new Vector2(x, 70), panel,
-            nameof(GameSceneUIPanel.OnClickDoll));
-        panel.m_Gold = RoundEntry(root, "CoinBtn", "UI_Icon_CoinCash", "Cash out", MiddleRight, new Vector2(x, -160), panel,
-            nameof(GameSceneUIPanel.OnClickCoin));
+        panel.m_Doll = RoundEntry(root, "DollBtn", MiddleRight.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Withdraw", "Withdraw",
+            panel, nameof(GameSceneUIPanel.OnClickDoll));
+        panel.m_Gold = RoundEntry(root, "CoinBtn", MiddleRight.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_CoinCash", "Cash out",
+            panel, nameof(GameSceneUIPanel.OnClickCoin));
     }
 
     private static void BuildSettings(SceneObject root, GameSceneUIPanel panel)
@@ -110,19 +109,19 @@ public static class GameSceneUIPanelTemplate
         settings.SetActive(false);
         panel.m_SetBg = settings;
         Dim(settings, panel, nameof(GameSceneUIPanel.OnClickSetBtn));
-        var card = Card(settings, "Card", new Vector2(780, 620));
+        var card = Card(settings, "Card", Centre.Size(780, 620));
         Ribbon(card, "Settings", 600);
-        Press(card, "CloseBtn", "UI_Close", TopRight, new Vector2(112, 112), new Vector2(24, 24), panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+        Press(card, "CloseBtn", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
 
         panel.m_MusicSprite = Switch(card, "MusicBtn", "UI_Home_Mic", "Music", new Vector2(-170, 10), panel, nameof(GameSceneUIPanel.OnClickMusic));
         panel.m_ShockSprite = Switch(card, "ShockBtn", "UI_Home_Shock", "Vibration", new Vector2(170, 10), panel, nameof(GameSceneUIPanel.OnClickShock));
-        Label(card, "Hint", "Tap to switch on or off", Small, Ink.WithAlpha(0.7f), BottomCentre, new Vector2(700, 60), new Vector2(0, 60));
+        Label(card, "Hint", BottomCentre.Size(700, 60).Offset(0, 60), "Tap to switch on or off", Small, Ink.WithAlpha(0.7f));
     }
 
     private static Image Switch(SceneObject card, string name, string icon, string label, Vector2 position, GameSceneUIPanel panel, string handler)
     {
-        var button = Press(card, name, icon, Centre, new Vector2(180, 180), position, panel, handler);
-        Label(card, name + "Label", label, Body, Ink, Centre, new Vector2(300, 70), position + new Vector2(0, -140));
+        var button = Press(card, name, Centre.Size(180, 180).Offset(position), icon, panel, handler);
+        Label(card, name + "Label", Centre.Size(300, 70).Offset(position + new Vector2(0, -140)), label, Body, Ink);
         return button.SceneObject.GetComponent<Image>()!;
     }
 }

@@ -17,26 +17,25 @@ public static class GetCoinViewTemplate
     {
         var (root, view) = PanelRoot<GetCoinView>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(860, 980));
+        var card = Card(root, "Card", Centre.Size(860, 980));
         Ribbon(card, "Coins!");
 
-        view.m_Lt = Glow(card, "Light", new Vector2(600, 600), new Vector2(0, 190), Gold.WithAlpha(0.8f));
-        view.m_StartT = Picture(card, "CoinIcon", "UI_Sign_Gold2", Centre, new Vector2(260, 260), new Vector2(0, 190)).Transform;
-        view.m_CoinCount = Label(card, "CoinCount", "X20", Balance, Ink, Centre, new Vector2(600, 90), new Vector2(0, -20));
+        view.m_Lt = Glow(card, "Light", Centre.Size(600, 600).Offset(0, 190), Gold.WithAlpha(0.8f));
+        view.m_StartT = Picture(card, "CoinIcon", Centre.Size(260, 260).Offset(0, 190), "UI_Sign_Gold2").Transform;
+        view.m_CoinCount = Label(card, "CoinCount", Centre.Size(600, 90).Offset(0, -20), "X20", Balance, Ink);
 
-        view.m_AdButton = LabelButton(card, "AdButton", "UI_Button_Green", "Claim ×5", Color.White, Centre, new Vector2(600, 150),
-            new Vector2(0, -180), view, nameof(GetCoinView.OnClickAdButton), "UI_Video").SceneObject;
-        view.m_Button = LabelButton(card, "Button", "UI_Button_Secondary", "Claim", Ink, Centre, new Vector2(440, 128),
-            new Vector2(0, -350), view, nameof(GetCoinView.OnClickButton)).SceneObject;
-        view.m_ADGetButton = LabelButton(card, "ADGetButton", "UI_Button_Green", "Watch & claim ×5", Color.White, Centre, new Vector2(680, 150),
-            new Vector2(0, -240), view, nameof(GetCoinView.AdGetButton), "UI_Video").SceneObject;
-        view.m_BackButton = Press(card, "BackButton", "UI_Close", TopRight, new Vector2(112, 112), new Vector2(24, 24),
-            view, nameof(GetCoinView.OnClickBackButton)).SceneObject;
+        view.m_AdButton = LabelButton(card, "AdButton", Centre.Size(600, 150).Offset(0, -180), "UI_Button_Green", "Claim ×5", Color.White, view,
+            nameof(GetCoinView.OnClickAdButton), "UI_Video").SceneObject;
+        view.m_Button = LabelButton(card, "Button", Centre.Size(440, 128).Offset(0, -350), "UI_Button_Secondary", "Claim", Ink,
+            view, nameof(GetCoinView.OnClickButton)).SceneObject;
+        view.m_ADGetButton = LabelButton(card, "ADGetButton", Centre.Size(680, 150).Offset(0, -240), "UI_Button_Green", "Watch & claim ×5", Color.White, view,
+            nameof(GetCoinView.AdGetButton), "UI_Video").SceneObject;
+        view.m_BackButton = Press(card, "BackButton", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", view, nameof(GetCoinView.OnClickBackButton)).SceneObject;
 
         // The plain claim, or in the wheel's mode (where it is hidden) the video claim.
         PanelFocus.Primary(root, view.m_Button.GetComponent<Button>(), view.m_ADGetButton.GetComponent<Button>());
 
-        var coin = Picture(root, "GoldItem", "Coin", Centre, new Vector2(72, 72)).SceneObject;
+        var coin = Picture(root, "GoldItem", Centre.Size(72, 72), "Coin").SceneObject;
         coin.SetActive(false);
         view.m_GoldItem = coin;
         return root;

@@ -14,14 +14,14 @@ public static class LoadingViewTemplate
         // The whole screen: nothing of the scene behind shows or takes a tap while it starts.
         Picture(Fill(root, "Background"), "UI_Dim", Color.FromHex("#5DBB63"), raycast: true);
 
-        var logo = Picture(root, "Logo", "UI_Logo", Centre, new Vector2(560, 560), new Vector2(0, 260)).SceneObject;
+        var logo = Picture(root, "Logo", Centre.Size(560, 560).Offset(0, 260), "UI_Logo").SceneObject;
         Pulse(logo, 1.04f, 1.2f);
-        Label(root, "Title", "Curbside", 96, Color.White, Centre, new Vector2(900, 130), new Vector2(0, -120));
-        Label(root, "Tagline", "Pick up. Drop off. Get paid.", Body, Color.White, Centre, new Vector2(900, 70), new Vector2(0, -220));
+        Label(root, "Title", Centre.Size(900, 130).Offset(0, -120), "Curbside", 96, Color.White);
+        Label(root, "Tagline", Centre.Size(900, 70).Offset(0, -220), "Pick up. Drop off. Get paid.", Body, Color.White);
 
-        var bar = Picture(root, "Bar", "UI_Bar_Bg", BottomCentre, new Vector2(760, 56), new Vector2(0, 300)).SceneObject;
-        view.m_Image = FillBar(bar, "Fill", Gold, new Vector2(748, 44));
-        Label(root, "LoadingTxt", "Loading…", Small, Color.White, BottomCentre, new Vector2(760, 50), new Vector2(0, 220));
+        var bar = Picture(root, "Bar", BottomCentre.Size(760, 56).Offset(0, 300), "UI_Bar_Bg").SceneObject;
+        view.m_Image = FillBar(bar, "Fill", Centre.Size(748, 44), Gold);
+        Label(root, "LoadingTxt", BottomCentre.Size(760, 50).Offset(0, 220), "Loading…", Small, Color.White);
         return root;
     }
 }

@@ -16,23 +16,22 @@ public static class GameFailPanelTemplate
     {
         var (root, _) = PanelRoot<GameFailPanel>();
         Dim(root);
-        var content = Node(root, "ContentTrans", Centre, new Vector2(860, 900), new Vector2(0, 80));
+        var content = Node(root, "ContentTrans", Centre.Size(860, 900).Offset(0, 80));
         Picture(content, "UI_Panel", raycast: true);
         Ribbon(content, "Crashed!");
-        Label(content, "Hint", "Watch a video to drive on", Body, Ink, TopCentre, new Vector2(760, 110), new Vector2(0, -110));
+        Label(content, "Hint", TopCentre.Size(760, 110).Offset(0, -110), "Watch a video to drive on", Body, Ink);
 
-        var dial = Picture(content, "Image", "UI_Circle", Centre, new Vector2(300, 300), new Vector2(0, 60), Color.FromHex("#F4E7D3")).SceneObject;
-        var ring = Picture(dial, "ProcessImg", "UI_Ring", Centre, new Vector2(300, 300), Vector2.Zero, Danger);
+        var dial = Picture(content, "Image", Centre.Size(300, 300).Offset(0, 60), "UI_Circle", Color.FromHex("#F4E7D3")).SceneObject;
+        var ring = Picture(dial, "ProcessImg", Centre.Size(300, 300), "UI_Ring", Danger);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
         ring.FillAmount = 1;
-        Label(dial, "TimerTxt", "9", 120, Ink, Centre, new Vector2(260, 160));
+        Label(dial, "TimerTxt", Centre.Size(260, 160), "9", 120, Ink);
 
-        var revive = LabelButton(content, "ContinueBtn", "UI_Button_Green", "Revive", Color.White, BottomCentre, new Vector2(600, 150),
-            new Vector2(0, 70), icon: "UI_Video");
+        var revive = LabelButton(content, "ContinueBtn", BottomCentre.Size(600, 150).Offset(0, 70), "UI_Button_Green", "Revive", Color.White, icon: "UI_Video");
 
-        var again = Node(root, "AgainTxt", Centre, new Vector2(640, 110), new Vector2(0, -480));
+        var again = Node(root, "AgainTxt", Centre.Size(640, 110).Offset(0, -480));
         var text = again.AddComponent<Text>();
         text.Value = "No thanks, restart";
         text.FontSize = Body;

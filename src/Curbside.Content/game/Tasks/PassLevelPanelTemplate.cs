@@ -16,20 +16,19 @@ public static class PassLevelPanelTemplate
     {
         var (root, _) = PanelRoot<PassLevelPanel>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(860, 900), new Vector2(0, 80));
+        var card = Card(root, "Card", Centre.Size(860, 900).Offset(0, 80));
         Ribbon(card, "Level complete!", 760);
-        Glow(card, "Light", new Vector2(640, 640), new Vector2(0, 160), Gold.WithAlpha(0.7f));
-        Picture(card, "StarLeft", "UI_Star", Centre, new Vector2(150, 150), new Vector2(-190, 150));
-        Picture(card, "StarMiddle", "UI_Star", Centre, new Vector2(200, 200), new Vector2(0, 200));
-        Picture(card, "StarRight", "UI_Star", Centre, new Vector2(150, 150), new Vector2(190, 150));
-        Label(card, "Bonus", "Bonus gold for a video", Body, Ink, Centre, new Vector2(760, 80), new Vector2(0, -20));
+        Glow(card, "Light", Centre.Size(640, 640).Offset(0, 160), Gold.WithAlpha(0.7f));
+        Picture(card, "StarLeft", Centre.Size(150, 150).Offset(-190, 150), "UI_Star");
+        Picture(card, "StarMiddle", Centre.Size(200, 200).Offset(0, 200), "UI_Star");
+        Picture(card, "StarRight", Centre.Size(150, 150).Offset(190, 150), "UI_Star");
+        Label(card, "Bonus", Centre.Size(760, 80).Offset(0, -20), "Bonus gold for a video", Body, Ink);
 
-        var video = LabelButton(root, "FiveDoubleBtn", "UI_Button_Green", "+100", Color.White, Centre, new Vector2(600, 150),
-            new Vector2(0, -190), icon: "UI_Video");
-        Picture(video.SceneObject, "Coin", "Coin", MiddleRight, new Vector2(72, 72), new Vector2(-60, 4));
+        var video = LabelButton(root, "FiveDoubleBtn", Centre.Size(600, 150).Offset(0, -190), "UI_Button_Green", "+100", Color.White, icon: "UI_Video");
+        Picture(video.SceneObject, "Coin", MiddleRight.Size(72, 72).Offset(-60, 4), "Coin");
         Grow(video.SceneObject, 0.4f, 0.15f);
 
-        var next = Node(root, "ContinueTxt", Centre, new Vector2(560, 110), new Vector2(0, -480));
+        var next = Node(root, "ContinueTxt", Centre.Size(560, 110).Offset(0, -480));
         var text = next.AddComponent<Text>();
         text.Value = "Continue";
         text.FontSize = ButtonText;

@@ -14,13 +14,13 @@ public static class TaskTipPanelTemplate
     public static SceneObject Build()
     {
         var (root, _) = PanelRoot<TaskTipPanel>();
-        var content = Node(root, "ContentTrans", TopCentre, new Vector2(940, 240), new Vector2(0, -430));
+        var content = Node(root, "ContentTrans", TopCentre.Size(940, 240).Offset(0, -430));
         content.Transform.LocalScale = Vector3.Zero;
-        var bg = Node(content, "BG", Centre, new Vector2(940, 240));
+        var bg = Node(content, "BG", Centre.Size(940, 240));
         Picture(bg, "UI_Panel");
-        Picture(bg, "PortraitRing", "UI_Circle", MiddleLeft, new Vector2(184, 184), new Vector2(30, 0), Gold);
-        Picture(bg, "IconImg", "UI_Task_People1", MiddleLeft, new Vector2(168, 168), new Vector2(38, 0)).PreserveAspect = true;
-        var text = Label(bg, "Txt", "", Body, Ink, MiddleLeft, new Vector2(680, 200), new Vector2(234, 0), TextAnchor.MiddleLeft);
+        Picture(bg, "PortraitRing", MiddleLeft.Size(184, 184).Offset(30, 0), "UI_Circle", Gold);
+        Picture(bg, "IconImg", MiddleLeft.Size(168, 168).Offset(38, 0), "UI_Task_People1").PreserveAspect = true;
+        var text = Label(bg, "Txt", MiddleLeft.Size(680, 200).Offset(234, 0), "", Body, Ink, TextAnchor.MiddleLeft);
         text.BestFit = true;
         text.MinFontSize = 34;
         return root;

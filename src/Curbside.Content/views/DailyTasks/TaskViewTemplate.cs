@@ -19,17 +19,17 @@ public static class TaskViewTemplate
     {
         var (root, view) = PanelRoot<TaskView>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(984, 1700));
+        var card = Card(root, "Card", Centre.Size(984, 1700));
         Ribbon(card, "Daily Tasks");
-        Press(card, "Close", "UI_Close", TopRight, new Vector2(120, 120), new Vector2(24, 24), view, nameof(TaskView.HidePanel));
+        Press(card, "Close", TopRight.Size(120, 120).Offset(24, 24), "UI_Close", view, nameof(TaskView.HidePanel));
 
-        var list = Node(card, "List", Centre, new Vector2(920, 1480), new Vector2(0, -50));
+        var list = Node(card, "List", Centre.Size(920, 1480).Offset(0, -50));
         // Invisible, but it catches drags that start between the entries.
         Picture(list, "UI_Dim", Color.Clear, raycast: true);
         list.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollView>();
 
-        var content = Node(list, "Content", TopCentre, new Vector2(920, 0));
+        var content = Node(list, "Content", TopCentre.Size(920, 0));
         var layout = content.AddComponent<ListLayout>();
         layout.Spacing = 16;
         layout.PaddingTop = layout.PaddingBottom = 8;
@@ -42,24 +42,24 @@ public static class TaskViewTemplate
 
     private static SceneObject Entry(SceneObject root)
     {
-        var entry = Node(root, "TaskItem", Centre, EntrySize);
+        var entry = Node(root, "TaskItem", Centre.Size(EntrySize));
         // The row takes the pointer, so a drag that starts on it scrolls the list.
         Picture(entry, "UI_Slot", raycast: true);
         var item = entry.AddComponent<TaskItem>();
 
-        item.m_Icon = Picture(entry, "Icon", "UI_Task_People1", MiddleLeft, new Vector2(128, 128), new Vector2(20, 0));
-        var car = Picture(entry, "NeedCar", "Car_0", MiddleLeft, new Vector2(60, 110), new Vector2(160, 0));
+        item.m_Icon = Picture(entry, "Icon", MiddleLeft.Size(128, 128).Offset(20, 0), "UI_Task_People1");
+        var car = Picture(entry, "NeedCar", MiddleLeft.Size(60, 110).Offset(160, 0), "Car_0");
         car.PreserveAspect = true;
         item.m_NeedCar = car;
-        var text = Label(entry, "Describe", "", Small, Ink, MiddleLeft, new Vector2(400, 200), new Vector2(240, 0), TextAnchor.MiddleLeft);
+        var text = Label(entry, "Describe", MiddleLeft.Size(400, 200).Offset(240, 0), "", Small, Ink, TextAnchor.MiddleLeft);
         item.m_Describe = text;
 
-        var award = Node(entry, "Award", MiddleRight, new Vector2(230, 72), new Vector2(-20, 48));
-        item.m_AwardIcon = Picture(award, "AwardIcon", "UI_Sign_Gold", MiddleLeft, new Vector2(64, 64), Vector2.Zero);
-        item.m_AwardCount = Label(award, "AwardCount", "0", Body, Ink, MiddleLeft, new Vector2(160, 64), new Vector2(72, 0), TextAnchor.MiddleLeft);
+        var award = Node(entry, "Award", MiddleRight.Size(230, 72).Offset(-20, 48));
+        item.m_AwardIcon = Picture(award, "AwardIcon", MiddleLeft.Size(64, 64), "UI_Sign_Gold");
+        item.m_AwardCount = Label(award, "AwardCount", MiddleLeft.Size(160, 64).Offset(72, 0), "0", Body, Ink, TextAnchor.MiddleLeft);
         item.m_Gold = award;
 
-        var claim = LabelButton(entry, "GetButton", "UI_Button_Primary", "Claim", Ink, MiddleRight, new Vector2(230, 110), new Vector2(-20, -48),
+        var claim = LabelButton(entry, "GetButton", MiddleRight.Size(230, 110).Offset(-20, -48), "UI_Button_Primary", "Claim", Ink,
             item, nameof(TaskItem.OnClickGetButton));
         claim.Interactable = false;
         // Faded until the task is complete, so a claimable reward stands out.

@@ -23,13 +23,13 @@ public static class LuckViewTemplate
     {
         var (root, view) = PanelRoot<LuckView>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(1000, 1200), new Vector2(0, -20));
+        var card = Card(root, "Card", Centre.Size(1000, 1200).Offset(0, -20));
         Ribbon(card, "Lucky spin");
-        Press(card, "CloseBtn", "UI_Close", TopRight, new Vector2(112, 112), new Vector2(24, 24), view, nameof(LuckView.HidePanel));
+        Press(card, "CloseBtn", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", view, nameof(LuckView.HidePanel));
 
-        var wheel = Picture(card, "Wheel", "UI_Wheel", Centre, new Vector2(880, 880), new Vector2(0, 40)).SceneObject;
+        var wheel = Picture(card, "Wheel", Centre.Size(880, 880).Offset(0, 40), "UI_Wheel").SceneObject;
         // Everything that goes round the wheel is placed about its true centre.
-        var hub = Node(wheel, "Hub", Centre, new Vector2(880, 880), Hub);
+        var hub = Node(wheel, "Hub", Centre.Size(880, 880).Offset(Hub));
 
         var icons = Fill(hub, "LuckIcons");
         view.m_LuckIconContent = icons.Transform;
@@ -39,24 +39,24 @@ public static class LuckViewTemplate
         view.m_SelTransformContent = points.Transform;
         for (var i = 0; i < LuckView.SlotCount; i++)
         {
-            var icon = Picture(icons, "Icon" + i, "UI_Luck_Gold1", Centre, new Vector2(128, 128), OnSlot(i, IconRadius));
+            var icon = Picture(icons, "Icon" + i, Centre.Size(128, 128).Offset(OnSlot(i, IconRadius)), "UI_Luck_Gold1");
             icon.PreserveAspect = true;
-            Label(counts, "Count" + i, "0", Body, Color.White, Centre, new Vector2(150, 60), OnSlot(i, LabelRadius));
-            Node(points, "Point" + i, Centre, new Vector2(10, 10), OnSlot(i, SlotRadius));
+            Label(counts, "Count" + i, Centre.Size(150, 60).Offset(OnSlot(i, LabelRadius)), "0", Body, Color.White);
+            Node(points, "Point" + i, Centre.Size(10, 10).Offset(OnSlot(i, SlotRadius)));
         }
 
-        var go = Picture(hub, "Go", "UI_Wheel_Go", Centre, new Vector2(240, 240)).SceneObject;
-        Label(go, "GoTxt", "SPIN", ButtonText, Color.White, Centre, new Vector2(200, 80), new Vector2(0, -8));
+        var go = Picture(hub, "Go", Centre.Size(240, 240), "UI_Wheel_Go").SceneObject;
+        Label(go, "GoTxt", Centre.Size(200, 80).Offset(0, -8), "SPIN", ButtonText, Color.White);
 
         // At rest a clear ring over the spin button takes its taps; during a spin it runs round the slots.
-        var marker = Node(hub, "Selected", Centre, new Vector2(240, 240));
+        var marker = Node(hub, "Selected", Centre.Size(240, 240));
         Picture(marker, "UI_Wheel_Marker", Color.White.WithAlpha(0f), raycast: true);
         var spin = marker.AddComponent<Button>();
         spin.DisabledTint = Color.White;
         spin.OnClick.AddConfigured(view, nameof(LuckView.OnClickStart));
         view.m_Selected = marker.Transform;
 
-        Label(card, "Hint", "Spin for coins, dollars or a car!", Body, Ink, BottomCentre, new Vector2(900, 70), new Vector2(0, 70));
+        Label(card, "Hint", BottomCentre.Size(900, 70).Offset(0, 70), "Spin for coins, dollars or a car!", Body, Ink);
         return root;
     }
 

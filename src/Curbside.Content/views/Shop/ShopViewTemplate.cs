@@ -30,33 +30,32 @@ public static class ShopViewTemplate
     {
         var (root, view) = PanelRoot<ShopView>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(984, 1780));
+        var card = Card(root, "Card", Centre.Size(984, 1780));
         Ribbon(card, "Car Shop");
-        Press(card, "Close", "UI_Close", TopRight, new Vector2(120, 120), new Vector2(24, 24), view, nameof(ShopView.HidePanel));
+        Press(card, "Close", TopRight.Size(120, 120).Offset(24, 24), "UI_Close", view, nameof(ShopView.HidePanel));
 
-        var gold = Picture(card, "Gold", "UI_Slot", TopLeft, new Vector2(320, 96), new Vector2(40, -96)).SceneObject;
-        Picture(gold, "Coin", "Coin", MiddleLeft, new Vector2(72, 72), new Vector2(14, 0));
-        view.m_GoldText = Label(gold, "GoldText", "0", Balance, Ink, MiddleLeft, new Vector2(220, 86), new Vector2(94, 0), TextAnchor.MiddleLeft);
+        var gold = Picture(card, "Gold", TopLeft.Size(320, 96).Offset(40, -96), "UI_Slot").SceneObject;
+        Picture(gold, "Coin", MiddleLeft.Size(72, 72).Offset(14, 0), "Coin");
+        view.m_GoldText = Label(gold, "GoldText", MiddleLeft.Size(220, 86).Offset(94, 0), "0", Balance, Ink, TextAnchor.MiddleLeft);
 
-        var detail = Node(card, "Detail", TopCentre, new Vector2(984, 640), new Vector2(0, -140));
-        view.m_Lt = Glow(detail, "Light", new Vector2(520, 520), new Vector2(0, 80), Gold.WithAlpha(0.6f));
-        var preview = Picture(detail, "ShopIcon", "Car_0", Centre, new Vector2(144, 262), new Vector2(0, 90));
+        var detail = Node(card, "Detail", TopCentre.Size(984, 640).Offset(0, -140));
+        view.m_Lt = Glow(detail, "Light", Centre.Size(520, 520).Offset(0, 80), Gold.WithAlpha(0.6f));
+        var preview = Picture(detail, "ShopIcon", Centre.Size(144, 262).Offset(0, 90), "Car_0");
         preview.PreserveAspect = true;
-        var name = Label(detail, "IconName", "", ButtonText, Ink, Centre, new Vector2(700, 72), new Vector2(0, -170));
+        var name = Label(detail, "IconName", Centre.Size(700, 72).Offset(0, -170), "", ButtonText, Ink);
 
         var (item, entry) = Entry(root);
         // The buttons on offer sit side by side, centred, however many of them show.
-        var offers = Node(detail, "Buttons", Centre, new Vector2(0, 130), new Vector2(0, -265));
+        var offers = Node(detail, "Buttons", Centre.Size(0, 130).Offset(0, -265));
         var row = offers.AddComponent<ListLayout>();
         row.Axis = LayoutAxis.Horizontal;
         row.Spacing = 40;
-        var buy = LabelButton(offers, "GoldGetButton", "UI_Button_Primary", "0", Ink, Centre, new Vector2(400, 130), Vector2.Zero,
-            entry, nameof(Shopitem.OnClickGoldGet), "Coin");
-        var unlock = LabelButton(offers, "AdGetButton", "UI_Button_Green", "Unlock", Color.White, Centre, new Vector2(400, 130), Vector2.Zero,
-            entry, nameof(Shopitem.AdClickGet), "UI_Video");
-        var forGold = LabelButton(offers, "AdGetGold", "UI_Button_Green", "100", Color.White, Centre, new Vector2(400, 130), Vector2.Zero,
-            entry, nameof(Shopitem.AdGetGold), "UI_Video");
-        Picture(forGold.SceneObject, "Coin", "Coin", MiddleRight, new Vector2(64, 64), new Vector2(-28, 4));
+        var buy = LabelButton(offers, "GoldGetButton", Centre.Size(400, 130), "UI_Button_Primary", "0", Ink, entry, nameof(Shopitem.OnClickGoldGet), "Coin");
+        var unlock = LabelButton(offers, "AdGetButton", Centre.Size(400, 130), "UI_Button_Green", "Unlock", Color.White, entry,
+            nameof(Shopitem.AdClickGet), "UI_Video");
+        var forGold = LabelButton(offers, "AdGetGold", Centre.Size(400, 130), "UI_Button_Green", "100", Color.White, entry,
+            nameof(Shopitem.AdGetGold), "UI_Video");
+        Picture(forGold.SceneObject, "Coin", MiddleRight.Size(64, 64).Offset(-28, 4), "Coin");
         buy.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
         view.m_AdGetGold = forGold.Transform;
@@ -78,11 +77,11 @@ public static class ShopViewTemplate
 
         var pager = root.AddComponent<ShopPager>();
         pager.m_Pages = pages;
-        pager.m_Left = Press(card, "Left", "UI_Arrow_Left", Centre, new Vector2(120, 140), new Vector2(-432, -330), pager, nameof(ShopPager.OnClickLeft)).SceneObject;
-        pager.m_Right = Press(card, "Right", "UI_Arrow_Right", Centre, new Vector2(120, 140), new Vector2(432, -330), pager, nameof(ShopPager.OnClickRight)).SceneObject;
-        pager.m_PageText = Label(card, "PageText", "", Small, Ink, Centre, new Vector2(300, 50), new Vector2(0, -790));
+        pager.m_Left = Press(card, "Left", Centre.Size(120, 140).Offset(-432, -330), "UI_Arrow_Left", pager, nameof(ShopPager.OnClickLeft)).SceneObject;
+        pager.m_Right = Press(card, "Right", Centre.Size(120, 140).Offset(432, -330), "UI_Arrow_Right", pager, nameof(ShopPager.OnClickRight)).SceneObject;
+        pager.m_PageText = Label(card, "PageText", Centre.Size(300, 50).Offset(0, -790), "", Small, Ink);
 
-        var coin = Picture(root, "GoldItem", "Coin", Centre, new Vector2(72, 72)).SceneObject;
+        var coin = Picture(root, "GoldItem", Centre.Size(72, 72), "Coin").SceneObject;
         coin.SetActive(false);
         entry.m_GoldItem = coin;
         return root;
@@ -91,7 +90,7 @@ public static class ShopViewTemplate
     /// <summary>The paging view: a clipping window over a row of pages, the first of which is the page template.</summary>
     private static (ScrollView View, Transform Content, SceneObject FirstPage) Pages(SceneObject card)
     {
-        var viewport = Node(card, "Pages", Centre, PageSize, new Vector2(0, -330));
+        var viewport = Node(card, "Pages", Centre.Size(PageSize).Offset(0, -330));
         // Invisible, but it catches drags that start between the entries.
         Picture(viewport, "UI_Dim", Color.Clear, raycast: true);
         viewport.AddComponent<RectMask>();
@@ -100,11 +99,11 @@ public static class ShopViewTemplate
         view.Vertical = false;
         view.SnapToChildren = true;
 
-        var content = Node(viewport, "ShopContent", MiddleLeft, PageSize);
+        var content = Node(viewport, "ShopContent", MiddleLeft.Size(PageSize));
         content.AddComponent<ListLayout>().Axis = LayoutAxis.Horizontal;
         view.Content = content.RectTransform;
 
-        var page = Node(content, "Page", MiddleLeft, PageSize);
+        var page = Node(content, "Page", MiddleLeft.Size(PageSize));
         var grid = page.AddComponent<GridLayout>();
         grid.CellSize = EntrySize;
         grid.Spacing = EntrySpacing;
@@ -115,12 +114,12 @@ public static class ShopViewTemplate
     /// <summary>The entry template: a card that previews its car when tapped.</summary>
     private static (SceneObject Item, Shopitem Entry) Entry(SceneObject root)
     {
-        var item = Node(root, "Item", Centre, EntrySize);
+        var item = Node(root, "Item", Centre.Size(EntrySize));
         Picture(item, "UI_Slot", raycast: true);
         var entry = item.AddComponent<Shopitem>();
         item.AddComponent<Button>().OnClick.AddConfigured(entry, nameof(Shopitem.OnClickSelf));
 
-        var icon = Picture(item, "Icon", "Car_0", Centre, new Vector2(99, 180), new Vector2(0, 22));
+        var icon = Picture(item, "Icon", Centre.Size(99, 180).Offset(0, 22), "Car_0");
         icon.PreserveAspect = true;
         entry.m_Icon = icon;
 
@@ -129,22 +128,22 @@ public static class ShopViewTemplate
         veil.Color = Veil;
         veil.CornerRadius = 28;
         veil.RaycastTarget = false;
-        Picture(locked, "Icon", "UI_Lock", Centre, new Vector2(96, 96), new Vector2(0, 22));
+        Picture(locked, "Icon", Centre.Size(96, 96).Offset(0, 22), "UI_Lock");
         entry.m_Lock = locked;
 
-        var video = Picture(item, "AdSprite", "UI_Button_Green", BottomCentre, new Vector2(180, 60), new Vector2(0, 14)).SceneObject;
-        Picture(video, "Icon", "UI_Video", Centre, new Vector2(52, 52));
+        var video = Picture(item, "AdSprite", BottomCentre.Size(180, 60).Offset(0, 14), "UI_Button_Green").SceneObject;
+        Picture(video, "Icon", Centre.Size(52, 52), "UI_Video");
         video.SetActive(false);
         entry.m_AdSprite = video;
 
-        var price = Picture(item, "GoldSprite", "UI_Pill", BottomCentre, new Vector2(200, 60), new Vector2(0, 14)).SceneObject;
-        Picture(price, "Coin", "Coin", MiddleLeft, new Vector2(44, 44), new Vector2(12, 0));
-        entry.m_GoldCountText = Label(price, "GoldCountText", "0", Small, Color.White, MiddleLeft, new Vector2(136, 56), new Vector2(58, 0), TextAnchor.MiddleLeft);
+        var price = Picture(item, "GoldSprite", BottomCentre.Size(200, 60).Offset(0, 14), "UI_Pill").SceneObject;
+        Picture(price, "Coin", MiddleLeft.Size(44, 44).Offset(12, 0), "Coin");
+        entry.m_GoldCountText = Label(price, "GoldCountText", MiddleLeft.Size(136, 56).Offset(58, 0), "0", Small, Color.White, TextAnchor.MiddleLeft);
         price.SetActive(false);
         entry.m_GoldSprite = price;
 
         // Over the badges (a car bought here keeps its badge underneath); a tap on it is a tap on the entry.
-        var use = Press(item, "UseButton", "UI_Shop_Sel", BottomCentre, new Vector2(200, 64), new Vector2(0, 12), entry, nameof(Shopitem.OnClickSelf));
+        var use = Press(item, "UseButton", BottomCentre.Size(200, 64).Offset(0, 12), "UI_Shop_Sel", entry, nameof(Shopitem.OnClickSelf));
         entry.m_ButtonSprite = use.SceneObject.GetComponent<Image>();
         entry.m_ButtonText = Caption(use.SceneObject, "", Small, Ink);
         use.SceneObject.SetActive(false);

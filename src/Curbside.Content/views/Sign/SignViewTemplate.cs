@@ -30,14 +30,14 @@ public static class SignViewTemplate
     {
         var (root, view) = PanelRoot<SignView>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(980, 1440), new Vector2(0, -20));
+        var card = Card(root, "Card", Centre.Size(980, 1440).Offset(0, -20));
         Ribbon(card, "Daily sign-in");
-        Press(card, "CloseBtn", "UI_Close", TopRight, new Vector2(112, 112), new Vector2(24, 24), view, nameof(SignView.HidePanel));
+        Press(card, "CloseBtn", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", view, nameof(SignView.HidePanel));
 
         BuildCalendar(card, view);
         BuildOnline(card, view);
 
-        var coin = Picture(root, "Gold", "Coin", Centre, new Vector2(72, 72)).SceneObject;
+        var coin = Picture(root, "Gold", Centre.Size(72, 72), "Coin").SceneObject;
         coin.SetActive(false);
         view.m_Gold = coin;
         return root;
@@ -51,8 +51,8 @@ public static class SignViewTemplate
         view.m_SignButtonContent = buttons.Transform;
         for (var i = 0; i < DayAt.Length; i++)
         {
-            var face = Press(buttons, "Day" + (i + 1), "UI_Slot", Centre, SizeOf(i), DayAt[i]);
-            Label(face.SceneObject, "DayTxt", "Day " + (i + 1), Small, Ink, TopCentre, new Vector2(200, 50), new Vector2(0, -12));
+            var face = Press(buttons, "Day" + (i + 1), Centre.Size(SizeOf(i)).Offset(DayAt[i]), "UI_Slot");
+            Label(face.SceneObject, "DayTxt", TopCentre.Size(200, 50).Offset(0, -12), "Day " + (i + 1), Small, Ink);
         }
 
         var icons = Fill(days, "SignIcons");
@@ -60,7 +60,7 @@ public static class SignViewTemplate
         for (var i = 0; i < DayAt.Length; i++)
         {
             var size = i == DayAt.Length - 1 ? new Vector2(170, 170) : new Vector2(128, 128);
-            var icon = Picture(icons, "Icon" + (i + 1), "UI_Sign_Gold", Centre, size, DayAt[i] + new Vector2(0, 6));
+            var icon = Picture(icons, "Icon" + (i + 1), Centre.Size(size).Offset(DayAt[i] + new Vector2(0, 6)), "UI_Sign_Gold");
             icon.PreserveAspect = true;
         }
 
@@ -68,7 +68,7 @@ public static class SignViewTemplate
         view.m_SignAwardCountContent = counts.Transform;
         for (var i = 0; i < DayAt.Length; i++)
         {
-            Label(counts, "Count" + (i + 1), "X0", Body, Ink, Centre, new Vector2(200, 56), DayAt[i] + new Vector2(0, -100));
+            Label(counts, "Count" + (i + 1), Centre.Size(200, 56).Offset(DayAt[i] + new Vector2(0, -100)), "X0", Body, Ink);
         }
 
         // Over everything else of the slot; clicks go through to the day button.
@@ -76,7 +76,7 @@ public static class SignViewTemplate
         view.m_SignMaskContent = masks.Transform;
         for (var i = 0; i < DayAt.Length; i++)
         {
-            var mask = Picture(masks, "Mask" + (i + 1), "UI_Signed", Centre, SizeOf(i) - new Vector2(16, 16), DayAt[i]);
+            var mask = Picture(masks, "Mask" + (i + 1), Centre.Size(SizeOf(i) - new Vector2(16, 16)).Offset(DayAt[i]), "UI_Signed");
             mask.SceneObject.SetActive(false);
         }
     }
@@ -84,38 +84,36 @@ public static class SignViewTemplate
     private static void BuildOnline(SceneObject card, SignView view)
     {
         var online = Fill(card, "Online");
-        Label(online, "OnlineTitle", "Online rewards", Body, Ink, Centre, new Vector2(560, 64), new Vector2(-170, -10), TextAnchor.MiddleLeft);
-        Picture(online, "ClockIcon", "UI_Star", Centre, new Vector2(56, 56), new Vector2(190, -10));
-        view.m_OnlineAwardTimeText = Label(online, "OnlineTime", "0:0", Body, Ink, Centre, new Vector2(200, 64), new Vector2(330, -10),
-            TextAnchor.MiddleLeft);
+        Label(online, "OnlineTitle", Centre.Size(560, 64).Offset(-170, -10), "Online rewards", Body, Ink, TextAnchor.MiddleLeft);
+        Picture(online, "ClockIcon", Centre.Size(56, 56).Offset(190, -10), "UI_Star");
+        view.m_OnlineAwardTimeText = Label(online, "OnlineTime", Centre.Size(200, 64).Offset(330, -10), "0:0", Body, Ink, TextAnchor.MiddleLeft);
 
-        Picture(online, "BarBg", "UI_Bar_Bg", Centre, new Vector2(860, 56), new Vector2(0, -100));
-        view.m_OnlineAwardProgress = FillBar(online, "BarFill", Gold, new Vector2(848, 44), new Vector2(0, -100));
+        Picture(online, "BarBg", Centre.Size(860, 56).Offset(0, -100), "UI_Bar_Bg");
+        view.m_OnlineAwardProgress = FillBar(online, "BarFill", Centre.Size(848, 44).Offset(0, -100), Gold);
 
         var times = Fill(online, "LineTimes");
         view.m_LineTimeContent = times.Transform;
         foreach (var x in OnlineX)
         {
-            Label(times, "Time", "0min", Small, Ink, Centre, new Vector2(200, 50), new Vector2(x, OnlineButtonY + 130));
+            Label(times, "Time", Centre.Size(200, 50).Offset(x, OnlineButtonY + 130), "0min", Small, Ink);
         }
 
         var buttons = Fill(online, "AwardButtons");
         view.m_SignAwardButtonContent = buttons.Transform;
         foreach (var x in OnlineX)
         {
-            var face = Press(buttons, "Award", "UI_Slot", Centre, new Vector2(190, 190), new Vector2(x, OnlineButtonY));
-            Picture(face.SceneObject, "Icon", "UI_Sign_Gold", Centre, new Vector2(128, 128));
+            var face = Press(buttons, "Award", Centre.Size(190, 190).Offset(x, OnlineButtonY), "UI_Slot");
+            Picture(face.SceneObject, "Icon", Centre.Size(128, 128), "UI_Sign_Gold");
         }
 
         var awards = Fill(online, "LineAwards");
         view.m_LineAwardContent = awards.Transform;
         foreach (var x in OnlineX)
         {
-            Label(awards, "Award", "X0", Body, Ink, Centre, new Vector2(200, 56), new Vector2(x, OnlineButtonY - 135));
+            Label(awards, "Award", Centre.Size(200, 56).Offset(x, OnlineButtonY - 135), "X0", Body, Ink);
         }
 
-        Label(online, "Hint", "Stay online to open each reward", Small, Ink.WithAlpha(0.7f), BottomCentre, new Vector2(860, 50),
-            new Vector2(0, 56));
+        Label(online, "Hint", BottomCentre.Size(860, 50).Offset(0, 56), "Stay online to open each reward", Small, Ink.WithAlpha(0.7f));
     }
 
     private static Vector2 SizeOf(int day) => day == DayAt.Length - 1 ? CarSlot : DaySlot;

@@ -17,7 +17,7 @@ public static class UIWithdrawTemplate
     {
         var (root, view) = PanelRoot<UIWithdraw>();
         Dim(root);
-        var card = Card(root, "Card", new Vector2(960, 1320));
+        var card = Card(root, "Card", Centre.Size(960, 1320));
         Ribbon(card, "Cash out");
 
         ThreeDay(card, view);
@@ -35,14 +35,14 @@ public static class UIWithdrawTemplate
     {
         var three = SubView(card, "ThreeDay");
         view.m_ThreeDay = three;
-        Label(three, "Title", "Cash out opens in", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 440));
-        view.m_TimeText = Label(three, "Time", "71:59:59", Title, DollarGreen, Centre, new Vector2(820, 110), new Vector2(0, 340));
-        Label(three, "BalanceTitle", "Your cash", Small, Ink.WithAlpha(0.7f), Centre, new Vector2(820, 50), new Vector2(0, 220));
+        Label(three, "Title", Centre.Size(820, 70).Offset(0, 440), "Cash out opens in", Body, Ink);
+        view.m_TimeText = Label(three, "Time", Centre.Size(820, 110).Offset(0, 340), "71:59:59", Title, DollarGreen);
+        Label(three, "BalanceTitle", Centre.Size(820, 50).Offset(0, 220), "Your cash", Small, Ink.WithAlpha(0.7f));
         view.m_DollText = DollarFigure(three, "Balance", new Vector2(0, 140), Balance);
-        Label(three, "Hint", "Your cash is paid to the e-mail address you register.", Small, Ink, Centre, new Vector2(820, 100), new Vector2(0, 0));
-        view.m_ThreeButton = LabelButton(three, "Register", "UI_Button_Green", "Register e-mail", Color.White, Centre, new Vector2(640, 150),
-            new Vector2(0, -200), view, nameof(UIWithdraw.ClickOpenInputView)).SceneObject;
-        view.m_Email = Label(three, "Email", "", Body, DollarGreen, Centre, new Vector2(820, 150), new Vector2(0, -200));
+        Label(three, "Hint", Centre.Size(820, 100), "Your cash is paid to the e-mail address you register.", Small, Ink);
+        view.m_ThreeButton = LabelButton(three, "Register", Centre.Size(640, 150).Offset(0, -200), "UI_Button_Green", "Register e-mail", Color.White,
+            view, nameof(UIWithdraw.ClickOpenInputView)).SceneObject;
+        view.m_Email = Label(three, "Email", Centre.Size(820, 150).Offset(0, -200), "", Body, DollarGreen);
         view.m_Email.BestFit = true;
     }
 
@@ -50,46 +50,43 @@ public static class UIWithdrawTemplate
     {
         var input = SubView(card, "InputView");
         view.m_InputView = input;
-        Label(input, "Title", "Enter your e-mail", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 420));
+        Label(input, "Title", Centre.Size(820, 70).Offset(0, 420), "Enter your e-mail", Body, Ink);
         view.m_Input1 = TextInput(input, "Input1", "E-mail address", new Vector2(0, 260));
         view.m_Input2 = TextInput(input, "Input2", "Repeat the address", new Vector2(0, 90));
-        LabelButton(input, "Ok", "UI_Button_Primary", "Confirm", Ink, Centre, new Vector2(600, 150), new Vector2(0, -160),
-            view, nameof(UIWithdraw.ClickOkInput));
+        LabelButton(input, "Ok", Centre.Size(600, 150).Offset(0, -160), "UI_Button_Primary", "Confirm", Ink, view, nameof(UIWithdraw.ClickOkInput));
     }
 
     private static void TipsView(SceneObject card, UIWithdraw view)
     {
         var tips = SubView(card, "TipsView");
         view.m_TipsView = tips;
-        Picture(tips, "Check", "UI_Check", Centre, new Vector2(160, 160), new Vector2(0, 340));
-        Label(tips, "Title", "E-mail registered", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 200));
-        view.m_TipsText = Label(tips, "Address", "", Body, DollarGreen, Centre, new Vector2(820, 110), new Vector2(0, 90));
+        Picture(tips, "Check", Centre.Size(160, 160).Offset(0, 340), "UI_Check");
+        Label(tips, "Title", Centre.Size(820, 70).Offset(0, 200), "E-mail registered", Body, Ink);
+        view.m_TipsText = Label(tips, "Address", Centre.Size(820, 110).Offset(0, 90), "", Body, DollarGreen);
         view.m_TipsText.BestFit = true;
         // Back to the countdown, which now shows the address.
-        LabelButton(tips, "Ok", "UI_Button_Primary", "OK", Ink, Centre, new Vector2(600, 150), new Vector2(0, -160),
-            view, nameof(UIWithdraw.ShowPanel));
+        LabelButton(tips, "Ok", Centre.Size(600, 150).Offset(0, -160), "UI_Button_Primary", "OK", Ink, view, nameof(UIWithdraw.ShowPanel));
     }
 
     private static void Progress(SceneObject card, UIWithdraw view)
     {
         var doll1 = SubView(card, "Doll1");
         view.m_Doll1 = doll1;
-        Label(doll1, "Title", "Reach the target to cash out", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 420));
+        Label(doll1, "Title", Centre.Size(820, 70).Offset(0, 420), "Reach the target to cash out", Body, Ink);
         view.m_Doll = DollarFigure(doll1, "Balance", new Vector2(0, 260), Balance);
-        Picture(doll1, "BarBg", "UI_Bar_Bg", Centre, new Vector2(800, 56), new Vector2(0, 90));
-        view.m_Progress = FillBar(doll1, "Bar", DollarGreen, new Vector2(784, 40), new Vector2(0, 90));
-        Label(doll1, "Start", "$0", Small, Ink, Centre, new Vector2(200, 50), new Vector2(-300, 10), TextAnchor.MiddleLeft);
-        view.m_TgDoll = Label(doll1, "Target", "$200", Small, Ink, Centre, new Vector2(200, 50), new Vector2(300, 10), TextAnchor.MiddleRight);
-        Label(doll1, "Hint", "Deliver passengers and claim cash rewards to get there.", Small, Ink.WithAlpha(0.8f), Centre,
-            new Vector2(820, 120), new Vector2(0, -180));
+        Picture(doll1, "BarBg", Centre.Size(800, 56).Offset(0, 90), "UI_Bar_Bg");
+        view.m_Progress = FillBar(doll1, "Bar", Centre.Size(784, 40).Offset(0, 90), DollarGreen);
+        Label(doll1, "Start", Centre.Size(200, 50).Offset(-300, 10), "$0", Small, Ink, TextAnchor.MiddleLeft);
+        view.m_TgDoll = Label(doll1, "Target", Centre.Size(200, 50).Offset(300, 10), "$200", Small, Ink, TextAnchor.MiddleRight);
+        Label(doll1, "Hint", Centre.Size(820, 120).Offset(0, -180), "Deliver passengers and claim cash rewards to get there.", Small, Ink.WithAlpha(0.8f));
     }
 
     private static void AmountList(SceneObject card, UIWithdraw view)
     {
         var doll2 = SubView(card, "Doll2");
         view.m_Doll2 = doll2;
-        Label(doll2, "Title", "Choose an amount", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 460));
-        var content = Node(doll2, "Content", TopCentre, new Vector2(860, 0), new Vector2(0, -280));
+        Label(doll2, "Title", Centre.Size(820, 70).Offset(0, 460), "Choose an amount", Body, Ink);
+        var content = Node(doll2, "Content", TopCentre.Size(860, 0).Offset(0, -280));
         var layout = content.AddComponent<ListLayout>();
         layout.Spacing = 24;
         view.m_Content = content.Transform;
@@ -99,15 +96,15 @@ public static class UIWithdrawTemplate
     // One amount: the dollars, and the videos and days it asks for. Hidden: the view copies it.
     private static SceneObject AmountEntry(SceneObject parent)
     {
-        var entry = Node(parent, "DollItem", Centre, new Vector2(820, 180));
+        var entry = Node(parent, "DollItem", Centre.Size(820, 180));
         Picture(entry, "UI_Slot", raycast: true);
         var item = entry.AddComponent<DolliTEM>();
         entry.AddComponent<Button>().OnClick.AddConfigured(item, nameof(DolliTEM.OnClickSelf));
-        Picture(entry, "Icon", "Dollar", MiddleLeft, new Vector2(84, 84), new Vector2(40, 0));
-        item.m_Dolltext = Label(entry, "Amount", "0", Balance, DollarGreen, MiddleLeft, new Vector2(280, 100), new Vector2(140, 0), TextAnchor.MiddleLeft);
-        Picture(entry, "VideoIcon", "UI_Video", MiddleRight, new Vector2(56, 56), new Vector2(-300, 30));
-        item.m_AdText = Label(entry, "Videos", "0 videos", Small, Ink, MiddleRight, new Vector2(230, 50), new Vector2(-40, 30), TextAnchor.MiddleLeft);
-        item.m_DayText = Label(entry, "Days", "0 days", Small, Ink, MiddleRight, new Vector2(230, 50), new Vector2(-40, -30), TextAnchor.MiddleLeft);
+        Picture(entry, "Icon", MiddleLeft.Size(84, 84).Offset(40, 0), "Dollar");
+        item.m_Dolltext = Label(entry, "Amount", MiddleLeft.Size(280, 100).Offset(140, 0), "0", Balance, DollarGreen, TextAnchor.MiddleLeft);
+        Picture(entry, "VideoIcon", MiddleRight.Size(56, 56).Offset(-300, 30), "UI_Video");
+        item.m_AdText = Label(entry, "Videos", MiddleRight.Size(230, 50).Offset(-40, 30), "0 videos", Small, Ink, TextAnchor.MiddleLeft);
+        item.m_DayText = Label(entry, "Days", MiddleRight.Size(230, 50).Offset(-40, -30), "0 days", Small, Ink, TextAnchor.MiddleLeft);
         entry.SetActive(false);
         return entry;
     }
@@ -116,14 +113,13 @@ public static class UIWithdrawTemplate
     {
         var doll3 = SubView(card, "Doll3");
         view.m_Doll3 = doll3;
-        Label(doll3, "Title", "Withdraw", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 440));
+        Label(doll3, "Title", Centre.Size(820, 70).Offset(0, 440), "Withdraw", Body, Ink);
         view.m_Doll3text = DollarFigure(doll3, "Amount", new Vector2(0, 300), Title);
-        Label(doll3, "VideosTitle", "Videos watched", Body, Ink, Centre, new Vector2(820, 70), new Vector2(0, 140));
-        view.m_Doll3ProgressText = Label(doll3, "Videos", "0/0", Balance, Ink, Centre, new Vector2(820, 90), new Vector2(0, 50));
-        view.m_Doll3Button = LabelButton(doll3, "Withdraw", "UI_Button_Green", "Withdraw", Color.White, Centre, new Vector2(640, 150),
-            new Vector2(0, -160), view, nameof(UIWithdraw.GetMoney));
+        Label(doll3, "VideosTitle", Centre.Size(820, 70).Offset(0, 140), "Videos watched", Body, Ink);
+        view.m_Doll3ProgressText = Label(doll3, "Videos", Centre.Size(820, 90).Offset(0, 50), "0/0", Balance, Ink);
+        view.m_Doll3Button = LabelButton(doll3, "Withdraw", Centre.Size(640, 150).Offset(0, -160), "UI_Button_Green", "Withdraw", Color.White,
+            view, nameof(UIWithdraw.GetMoney));
         // Back to the list of amounts.
-        LabelButton(doll3, "Back", "UI_Button_Secondary", "Back", Ink, Centre, new Vector2(440, 130), new Vector2(0, -350),
-            view, nameof(UIWithdraw.ShowPanel));
+        LabelButton(doll3, "Back", Centre.Size(440, 130).Offset(0, -350), "UI_Button_Secondary", "Back", Ink, view, nameof(UIWithdraw.ShowPanel));
     }
 }
