@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Curbside.Engine;
 
 /// <summary>
-/// Runs the engine in a native window: real clock, the window's pointer and keyboard, drawing
+/// Runs the engine in a native window: real clock, the window's pointer, keyboard and first gamepad, drawing
 /// through <see cref="Graphics"/>. Creating one resets the engine (like <see cref="HeadlessHost"/>);
 /// register scenes and call <see cref="Engine.Start"/> before <see cref="Run"/>.
 /// Keys: F11 fullscreen, F3 frame-time overlay, F12 screenshot into the data folder.
@@ -16,6 +16,16 @@ namespace Curbside.Engine;
 public sealed class WindowHost : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+    };
 
     private readonly WindowHostOptions _options;
     private readonly InputSnapshot _input = new();
@@ -131,6 +141,8 @@ public sealed class WindowHost : IDisposable
     private void Close()
     {
         if (IsOpen && _options.PlacementFile != null) CurrentPlacement().Save(_options.PlacementFile);
+        // Closing the window ends play: nothing pending may stay in memory.
+        Prefs.Save();
         AudioDevice.Shutdown();
         _backend?.Dispose();
         _backend = null;
@@ -147,11 +159,12 @@ public sealed class WindowHost : IDisposable
         _lastFrameStart = start;
         if (_lastActivity == 0) _lastActivity = start;
         HandleHostKeys();
-        _focused = Raylib.IsWindowFocused();
+        UpdateFocus();
 
         if (Raylib.IsWindowMinimized())
         {
-            // Paused: keep the event loop alive at the background rate, tick nothing.
+            // Paused: keep the event loop alive at the background rate, tick nothing; pending preferences go to disk now.
+            if (!_wasPaused) Prefs.WriteSoon();
             _wasPaused = true;
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
@@ -223,6 +236,15 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 
+    private void UpdateFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        // Losing the focus may be the last thing before the player walks away: write pending preferences.
+        if (!focused) Prefs.WriteSoon();
+    }
+
     private void ToggleFullScreen()
     {
         if (!_fullScreen) _windowed = CurrentPlacement();
@@ -283,15 +305,30 @@ public sealed class WindowHost : IDisposable
             var n = new Rune(c).EncodeToUtf16(chars);
             for (var i = 0; i < n; i++) _input.Typed.Add(chars[i]);
         }
+        ReadPad();
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
-        if (Vector2.DistanceSquared(_input.Pointer, _lastPointer) > 0.25f || _input.MouseDown || _input.Wheel != 0 || _input.KeysDown.Count > 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
+        var held = _input.MouseDown || _input.KeysDown.Count > 0 || _input.PadDown.Count > 0;
+        if (held || Vector2.DistanceSquared(_input.Pointer, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
         {
             // Any input ends idling on this very frame.
             _lastActivity = now;
         }
         _lastPointer = _input.Pointer;
         Input.Submit(_input);
+    }
+
+    private void ReadPad()
+    {
+        _input.PadDown.Clear();
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        foreach (var (button, rl) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, rl)) _input.PadDown.Add(button);
+        }
+        // Pads report a released trigger as -1 or as 0; past half way is pulled on either kind.
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f) _input.PadDown.Add(PadButton.RightTrigger);
     }
 
     private static void SaveScreen(string path)
