@@ -2,10 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside.Content.Panels;
 
-/// <summary>Registers the panel templates of the driving game and connects the views to the game.</summary>
+/// <summary>Registers the panel templates of the driving game.</summary>
 public static class PanelContent
 {
-    /// <summary>Registers every panel template under "UI/" + its class name and installs the view hooks.</summary>
+    /// <summary>Registers every panel template under "UI/" + its class name.</summary>
     public static void Register()
     {
         Resources.RegisterTemplate(LoadingViewTemplate.Path, LoadingViewTemplate.Build);
@@ -15,6 +15,5 @@ public static class PanelContent
         Resources.RegisterTemplate(TaskTipPanelTemplate.Path, TaskTipPanelTemplate.Build);
         Resources.RegisterTemplate(GameFailPanelTemplate.Path, GameFailPanelTemplate.Build);
         Resources.RegisterTemplate(PassLevelPanelTemplate.Path, PassLevelPanelTemplate.Build);
-        ViewHooks.Install();
     }
 }

@@ -9,7 +9,7 @@ namespace Curbside.Content.UI;
 public static class UICanvasTemplate
 {
     /// <summary>Resource path of the template.</summary>
-    public const string Path = "UI/UICanvas";
+    public const string Path = UIMgr.CanvasPath;
 
     /// <summary>Registers the template with the resource folder.</summary>
     public static void Register() => Resources.RegisterTemplate(Path, Build);
@@ -21,13 +21,7 @@ public static class UICanvasTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
 
-        Layer(root, "BottomLayer");
-        Layer(root, "MiddleLayer");
-        Layer(root, "TopLayer");
-        Layer(root, "SystemLayer");
+        foreach (var layer in UIMgr.LayerNames) new SceneObject(layer, root.Transform, ui: true).RectTransform!.Stretch();
         return root;
     }
-
-    private static void Layer(SceneObject canvas, string name) =>
-        new SceneObject(name, canvas.Transform, ui: true).RectTransform!.Stretch();
 }
