@@ -100,15 +100,17 @@ public static class Scenes
         var scene = new Scene(name, buildIndex);
         _active = scene;
         _building = scene;
-        Engine.BeginCreation();
+        Lifecycle.BeginCreation();
         try { build(scene); }
         catch (Exception e) { Log.Error($"building scene {name} failed: {e}"); }
         finally
         {
             _building = null;
-            Engine.EndCreation();
+            Lifecycle.EndCreation();
         }
         ActiveSceneChanged?.Invoke(previous, scene);
+        // A scene change is a natural point to put pending preferences on disk.
+        Prefs.WriteSoon();
     }
 
     internal static void Reset()
