@@ -10,10 +10,12 @@ namespace Curbside.Content.Tests.Panels;
 /// </summary>
 public sealed class WholeGameFixture : IDisposable
 {
-    public WholeGameFixture(bool organic)
+    public WholeGameFixture(bool organic, Action<DesktopSdkOptions>? sdk = null)
     {
         ContentSetup.RegisterGame();
-        DesktopSdk.Install(new DesktopSdkOptions { Organic = organic, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
+        var options = new DesktopSdkOptions { Organic = organic, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 };
+        sdk?.Invoke(options);
+        DesktopSdk.Install(options);
         Engine.Engine.Start(0);
         if (!Host.RunUntil(() => GameSceneUIPanel.instance is { IsActiveAndEnabled: true }, 600))
             throw new InvalidOperationException("the home display did not come up:\n" + string.Join('\n', Capture.Lines));
