@@ -91,7 +91,7 @@ public class AudioMgrTests : IDisposable
 
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         Mgr.PlayLoopAudio("music", AudioType.BG, 0, 0);
-        _host.RunFor(8.5f);
+        _world.Host.RunFor(8.5f);
         Assert.Equal(0.7f, device.Volumes["beep"], 4);
         Assert.Equal(1f, device.Volumes["music"], 4);
         Mgr.Mute();
