@@ -3,7 +3,7 @@ using Curbside.Content.UI;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Content.Tests.Popups;
+namespace Curbside.Content.Tests.UI;
 
 /// <summary>
 /// Every popup card of the panel templates has the dim overlay behind it. A popup card is a panel
