@@ -28,7 +28,12 @@ public static class App
         }
 
         DataFolder.Configure(options.DataDir);
-        if (options.DumpSave) return DumpSave();
+        if (options.DumpSave)
+        {
+            // A look at the save: nothing in the data folder is written, the device model included.
+            AppInfo.ReadOnly = true;
+            return DumpSave();
+        }
 
         Log.ClearSinks();
         Log.ResetCounters();
@@ -38,6 +43,8 @@ public static class App
         if (options.Clock.HasValue) Clock.StartAt(options.Clock.Value);
 
         var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
+        // Exit: whatever the preferences hold in memory goes to disk before the process ends.
+        Prefs.Save();
 
         if (options.ReportPath != null)
         {

@@ -118,6 +118,8 @@ public sealed class WindowHost : IDisposable
 
     private void Close()
     {
+        // Closing the window ends play: nothing pending may stay in memory.
+        Prefs.Save();
         AudioDevice.Shutdown();
         _backend?.Dispose();
         _backend = null;
@@ -134,7 +136,8 @@ public sealed class WindowHost : IDisposable
 
         if (Raylib.IsWindowMinimized())
         {
-            // Paused: keep the event loop alive, tick nothing.
+            // Paused: keep the event loop alive, tick nothing; pending preferences go to disk now.
+            if (!_wasPaused) Prefs.WriteSoon();
             _wasPaused = true;
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
@@ -175,11 +178,13 @@ public sealed class WindowHost : IDisposable
 
     private void UpdateFocus()
     {
-        // An uncapped host (a bench) stays uncapped in the background too.
-        if (_options.TargetFps <= 0) return;
         var focused = Raylib.IsWindowFocused();
         if (focused == _focused) return;
         _focused = focused;
+        // Losing the focus may be the last thing before the player walks away: write pending preferences.
+        if (!focused) Prefs.WriteSoon();
+        // An uncapped host (a bench) stays uncapped in the background too.
+        if (_options.TargetFps <= 0) return;
         Raylib.SetTargetFPS(focused ? _options.TargetFps : Math.Max(1, _options.UnfocusedFps));
     }
 

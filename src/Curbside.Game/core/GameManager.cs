@@ -63,6 +63,9 @@ public static class GameManager
         get => SaveHandler.GetTempData(GoldAmountFile, 0f, 0);
         set
         {
+            // A claim or an ownership recorded in the preferences must be on disk before the
+            // balance changes, or a kill in between could pay it twice.
+            Prefs.Save();
             SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
             EventCenter.Instance.EventTrigger(GoldChangedEvent);
         }
@@ -74,6 +77,7 @@ public static class GameManager
         get => SaveHandler.GetTempData(DollAmountFile, 0f, 0);
         set
         {
+            Prefs.Save();
             SaveHandler.SetTempData(DollAmountFile, value, true, 0);
             EventCenter.Instance.EventTrigger(DollChangedEvent);
         }

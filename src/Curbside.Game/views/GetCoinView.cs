@@ -112,13 +112,15 @@ public sealed class GetCoinView : BasePanel
         if (mgr == null || !SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
+        // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
+        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
+        if (signIn) SignView.instance?.GetSignAward();
         GameManager.GoldAmount += mgr.m_GetCoinCount * times;
         SceneObject.SetActive(false);
         if (payEvent != null)
         {
-            if (mgr.m_OpenType == "Sign")
+            if (signIn)
             {
-                SignView.instance?.GetSignAward();
                 VelqorApp.CustomEvent(signEvent!, "1");
             }
             else if (mgr.m_OpenType == "end")

@@ -12,7 +12,7 @@ public sealed class WholeGameFixture : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "curbside-content-tests", Guid.NewGuid().ToString("N"));
 
-    public WholeGameFixture(bool organic)
+    public WholeGameFixture(bool organic, Action<DesktopSdkOptions>? sdk = null)
     {
         Directory.CreateDirectory(_dataDir);
         DataFolder.Configure(_dataDir);
@@ -22,7 +22,9 @@ public sealed class WholeGameFixture : IDisposable
         SaveHandler.Unload();
         PoolMgr.Instance.Clear();
         ContentSetup.RegisterGame();
-        DesktopSdk.Install(new DesktopSdkOptions { Organic = organic, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
+        var options = new DesktopSdkOptions { Organic = organic, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 };
+        sdk?.Invoke(options);
+        DesktopSdk.Install(options);
         Engine.Engine.Start(0);
         if (!Host.RunUntil(() => GameSceneUIPanel.instance is { IsActiveAndEnabled: true }, 600))
             throw new InvalidOperationException("the home display did not come up:\n" + string.Join('\n', Capture.Lines));

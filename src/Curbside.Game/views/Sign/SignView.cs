@@ -254,6 +254,8 @@ public sealed class SignView : BasePanel
         Prefs.SetFloat(PlayerKeys.SignAllDay, signed + 1f);
         m_LocSignDay = PlayerKeys.Today;
         Prefs.SetInt(PlayerKeys.LocSignDay, m_LocSignDay);
+        // On disk before any reward of the day is paid, so a kill can never pay it twice.
+        Prefs.Save();
     }
 
     /// <summary>
