@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Probes;
 using Curbside.Game.Tests.Data;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
@@ -81,6 +82,24 @@ public class AudioMgrTests : IDisposable
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         Assert.Single(Mgr.audios);
         Assert.Equal(2, Mgr.allAudioSources.Count); // played from the cache in the same call
+    }
+
+    [Fact]
+    public void What_is_heard_an_effect_once_at_the_effect_volume_and_the_music_each_round_until_muted()
+    {
+        using var device = RecordingAudioBackend.Install();
+        Warm("beep", "music");
+
+        Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
+        Mgr.PlayLoopAudio("music", AudioType.BG, 0, 0);
+        _host.RunFor(8.5f);
+        Assert.Equal(0.7f, device.Volumes["beep"], 4);
+        Assert.Equal(1f, device.Volumes["music"], 4);
+        Mgr.Mute();
+
+        Assert.Equal(1, device.Played.Count(c => c == "beep"));
+        Assert.Equal(3, device.Played.Count(c => c == "music"));
+        Assert.Equal(0f, device.Volumes["music"]);
     }
 
     [Theory]
