@@ -4,7 +4,7 @@ using Curbside.Engine;
 using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Content.Tests.Popups;
+namespace Curbside.Content.Tests.UI;
 
 /// <summary>
 /// Every popup card of the panel templates has the dim overlay behind it. A popup card is a panel

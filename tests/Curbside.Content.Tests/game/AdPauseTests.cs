@@ -3,7 +3,7 @@ using Curbside.Engine;
 using Curbside.Platform;
 using Xunit;
 
-namespace Curbside.Content.Tests.Play;
+namespace Curbside.Content.Tests.Game;
 
 /// <summary>
 /// A rewarded video stands the game's time still behind it, as a phone does: a revive asked for
