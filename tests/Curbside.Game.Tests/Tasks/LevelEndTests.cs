@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Tests.Game;
 using Curbside.Game.Tests.Views;
 using Xunit;
 
@@ -72,7 +73,7 @@ public class LevelEndTests : IDisposable
 
         Assert.True(Fail.TimeLeft <= 0f);
         Assert.Equal(level, GameManager.CurrentLevel);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, Mgr);
         Assert.Equal(Vector3.Zero, Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.Equal(0, Mgr.currentTask);
@@ -99,7 +100,7 @@ public class LevelEndTests : IDisposable
         Assert.Equal(Car.path[target - 1], Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.False(Car.isDriving);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, Mgr);
         Assert.Equal(task, Mgr.currentTask);
         Assert.Contains("死亡复活=1", _play.Sdk.Events);
     }
