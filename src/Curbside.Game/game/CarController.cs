@@ -27,11 +27,8 @@ public sealed class CarController : MonoSingleton<CarController>
     /// <summary>Second way to reach the car; set on its first frame.</summary>
     public static CarController? instance;
 
-    /// <summary>
-    /// Shows the crash panel (on the middle layer). The panel lives with the level end panels, which
-    /// set this; until then a crash only stops the car.
-    /// </summary>
-    public static Action? ShowFailPanel;
+    /// <summary>Forgets the car, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
 
     /// <summary>Seconds between a hit and the crash panel: long enough to see the crash happen.</summary>
     public const float CrashPanelDelay = 0.6f;
@@ -201,11 +198,7 @@ public sealed class CarController : MonoSingleton<CarController>
     }
 
     /// <summary>Shows the crash panel (after the crash had its moment on screen).</summary>
-    public void OpenCrashPanel()
-    {
-        if (ShowFailPanel != null) ShowFailPanel();
-        else Log.Warning("no crash panel is registered");
-    }
+    public void OpenCrashPanel() => UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
 
     // The hit felt: the car spins away from the blow, the view shakes, a burst where the cars met.
     private void CrashFeedback(Vector3 other)

@@ -159,6 +159,7 @@ public sealed class CarControllerTests
         Assert.NotEqual(0f, world.Car.ri.AngularVelocity);
         world.Host.RunFor(CarController.CrashPanelDelay - 0.1f);
         Assert.Equal(0, world.FailPanelShown);
+        // The panel's first show arrives a frame after it is asked for.
         world.Host.RunFor(0.15f);
         Assert.Equal(1, world.FailPanelShown);
         traffic.Transform.Position = new Vector3(0, world.Car.Transform.Position.Y - 3, 0);
@@ -224,9 +225,8 @@ public sealed class CarControllerTests
     [Fact]
     public void ReloadingPutsTheCarAtRestOnTheOriginFacingUp()
     {
-        var shown = 0;
         using var world = new DrivingWorld(new[] { S(), C(RotateAngle.默认), S(angle: RotateAngle.旋转90度) }).Start();
-        GameSceneMgr.ShowHomeDisplay = () => shown++;
+        Assert.False(Shown<GameSceneUIPanel>());
         world.Car.isDriving = true;
         world.Host.Step(150);
         world.Car.isGameOver = true;
@@ -238,7 +238,7 @@ public sealed class CarControllerTests
         Assert.Equal(0f, world.Car.Transform.Rotation, 3);
         Assert.False(world.Car.isGameOver);
         Assert.False(world.Car.isDriving);
-        Assert.Equal(1, shown);
+        Assert.True(Shown<GameSceneUIPanel>());
     }
 
     [Fact]

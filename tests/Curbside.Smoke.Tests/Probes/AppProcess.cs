@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>The real game executable in a child process, with its output collected line by line.</summary>
 public sealed class AppProcess : IDisposable

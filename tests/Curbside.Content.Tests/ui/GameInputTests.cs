@@ -3,7 +3,7 @@ using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Content.Tests.Play;
+namespace Curbside.Content.Tests.UI;
 
 /// <summary>
 /// The whole game's home display against each way a player taps, holds and backs out: the mouse,

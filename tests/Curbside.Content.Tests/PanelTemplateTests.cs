@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Reflection;
+using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Content.Tests.Panels;
+namespace Curbside.Content.Tests;
 
 /// <summary>
 /// Every panel class of the game against its authored template, shown in the running game: the

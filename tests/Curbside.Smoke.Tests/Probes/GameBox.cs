@@ -1,4 +1,4 @@
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>A rectangle in window pixels (y down), as the game lays it out at 540 × 960.</summary>
 public readonly record struct GameBox(int X, int Y, int W, int H)

@@ -1,4 +1,4 @@
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>Colour checks on a screenshot: how much of an area is near a colour, and how two shots compare.</summary>
 public static class GamePixels

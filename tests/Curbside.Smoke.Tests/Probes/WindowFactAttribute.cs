@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// A fact that drives the real window: it needs a display (DISPLAY set, e.g. under xvfb-run) and

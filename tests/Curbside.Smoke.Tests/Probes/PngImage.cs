@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>Reads the 8-bit RGB / RGBA, non-interlaced PNG files the game writes as screenshots.</summary>
 public sealed class PngImage

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>Real pointer events through xdotool. A click is down, a short hold, up: an instant click is missed by the window.</summary>
 public static class Xdo

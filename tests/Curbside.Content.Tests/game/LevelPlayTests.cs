@@ -2,7 +2,7 @@ using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Content.Tests.Play;
+namespace Curbside.Content.Tests.Game;
 
 /// <summary>
 /// The first level played to the end through the pointer, as a player would: tap to start, tap

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 
-namespace Curbside.Content.Tests.Game;
+namespace Curbside.Content.Tests.Probes;
 
 /// <summary>
 /// The road as the pictures draw it (tools/ArtGen): per placed piece, the centre line in the piece's

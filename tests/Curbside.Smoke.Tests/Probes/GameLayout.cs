@@ -3,7 +3,7 @@ using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// Where the game puts what the window tests click and look at, asked of the game itself: the real

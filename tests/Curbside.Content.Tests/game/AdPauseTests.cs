@@ -3,7 +3,7 @@ using Curbside.Engine;
 using Curbside.Platform;
 using Xunit;
 
-namespace Curbside.Content.Tests.Play;
+namespace Curbside.Content.Tests.Game;
 
 /// <summary>
 /// A rewarded video stands the game's time still behind it, as a phone does: a revive asked for
@@ -56,7 +56,7 @@ public sealed class AdPauseTests
         car.isDriving = false;
         car.isGameOver = true;
         car.StopBody();
-        CarController.ShowFailPanel!();
+        UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
     }
 
     private static bool Shown<T>() where T : BasePanel =>

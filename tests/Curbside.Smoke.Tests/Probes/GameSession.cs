@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// One run of the real game in its window, played through real pointer and key events: taps on
