@@ -144,7 +144,7 @@ public sealed class CarControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnce(bool vibration)
+    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnceAMomentLater(bool vibration)
     {
         using var world = new DrivingWorld(new[] { S(), S(), S() }).Start();
         var sdk = new RecordingVelqorUnity();
@@ -157,14 +157,19 @@ public sealed class CarControllerTests
         Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
         Assert.Equal(vibration ? ["Vibrator([100,20,100,30])"] : [], sdk.Calls.Where(c => c.StartsWith("Vibrator")));
 
+        // Every step of the hit has run in the frame of the contact; only the panel waits.
         Assert.False(world.Car.isDriving);
+        Assert.Equal(0, world.FailPanelShown);
         Assert.True(world.Env.Capture.Contains("false"));
         Assert.Equal("碰撞", world.Mgr.m_MusicPlayer1!.Clip!.Name);
         Assert.True(world.Mgr.m_MusicPlayer1.IsPlaying);
-        // Thrown on towards the target with the strength of its speed.
+        // Thrown on towards the target with the strength of its speed, and spinning.
         Assert.True(world.Car.ri!.Velocity.Y > 0);
+        Assert.NotEqual(0f, world.Car.ri.AngularVelocity);
+        world.Host.RunFor(CarController.CrashPanelDelay - 0.1f);
+        Assert.Equal(0, world.FailPanelShown);
         // The panel's first show arrives a frame after it is asked for.
-        world.Host.Step();
+        world.Host.RunFor(0.15f);
         Assert.Equal(1, world.FailPanelShown);
         traffic.Transform.Position = new Vector3(0, world.Car.Transform.Position.Y - 3, 0);
         world.Host.Step(30);
