@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class InputTests
 {

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Copies <see cref="Template"/> in its Awake; <see cref="Self"/> points at itself in the template.</summary>
 public sealed class AwakeCopier : Behaviour

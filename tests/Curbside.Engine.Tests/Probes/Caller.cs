@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Target of scheduled calls; records each call with the frame it ran in.</summary>
 public sealed class Caller : CallerBase

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Methods a scheduled call finds on a base class.</summary>
 public abstract class CallerBase : Behaviour

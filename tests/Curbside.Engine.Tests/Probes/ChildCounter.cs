@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Remembers how many children its object had when Awake ran.</summary>
 public sealed class ChildCounter : Behaviour

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Deactivates its object's first child in OnEnable when asked, before the child's own hooks run.</summary>
 public sealed class ChildHider : Behaviour

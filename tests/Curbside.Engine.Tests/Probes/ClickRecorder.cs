@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A template-configured click target: notes its object's name and what was selected when it ran.</summary>
 public sealed class ClickRecorder : Behaviour

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>An engine module that notes each draw phase in a trace.</summary>
 public sealed class DrawRecorder : IEngineModule

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A random source stuck at the lowest or the highest value it may return.</summary>
 public sealed class EdgeRandom : Random

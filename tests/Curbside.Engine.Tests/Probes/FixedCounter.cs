@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Counts its per-frame and per-step hooks and does nothing else.</summary>
 public sealed class FixedCounter : Behaviour

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A fact that needs the DejaVu Sans Bold file; skipped (with the reason shown) on machines without it.</summary>
 public sealed class FontFileFactAttribute : FactAttribute

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Records contact and trigger hooks as "contact:Other" / "trigger:Other" and can react to them.</summary>
 public sealed class HitRecorder : Behaviour

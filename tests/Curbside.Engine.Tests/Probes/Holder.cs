@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A behaviour holding collections of every kind Instantiate copies, with items that may or may not point into its tree.</summary>
 public sealed class Holder : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A fresh headless engine stepping one physics step per frame, with a log capture and box builders.</summary>
 internal sealed class PhysicsScene : IDisposable

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Points the data folder at a fresh temporary folder with empty preferences, and back afterwards.</summary>
 public abstract class PrefsTestBase : IDisposable

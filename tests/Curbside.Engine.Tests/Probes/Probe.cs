@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Writes "object.Hook" for every lifecycle and per-frame hook it gets.</summary>
 public class Probe : Behaviour

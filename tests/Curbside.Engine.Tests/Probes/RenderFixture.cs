@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Probes;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A headless engine that draws into a <see cref="RecordingGraphicsBackend"/>, with a main camera
 /// of orthographic size 5 at the origin (so 96 screen pixels per world unit at 540 × 960).</summary>

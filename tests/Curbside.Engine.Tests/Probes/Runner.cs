@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Hosts routines for tests and, when asked, traces its per-frame hooks with the frame number.</summary>
 public sealed class Runner : Behaviour

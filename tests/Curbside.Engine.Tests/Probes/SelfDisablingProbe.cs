@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>Turns itself off in Awake, as a behaviour that waits to be switched on does.</summary>
 public sealed class SelfDisablingProbe : Probe

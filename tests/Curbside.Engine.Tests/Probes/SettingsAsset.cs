@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A data asset with the field shapes content uses.</summary>
 public sealed class SettingsAsset : DataAsset

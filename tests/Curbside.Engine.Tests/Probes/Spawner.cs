@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>In its next Update, spawns a new updating object and then deactivates <see cref="Victim"/>.</summary>
 public sealed class Spawner : Behaviour

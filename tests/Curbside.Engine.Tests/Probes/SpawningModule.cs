@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A module that runs some code once from its input hook, as a UI click handler would.</summary>
 public sealed class SpawningModule : IEngineModule

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A scratch folder removed after the test.</summary>
 internal sealed class TempFolder : IDisposable

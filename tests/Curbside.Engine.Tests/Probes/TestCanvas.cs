@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A canvas that draws one labelled rectangle, optionally leaves a clip open or throws.</summary>
 internal sealed class TestCanvas : ICanvasDrawer

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A fresh headless engine with a log capture; frames of 1/16 s so times add up exactly.</summary>
 internal sealed class TestEngine : IDisposable

@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A list type of its own, kept as such by a copy.</summary>
 public sealed class TransformRoute : List<Transform>

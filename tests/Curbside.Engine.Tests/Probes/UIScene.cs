@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A headless engine with one canvas, and helpers to put elements on it by canvas position.</summary>
 internal sealed class UIScene : IDisposable

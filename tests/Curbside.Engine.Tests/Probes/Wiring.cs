@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A behaviour that points at things in and outside its template, in every shape a field can take.</summary>
 public sealed class Wiring : Behaviour

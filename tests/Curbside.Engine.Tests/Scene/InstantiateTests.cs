@@ -1,7 +1,8 @@
 using System.Numerics;
 using Xunit;
+using static Curbside.Engine.Tests.Probes.NearAsserts;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class InstantiateTests
 {
@@ -249,10 +250,4 @@ public sealed class InstantiateTests
         engine.Step();
         Assert.Contains("k.Start", Probe.Take());
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    internal static void AssertNear(float expected, float actual, float tolerance = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.Loader;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class PrefsTests : PrefsTestBase
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Xunit;
-using static Curbside.Engine.Tests.Core.InstantiateTests;
+using static Curbside.Engine.Tests.Probes.NearAsserts;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class TweenTests
 {

@@ -1,4 +1,4 @@
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>A bridge class with one method per argument kind, each handing its argument to a proxy.</summary>
 public sealed class EchoClass

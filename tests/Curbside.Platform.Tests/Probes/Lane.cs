@@ -1,4 +1,4 @@
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>An enumeration to store, as the game stores its language.</summary>
 public enum Lane

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>
 /// A headless engine at 60 frames a second with the window ad overlay plugged in (short

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>A game behaviour that counts the clicks and key presses the game sees.</summary>
 public sealed class OverlayInputProbe : Behaviour

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>
 /// A fresh data folder for one test, a capture of the log, and a clock of engine seconds that the

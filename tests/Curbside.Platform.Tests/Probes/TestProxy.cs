@@ -1,4 +1,4 @@
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>
 /// A proxy for any of the SDK's callback interfaces, with every callback the SDK may call, each

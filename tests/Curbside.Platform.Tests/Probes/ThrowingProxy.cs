@@ -1,4 +1,4 @@
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Probes;
 
 /// <summary>A proxy whose callback fails, as the game's list parser fails on a bad offer list.</summary>
 public sealed class ThrowingProxy() : JavaProxy(VelqorSdkSettings.GoldCashOutListener)
