@@ -1,5 +1,6 @@
 using Curbside.Content.Game;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 
 namespace Curbside.Content.Tests.Game;
 
@@ -11,26 +12,18 @@ public sealed class GameSceneFixture : IDisposable
 {
     public const float Step = 0.02f;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "curbside-content-tests", Guid.NewGuid().ToString("N"));
-
     public GameSceneFixture()
     {
-        Directory.CreateDirectory(_dataDir);
-        DataFolder.Configure(_dataDir);
-        Host = new HeadlessHost(Step);
-        Log.AddSink(Capture);
-        Prefs.Reload();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
-        SaveHandler.Initialize();
-        SaveHandler.LoadTempData(0);
+        Env.OpenStore();
         GameManager.settings = Resources.Load<GameSettings>(GameManager.SettingsAssetName);
         GameContent.Register();
     }
 
-    public HeadlessHost Host { get; }
+    public GameWorld Env { get; } = new(Step);
 
-    public CaptureLogSink Capture { get; } = new();
+    public HeadlessHost Host => Env.Host;
+
+    public CaptureLogSink Capture => Env.Capture;
 
     public GameSettings Settings => GameManager.settings!;
 
@@ -47,19 +40,5 @@ public sealed class GameSceneFixture : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        CarController.ShowFailPanel = null;
-        GameSceneMgr.ShowHomeDisplay = null;
-        Host.Dispose();
-        Log.RemoveSink(Capture);
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
-        GameManager.settings = null;
-        GameSceneMgr.instance = null;
-        CarController.instance = null;
-        DataFolder.Configure(null);
-        Prefs.Reload();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Env.Dispose();
 }

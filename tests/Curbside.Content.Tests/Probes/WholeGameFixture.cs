@@ -1,5 +1,5 @@
-using Curbside.Content;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 
 namespace Curbside.Content.Tests.Panels;
@@ -10,17 +10,8 @@ namespace Curbside.Content.Tests.Panels;
 /// </summary>
 public sealed class WholeGameFixture : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "curbside-content-tests", Guid.NewGuid().ToString("N"));
-
     public WholeGameFixture(bool organic, Action<DesktopSdkOptions>? sdk = null)
     {
-        Directory.CreateDirectory(_dataDir);
-        DataFolder.Configure(_dataDir);
-        Host = new HeadlessHost();
-        Log.AddSink(Capture);
-        Prefs.Reload();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
         ContentSetup.RegisterGame();
         var options = new DesktopSdkOptions { Organic = organic, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 };
         sdk?.Invoke(options);
@@ -31,29 +22,14 @@ public sealed class WholeGameFixture : IDisposable
         Host.Step(30);
     }
 
-    public HeadlessHost Host { get; }
+    public GameWorld Env { get; } = new();
 
-    public CaptureLogSink Capture { get; } = new();
+    public HeadlessHost Host => Env.Host;
+
+    public CaptureLogSink Capture => Env.Capture;
 
     /// <summary>Warnings and errors logged so far.</summary>
-    public IEnumerable<string> Problems => Capture.Lines.Where(l => l.Level != LogLevel.Info).Select(l => $"{l.Level}: {l.Message}");
+    public IEnumerable<string> Problems => Env.Problems;
 
-    public void Dispose()
-    {
-        CarController.ShowFailPanel = null;
-        GameSceneMgr.ShowHomeDisplay = null;
-        Host.Dispose();
-        Log.RemoveSink(Capture);
-        JavaBridge.UnregisterClass(VelqorSdkSettings.BridgeClass);
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
-        GameManager.settings = null;
-        GameSceneMgr.instance = null;
-        CarController.instance = null;
-        GameSceneUIPanel.instance = null;
-        LoadingView.instance = null;
-        DataFolder.Configure(null);
-        Prefs.Reload();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Env.Dispose();
 }

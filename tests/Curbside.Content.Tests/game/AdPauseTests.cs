@@ -56,7 +56,7 @@ public sealed class AdPauseTests
         car.isDriving = false;
         car.isGameOver = true;
         car.StopBody();
-        CarController.ShowFailPanel!();
+        UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
     }
 
     private static bool Shown<T>() where T : BasePanel =>

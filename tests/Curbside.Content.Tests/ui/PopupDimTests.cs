@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Content.UI;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Content.Tests.UI;
@@ -12,11 +13,11 @@ namespace Curbside.Content.Tests.UI;
 /// </summary>
 public sealed class PopupDimTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
 
     public PopupDimTests() => ContentSetup.RegisterGame();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     public static TheoryData<string> Panels()
     {

@@ -1,12 +1,12 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Save;
 
 public sealed class PlayerKeysTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 

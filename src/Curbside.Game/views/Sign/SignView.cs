@@ -104,6 +104,9 @@ public sealed class SignView : BasePanel
     /// <summary>The most recently created sign-in view; the coin popup records a paid day through it.</summary>
     public static SignView? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>The calendar slot (0 to 6) that can be signed next, taken when the view is created.</summary>
     public uint _day;
 
