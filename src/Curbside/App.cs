@@ -75,7 +75,12 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        using var host = new WindowHost();
+        // The window's size and place live in a file of their own, beside (not inside) the preferences.
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            PlacementFile = DataFolder.File("window.json"),
+            IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
+        });
         Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);

@@ -101,6 +101,8 @@ public sealed class CarController : MonoSingleton<CarController>
             ? MathF.Min(accelerationTimer + dt, acceleration2MaxTime)
             : MathF.Max(accelerationTimer - 8 * dt, 0);
         acceleration = accelerationTimer * accelerationMaxSpeed * 0.5f;
+        // A driving car must stay smooth even when the player just watches it.
+        if (isDriving && !isGameOver) FramePacing.RequestFullRate();
     }
 
     /// <summary>Turns the car towards its current target.</summary>

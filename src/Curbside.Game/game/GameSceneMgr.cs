@@ -105,6 +105,9 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>The driving path of the current level; the car reads this same list.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>The current level's path by area, for "is this spot near the road?" (rebuilt with each level).</summary>
+    public PathGrid PathGrid { get; } = new();
+
     /// <summary>The piece placed last.</summary>
     public SceneObject? LastPiece => roadTemp;
 
@@ -246,6 +249,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             foreach (var road in level.roads) PlaceRoad(road, level);
         }
+        PathGrid.Build(path);
 
         if (cc != null) cc.path = path;
     }
