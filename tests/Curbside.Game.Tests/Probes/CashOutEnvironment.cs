@@ -1,12 +1,10 @@
 using System.Globalization;
 using Core;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Withdraw;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// What both cash-out views stand on: a fresh game (store open, clock fixed), the shipped

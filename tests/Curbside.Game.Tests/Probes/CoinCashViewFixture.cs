@@ -1,6 +1,6 @@
 using Curbside.Engine;
 
-namespace Curbside.Game.Tests.CoinCash;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A bare coin cash-out view wired as its template wires it: four offer rows "0" to "3" (amount,

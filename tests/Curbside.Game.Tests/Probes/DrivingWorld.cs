@@ -1,10 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Views;
 using AssetFolder = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Game;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A game scene in miniature: the player car, a level manager with small road, spawner and point

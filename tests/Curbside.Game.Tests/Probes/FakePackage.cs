@@ -1,6 +1,6 @@
 using Core;
 
-namespace Curbside.Game.Tests.Resources;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>An in-memory asset package that counts its loads.</summary>
 public sealed class FakePackage : AssetPackage

@@ -1,6 +1,6 @@
 using Curbside.Platform;
 
-namespace Curbside.Game.Tests.Views;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// Stands in for the SDK's bridge class: keeps every listener it is handed and answers only when

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Views;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// Bare templates of the game's panels: the child paths and editor references the panels rely

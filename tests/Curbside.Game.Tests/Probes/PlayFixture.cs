@@ -1,8 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 
-namespace Curbside.Game.Tests.Views;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A game scene as the level designer would set it up: the player car, the scene manager with

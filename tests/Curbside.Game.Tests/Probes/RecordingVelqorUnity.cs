@@ -2,7 +2,7 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Platform;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A bridge class with the SDK's Java signatures that only notes each call as

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using VelqorSDK;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Sign;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// The game scene as the reward views see it: a data folder, the save store on slot 0, the

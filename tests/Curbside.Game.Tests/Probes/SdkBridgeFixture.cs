@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A game world with, unless asked otherwise, a <see cref="RecordingVelqorUnity"/> registered as

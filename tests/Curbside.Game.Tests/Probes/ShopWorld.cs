@@ -1,12 +1,10 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Shop;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// The shop in a headless game: an open save store, a recording SDK, a shop table of the given

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using AssetFolder = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.DailyTasks;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// The daily tasks in a headless game: an open save store, a recording SDK, a game scene manager

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Data;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>A throw-away asset root for fixture files; puts the previous root back when disposed.</summary>
 public sealed class TempAssetFolder : IDisposable

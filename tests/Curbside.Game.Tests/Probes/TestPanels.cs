@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.UI;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>Probe panels (nested so the file holds one type; the cache key is the simple class name) and their templates.</summary>
 public static class TestPanels

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 
-namespace Curbside.Game.Tests.Withdraw;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>
 /// A bare withdrawal view with every field the view drives, wired as its template wires it

@@ -1,11 +1,9 @@
 using Curbside.Engine;
 using Curbside.Probes;
-using Curbside.Game.Tests.Data;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Audio;
+namespace Curbside.Game.Tests;
 
 public class AudioMgrTests : IDisposable
 {

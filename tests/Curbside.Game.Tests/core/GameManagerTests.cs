@@ -1,15 +1,11 @@
 using System.Reflection;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
-using Curbside.Game.Tests.Sdk;
-using Curbside.Game.Tests.UI;
-using Curbside.Game.Tests.Views;
 using Curbside.Platform;
 using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
 using EngineLoop = Curbside.Engine.Engine;
 
-namespace Curbside.Game.Tests.Core;
+namespace Curbside.Game.Tests;
 
 public sealed class GameManagerTests : IDisposable
 {

@@ -3,10 +3,9 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Core;
+namespace Curbside.Game.Tests;
 
 /// <summary>
 /// The one reset of the game's statics leaves every static field as a fresh process has it. Each

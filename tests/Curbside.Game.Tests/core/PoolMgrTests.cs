@@ -1,10 +1,9 @@
 using System.Numerics;
 using AssetFolder = Curbside.Engine.Resources;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Core;
+namespace Curbside.Game.Tests;
 
 public sealed class PoolMgrTests : IDisposable
 {

@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Core;
+namespace Curbside.Game.Tests;
 
 public sealed class SceneLoadingTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Core;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Data;
+namespace Curbside.Game.Tests;
 
 public class CSVFileTests
 {

@@ -1,9 +1,8 @@
 using Core;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Data;
+namespace Curbside.Game.Tests;
 
 public class TableLoaderTests : IDisposable
 {

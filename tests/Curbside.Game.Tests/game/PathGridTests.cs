@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Game.Tests.Game;
+namespace Curbside.Game.Tests;
 
 /// <summary>The path grid answers "near the road?" exactly as a look at every segment would, loops included.</summary>
 public sealed class PathGridTests

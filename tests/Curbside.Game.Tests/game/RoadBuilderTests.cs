@@ -1,9 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
 using Xunit;
-using static Curbside.Game.Tests.Game.DrivingWorld;
+using static Curbside.Game.Tests.Probes.DrivingWorld;
 
-namespace Curbside.Game.Tests.Game;
+namespace Curbside.Game.Tests;
 
 public sealed class RoadBuilderTests
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Curbside.Engine;
 using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
-using static Curbside.Game.Tests.Game.DrivingWorld;
+using static Curbside.Game.Tests.Probes.DrivingWorld;
 
-namespace Curbside.Game.Tests.Game;
+namespace Curbside.Game.Tests;
 
 public sealed class TrafficTests
 {

@@ -1,10 +1,8 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Data;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Resources;
+namespace Curbside.Game.Tests;
 
 public class LocalisationTests : IDisposable
 {

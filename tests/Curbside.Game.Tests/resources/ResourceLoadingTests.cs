@@ -1,11 +1,9 @@
 using Core;
 using Curbside.Engine;
-using Curbside.Game.Tests.Data;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
-namespace Curbside.Game.Tests.Resources;
+namespace Curbside.Game.Tests;
 
 public class ResourceLoadingTests : IDisposable
 {

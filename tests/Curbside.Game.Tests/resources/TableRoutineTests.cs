@@ -1,10 +1,8 @@
 using Core;
 using Curbside.Engine;
-using Curbside.Game.Tests.Data;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Resources;
+namespace Curbside.Game.Tests;
 
 public class TableRoutineTests : IDisposable
 {

@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineLoop = Curbside.Engine.Engine;
 
-namespace Curbside.Game.Tests.Save;
+namespace Curbside.Game.Tests;
 
 public sealed class ActivationRecorderTests : IDisposable
 {

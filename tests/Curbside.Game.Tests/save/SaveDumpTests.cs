@@ -1,9 +1,8 @@
 using System.Text.Json;
-using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
-namespace Curbside.Game.Tests.Save;
+namespace Curbside.Game.Tests;
 
 public sealed class SaveDumpTests : IDisposable
 {

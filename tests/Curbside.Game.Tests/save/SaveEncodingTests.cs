@@ -1,10 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
-namespace Curbside.Game.Tests.Save;
+namespace Curbside.Game.Tests;
 
 public sealed class SaveEncodingTests : IDisposable
 {

@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
-namespace Curbside.Game.Tests.Save;
+namespace Curbside.Game.Tests;
 
 public sealed class SaveHandlerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Curbside.Engine;
 using Curbside.Platform;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests;
 
 /// <summary>The SDK's cash-out list, a bare JSON array, as the game's callback receives it.</summary>
 public sealed class CashOutListTests : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using Curbside.Engine;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests;
 
 /// <summary>The order number: local ticks then a random number below 9999, in plain decimal.</summary>
 public sealed class OrderNoTests : IDisposable

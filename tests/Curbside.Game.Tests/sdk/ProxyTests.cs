@@ -2,7 +2,7 @@ using System.Globalization;
 using Curbside.Platform;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests;
 
 /// <summary>The callback proxies as the SDK calls them: forwarding, log lines, interfaces and the static <c>instance</c>.</summary>
 public sealed class ProxyTests : IDisposable

@@ -1,7 +1,7 @@
 using Curbside.Platform;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests;
 
 /// <summary>A rewarded video from the game's call to its callback, through the desktop SDK, headless and with the window overlay.</summary>
 public sealed class RewardedVideoTests : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using Curbside.Platform;
 using VelqorSDK;
 
-namespace Curbside.Game.Tests.Sdk;
+namespace Curbside.Game.Tests;
 
 /// <summary>Each facade operation as the SDK's bridge class receives it, and the lines it logs.</summary>
 public sealed class VelqorAppTests : IDisposable

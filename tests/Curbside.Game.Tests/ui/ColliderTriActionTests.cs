@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.UI;
+namespace Curbside.Game.Tests;
 
 public class ColliderTriActionTests : IDisposable
 {

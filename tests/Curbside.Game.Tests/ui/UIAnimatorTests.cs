@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.UI;
+namespace Curbside.Game.Tests;
 
 public class UIAnimatorTests : IDisposable
 {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Probes;
 using Xunit;
-using static Curbside.Game.Tests.UI.TestPanels;
+using static Curbside.Game.Tests.Probes.TestPanels;
 
-namespace Curbside.Game.Tests.UI;
+namespace Curbside.Game.Tests;
 
 public class UIMgrTests : IDisposable
 {

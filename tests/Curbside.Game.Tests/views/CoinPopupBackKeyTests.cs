@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Sign;
 using Xunit;
 
-namespace Curbside.Game.Tests.Views;
+namespace Curbside.Game.Tests;
 
 /// <summary>Esc while the coin popup is open over the view that opened it.</summary>
 public sealed class CoinPopupBackKeyTests : IDisposable

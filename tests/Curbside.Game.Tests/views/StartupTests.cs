@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Views;
+namespace Curbside.Game.Tests;
 
 public class StartupTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Play;
+namespace Curbside.Game.Tests;
 
 /// <summary>
 /// The points the autoplayer presses: every point it offers for a button is a window pixel on that

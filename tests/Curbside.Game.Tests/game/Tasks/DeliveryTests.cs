@@ -1,8 +1,7 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Views;
 using Xunit;
 
-namespace Curbside.Game.Tests.Tasks;
+namespace Curbside.Game.Tests;
 
 public class DeliveryTests : IDisposable
 {

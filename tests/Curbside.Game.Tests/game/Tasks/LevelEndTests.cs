@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Views;
 using Xunit;
 
-namespace Curbside.Game.Tests.Tasks;
+namespace Curbside.Game.Tests;
 
 public class LevelEndTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Tasks;
+namespace Curbside.Game.Tests;
 
 public class TaskDrawTests : IDisposable
 {

@@ -1,10 +1,9 @@
 using System.Text.Json;
 using Curbside.Engine;
-using Curbside.Game.Tests.Withdraw;
 using VelqorSDK;
-using static Curbside.Game.Tests.CoinCash.CoinCashViewFixture;
+using static Curbside.Game.Tests.Probes.CoinCashViewFixture;
 
-namespace Curbside.Game.Tests.CoinCash;
+namespace Curbside.Game.Tests;
 
 public sealed class UICoinWithDrawTests : IDisposable
 {

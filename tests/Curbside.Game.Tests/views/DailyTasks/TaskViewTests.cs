@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.DailyTasks;
+namespace Curbside.Game.Tests;
 
 /// <summary>The daily tasks over the real task table: twelve rows, row 0 asks 3 deliveries of passenger 1 in car 0 for 100 gold.</summary>
 public sealed class TaskViewTests

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Sign;
 using Xunit;
 
-namespace Curbside.Game.Tests.Luck;
+namespace Curbside.Game.Tests;
 
 /// <summary>The lucky wheel: the weighted draw, the marker's run, the three kinds of prize and the rest after a spin.</summary>
 public sealed class LuckViewTests : IDisposable

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Curbside.Game.Tests.Probes;
 using Xunit;
 
-namespace Curbside.Game.Tests.Shop;
+namespace Curbside.Game.Tests;
 
 /// <summary>Every page of the shop can be reached, with the arrows and by dragging, and entries on any page take taps.</summary>
 public sealed class ShopPagingTests

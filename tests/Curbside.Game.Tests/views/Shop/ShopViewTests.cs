@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Shop;
+namespace Curbside.Game.Tests;
 
 public sealed class ShopViewTests
 {

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Xunit;
 
-namespace Curbside.Game.Tests.Sign;
+namespace Curbside.Game.Tests;
 
 /// <summary>The sign-in calendar and the online rewards, played through their buttons on the real sign table.</summary>
 public sealed class SignViewTests : IDisposable

@@ -1,7 +1,7 @@
 using Curbside.Engine;
-using static Curbside.Game.Tests.Withdraw.WithdrawViewFixture;
+using static Curbside.Game.Tests.Probes.WithdrawViewFixture;
 
-namespace Curbside.Game.Tests.Withdraw;
+namespace Curbside.Game.Tests;
 
 public sealed class UIWithdrawTests : IDisposable
 {
