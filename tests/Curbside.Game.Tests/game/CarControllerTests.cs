@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using Xunit;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
