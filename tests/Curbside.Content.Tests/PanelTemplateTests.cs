@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Xunit;
 
