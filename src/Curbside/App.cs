@@ -44,6 +44,7 @@ public static class App
             if (!s_playStatsReported)
             {
                 RunReport.AddProvider(PlayStats.AddTo);
+                RunReport.AddProvider(AddAds);
                 s_playStatsReported = true;
             }
             try { RunReport.Write(options.ReportPath, frames); }
@@ -90,6 +91,7 @@ public static class App
         ContentSetup.Register(options.Scene);
         var presenter = window ? OverlayAdPresenter.Install() : null;
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
+        s_sdk = sdk;
         if (window) SdkConsoleOverlay.Install(sdk);
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
@@ -98,6 +100,16 @@ public static class App
 
     // The play figures join the report once per process; providers outlive a run.
     private static bool s_playStatsReported;
+
+    private static DesktopVelqorUnity? s_sdk;
+
+    private static void AddAds(System.Text.Json.Nodes.JsonObject report)
+    {
+        if (s_sdk == null) return;
+        report["videosShown"] = s_sdk.VideosShown;
+        report["videosEarned"] = s_sdk.VideosEarned;
+        report["interstitialsShown"] = s_sdk.InterstitialsShown;
+    }
 
     private static int DumpSave() => SaveDump.Dump(Console.Out, Console.Error);
 }

@@ -63,7 +63,9 @@ public static class GameManager
         get => SaveHandler.GetTempData(GoldAmountFile, 0f, 0);
         set
         {
+            var before = GoldAmount;
             SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
+            Ledger.GoldChanged(before, GoldAmount);
             EventCenter.Instance.EventTrigger(GoldChangedEvent);
         }
     }
@@ -74,7 +76,9 @@ public static class GameManager
         get => SaveHandler.GetTempData(DollAmountFile, 0f, 0);
         set
         {
+            var before = DollAmount;
             SaveHandler.SetTempData(DollAmountFile, value, true, 0);
+            Ledger.DollarsChanged(before, DollAmount);
             EventCenter.Instance.EventTrigger(DollChangedEvent);
         }
     }

@@ -104,6 +104,7 @@ public sealed class CarController : MonoSingleton<CarController>
             ? MathF.Min(accelerationTimer + dt, acceleration2MaxTime)
             : MathF.Max(accelerationTimer - 8 * dt, 0);
         acceleration = accelerationTimer * accelerationMaxSpeed * 0.5f;
+        if (isDriving && !isGetInTheCar && !isGameOver) PlayStats.Drove(dt);
     }
 
     /// <summary>Turns the car towards its current target.</summary>

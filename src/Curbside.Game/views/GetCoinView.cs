@@ -43,6 +43,7 @@ public sealed class GetCoinView : BasePanel
     /// <summary>Shows the amount and the buttons of the mode.</summary>
     public override void ShowPanel()
     {
+        _source = Ledger.TakePopupSource();
         var mgr = Mgr;
         if (m_CoinCount != null) m_CoinCount.Value = "X" + NumberText.Of(mgr?.m_GetCoinCount ?? 0);
         var luck = mgr?.m_OpenType == "luck";
@@ -51,6 +52,9 @@ public sealed class GetCoinView : BasePanel
         m_ADGetButton?.SetActive(luck);
         m_BackButton?.SetActive(luck);
     }
+
+    // Who opened this showing, for the ledger.
+    private MoneySource _source;
 
     /// <summary>Plays the button sound and closes the popup.</summary>
     public override void HidePanel()
@@ -112,7 +116,9 @@ public sealed class GetCoinView : BasePanel
         if (mgr == null || !SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
-        GameManager.GoldAmount += mgr.m_GetCoinCount * times;
+        using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
+        // The face amount is the payer's; what a video adds on top of it is the video's.
+        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, mgr.m_GetCoinCount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {

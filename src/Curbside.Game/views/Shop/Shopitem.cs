@@ -151,7 +151,7 @@ public sealed class Shopitem : Behaviour
             m_AdGetGold?.SetActive(true);
             return;
         }
-        GameManager.GoldAmount -= record.neednum;
+        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
         PlayerKeys.SetCarOwned(id, true);
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
@@ -183,7 +183,7 @@ public sealed class Shopitem : Behaviour
             if (IsDestroyed || !TryPreviewed(out var id, out var record)) return;
             if (m_GoldItem != null && m_AdGetGold != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_AdGetGold.Transform);
             Mgr?.PlayMusic(GetCoinView.CoinSound);
-            GameManager.GoldAmount += record.getgoldnum;
+            using (Ledger.From(MoneySource.VideoBonus)) GameManager.GoldAmount += record.getgoldnum;
             VelqorApp.CustomEvent("看视频获得100金币", "1");
             // An owned car has nothing left to buy: the button would only charge for it again.
             if (GameManager.GoldAmount > record.neednum && !PlayerKeys.IsCarOwned(id)) m_GoldGetButton?.SetActive(true);
