@@ -1,8 +1,5 @@
 using Curbside.Content.Game;
-using Curbside.Content.Panels;
 using Curbside.Content.Sandbox;
-using Curbside.Content.UI;
-using Curbside.Content.Views;
 
 namespace Curbside.Content;
 
@@ -23,15 +20,12 @@ public static class ContentSetup
         }
     }
 
-    /// <summary>The game: canvas, scene, level templates, panels and views, and the start-up hook.</summary>
+    /// <summary>The game: every template, the scene, the view hooks and the start-up hook.</summary>
     public static void RegisterGame()
     {
-        UICanvasTemplate.Register();
+        ContentTemplates.Register(ContentTemplates.Panels);
         GameContent.Register();
-        PanelContent.Register();
-        SignLuckTemplates.Register();
-        ShopTaskTemplates.Register();
-        CashOutTemplates.Register();
+        ViewHooks.Install();
         GameManager.RegisterStartup();
     }
 }

@@ -4,7 +4,7 @@ namespace Curbside.Engine;
 
 /// <summary>
 /// Runs the engine with no window and no sound device: frames of a fixed length and a simulated
-/// pointer and keyboard. Creating one resets the engine; disposing it resets it again.
+/// pointer, keyboard and gamepad. Creating one resets the engine; disposing it resets it again.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -77,6 +77,20 @@ public sealed class HeadlessHost : IDisposable
     public void KeyDown(Key key) => _input.KeysDown.Add(key);
 
     public void KeyUp(Key key) => _input.KeysDown.Remove(key);
+
+    /// <summary>Holds a button of the simulated gamepad.</summary>
+    public void PadDown(PadButton button) => _input.PadDown.Add(button);
+
+    public void PadUp(PadButton button) => _input.PadDown.Remove(button);
+
+    /// <summary>Presses and releases a pad button over two frames.</summary>
+    public void TapPad(PadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
 
     /// <summary>Presses and releases a key over two frames.</summary>
     public void TapKey(Key key)

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Curbside.Engine;
 
 /// <summary>
-/// Runs the engine in a native window: real clock, the window's pointer and keyboard, drawing
+/// Runs the engine in a native window: real clock, the window's pointer, keyboard and first gamepad, drawing
 /// through <see cref="Graphics"/>. Creating one resets the engine (like <see cref="HeadlessHost"/>);
 /// register scenes and call <see cref="Engine.Start"/> before <see cref="Run"/>.
 /// Keys: F11 fullscreen, F3 frame-time overlay, F12 screenshot into the data folder.
@@ -14,6 +14,16 @@ namespace Curbside.Engine;
 public sealed class WindowHost : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+    };
 
     private readonly WindowHostOptions _options;
     private readonly InputSnapshot _input = new();
@@ -194,9 +204,23 @@ public sealed class WindowHost : IDisposable
             var n = new Rune(c).EncodeToUtf16(chars);
             for (var i = 0; i < n; i++) _input.Typed.Add(chars[i]);
         }
+        ReadPad();
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
         Input.Submit(_input);
+    }
+
+    private void ReadPad()
+    {
+        _input.PadDown.Clear();
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        foreach (var (button, rl) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, rl)) _input.PadDown.Add(button);
+        }
+        // Pads report a released trigger as -1 or as 0; past half way is pulled on either kind.
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f) _input.PadDown.Add(PadButton.RightTrigger);
     }
 
     private static void SaveScreen(string path)

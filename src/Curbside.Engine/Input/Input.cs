@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Curbside.Engine;
 
 /// <summary>
-/// Pointer, keys and typed text for this frame. The primary pointer is held while the left mouse
-/// button or the space bar is down. Hosts hand in a snapshot before each tick; edges (pressed,
+/// Pointer, keys, gamepad and typed text for this frame. The primary pointer is held while the left
+/// mouse button, the space bar, the pad's A button or its right trigger is down: each of them is a
+/// tap when it goes down and a hold while it stays down. Hosts hand in a snapshot before each tick; edges (pressed,
 /// released) are worked out against the previous frame at the input phase.
 /// </summary>
 public static class Input
@@ -12,6 +13,7 @@ public static class Input
     private static readonly InputSnapshot Pending = new();
     private static readonly InputSnapshot Current = new();
     private static readonly HashSet<Key> PreviousKeys = new();
+    private static readonly HashSet<PadButton> PreviousPad = new();
     private static bool _previousHeld;
     private static bool _previousMouse;
 
@@ -20,7 +22,7 @@ public static class Input
 
     public static Vector2 PointerPosition => Current.Pointer;
 
-    /// <summary>Left mouse button or space bar held.</summary>
+    /// <summary>Left mouse button, space bar, pad A or right trigger held.</summary>
     public static bool PointerHeld { get; private set; }
 
     /// <summary>The pointer went down this frame.</summary>
@@ -35,6 +37,18 @@ public static class Input
     public static bool MouseReleased { get; private set; }
 
     public static bool MouseHeld => Current.MouseDown;
+
+    /// <summary>
+    /// A tap from the keyboard or the pad this frame: the space bar, pad A or the right trigger went
+    /// down (the mouse's taps are clicks on whatever lies under it).
+    /// </summary>
+    public static bool TapKeyPressed => GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A) || GetPadButtonDown(PadButton.RightTrigger);
+
+    /// <summary>Enter or the pad's Start button went down: press the focused or the main button.</summary>
+    public static bool SubmitPressed => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.Start);
+
+    /// <summary>Esc or the pad's B button went down: close the topmost panel.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B);
 
     public static float WheelDelta => Current.Wheel;
 
@@ -52,6 +66,10 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => !Blocked && !Current.KeysDown.Contains(key) && PreviousKeys.Contains(key);
 
+    public static bool GetPadButton(PadButton button) => !Blocked && Current.PadDown.Contains(button);
+
+    public static bool GetPadButtonDown(PadButton button) => !Blocked && Current.PadDown.Contains(button) && !PreviousPad.Contains(button);
+
     /// <summary>Keys regardless of <see cref="Blocked"/> (overlays and tools use these).</summary>
     public static bool GetKeyDownRaw(Key key) => Current.KeysDown.Contains(key) && !PreviousKeys.Contains(key);
 
@@ -63,11 +81,14 @@ public static class Input
     {
         PreviousKeys.Clear();
         foreach (var k in Current.KeysDown) PreviousKeys.Add(k);
+        PreviousPad.Clear();
+        foreach (var b in Current.PadDown) PreviousPad.Add(b);
         Current.CopyFrom(Pending);
         Pending.Typed.Clear();
         Pending.Pasted = null;
         Pending.Wheel = 0;
-        var held = Current.MouseDown || Current.KeysDown.Contains(Key.Space);
+        var held = Current.MouseDown || Current.KeysDown.Contains(Key.Space)
+            || Current.PadDown.Contains(PadButton.A) || Current.PadDown.Contains(PadButton.RightTrigger);
         PointerPressed = held && !_previousHeld;
         PointerReleased = !held && _previousHeld;
         MousePressed = Current.MouseDown && !_previousMouse;
@@ -86,6 +107,7 @@ public static class Input
         Pending.CopyFrom(new InputSnapshot());
         Current.CopyFrom(new InputSnapshot());
         PreviousKeys.Clear();
+        PreviousPad.Clear();
         _previousHeld = _previousMouse = false;
         PointerHeld = PointerPressed = PointerReleased = MousePressed = MouseReleased = false;
         Blocked = false;

@@ -14,6 +14,9 @@ public sealed class InputSnapshot
 
     public readonly HashSet<Key> KeysDown = new();
 
+    /// <summary>Buttons of the first gamepad held down (the right trigger counts once pulled past half way).</summary>
+    public readonly HashSet<PadButton> PadDown = new();
+
     /// <summary>Characters typed this frame, in order.</summary>
     public readonly List<char> Typed = new();
 
@@ -28,6 +31,8 @@ public sealed class InputSnapshot
         KeysDown.Clear();
         // Typed loop: UnionWith would box the enumerator every frame.
         foreach (var k in other.KeysDown) KeysDown.Add(k);
+        PadDown.Clear();
+        foreach (var b in other.PadDown) PadDown.Add(b);
         Typed.Clear();
         Typed.AddRange(other.Typed);
         Pasted = other.Pasted;

@@ -39,8 +39,8 @@ public abstract class Behaviour : Component
             if (IsDestroyed) return;
             // Not awoken yet: activation (or the end of a creation batch) enables it when due.
             if (!SceneObject.ActiveInHierarchy || !Awoken) return;
-            if (value && !EnabledState) Engine.EnableBehaviour(this);
-            else if (!value && EnabledState) Engine.DisableBehaviour(this);
+            if (value && !EnabledState) Lifecycle.EnableBehaviour(this);
+            else if (!value && EnabledState) Lifecycle.DisableBehaviour(this);
         }
     }
 

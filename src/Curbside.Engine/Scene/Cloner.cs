@@ -97,7 +97,7 @@ internal static class Cloner
     {
         if (original.IsDestroyed) throw new ArgumentException($"cannot instantiate destroyed object {original.Name}");
         var remapper = FreeRemappers.Count > 0 ? FreeRemappers.Pop() : new Remapper();
-        Engine.BeginCreation();
+        Lifecycle.BeginCreation();
         try
         {
             var copy = CopyTree(original, parent, remapper);
@@ -112,7 +112,7 @@ internal static class Cloner
         {
             remapper.Clear();
             FreeRemappers.Push(remapper);
-            Engine.EndCreation();
+            Lifecycle.EndCreation();
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class SceneObject
             _scene.AddRoot(this);
         }
         _activeInHierarchy = ComputeActive();
-        Engine.NoteCreated(this);
+        Lifecycle.NoteCreated(this);
     }
 
     /// <summary>Creates the root of a template tree.</summary>
@@ -91,7 +91,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed {Name}");
         c.Attach(this);
         _components.Add(c);
-        Engine.OnComponentAdded(this, c);
+        Lifecycle.OnComponentAdded(this, c);
         return c;
     }
 
@@ -99,7 +99,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
-        Engine.OnComponentAdded(this, c);
+        Lifecycle.OnComponentAdded(this, c);
     }
 
     public T? GetComponent<T>() where T : class
@@ -257,7 +257,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        Engine.QueueDestroy(obj, null, delay);
+        Lifecycle.QueueDestroy(obj, null, delay);
     }
 
     /// <summary>Removes a component at the end of this frame.</summary>
@@ -269,7 +269,7 @@ public sealed class SceneObject
             Destroy(t.SceneObject, delay);
             return;
         }
-        Engine.QueueDestroy(component.SceneObject, component, delay);
+        Lifecycle.QueueDestroy(component.SceneObject, component, delay);
     }
 
     /// <summary>Destroys at once: OnDisable and OnDestroy run inside this call.</summary>
@@ -305,7 +305,7 @@ public sealed class SceneObject
         {
             // OnDisable for the whole tree first, then OnDestroy.
             _activeInHierarchy = false;
-            Engine.DeactivateTree(this);
+            Lifecycle.DeactivateTree(this);
         }
         // The tree walk forgets the scene, so note it first: a root must leave its scene's list.
         var scene = _scene;
@@ -326,7 +326,7 @@ public sealed class SceneObject
         // Children are walked from a copy: a handler may move objects around.
         var children = o.Transform.Children.ToArray();
         // By index: an OnDestroy handler may still add a component to its own object.
-        for (var i = 0; i < o._components.Count; i++) Engine.DestroyComponentHooks(o._components[i]);
+        for (var i = 0; i < o._components.Count; i++) Lifecycle.DestroyComponentHooks(o._components[i]);
         Tween.KillTarget(o);
         o.IsDestroyed = true;
         o._activeInHierarchy = false;
@@ -338,8 +338,8 @@ public sealed class SceneObject
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour b && b.EnabledState) Engine.DisableBehaviour(b);
-        Engine.DestroyComponentHooks(c);
+        if (c is Behaviour b && b.EnabledState) Lifecycle.DisableBehaviour(b);
+        Lifecycle.DestroyComponentHooks(c);
         c.IsDestroyed = true;
         _components.Remove(c);
     }
@@ -362,8 +362,8 @@ public sealed class SceneObject
             return;
         }
         SetActiveInHierarchyRecursive(now);
-        if (now) Engine.ActivateTree(this);
-        else Engine.DeactivateTree(this);
+        if (now) Lifecycle.ActivateTree(this);
+        else Lifecycle.DeactivateTree(this);
     }
 
     private void SetActiveInHierarchyRecursive(bool value)

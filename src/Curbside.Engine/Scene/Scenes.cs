@@ -100,13 +100,13 @@ public static class Scenes
         var scene = new Scene(name, buildIndex);
         _active = scene;
         _building = scene;
-        Engine.BeginCreation();
+        Lifecycle.BeginCreation();
         try { build(scene); }
         catch (Exception e) { Log.Error($"building scene {name} failed: {e}"); }
         finally
         {
             _building = null;
-            Engine.EndCreation();
+            Lifecycle.EndCreation();
         }
         ActiveSceneChanged?.Invoke(previous, scene);
     }

@@ -10,5 +10,14 @@ public class Button : Selectable
 {
     public readonly EventList OnClick = new();
 
+    /// <summary>
+    /// A tap area (a full-screen "tap to play" surface): its click fires when the press lands, not
+    /// on release, so a press that is held on is one gesture; and the tap keys (space, pad A, the
+    /// right trigger) press it while no other panel with buttons is over it.
+    /// </summary>
+    public bool IsTapArea { get; set; }
+
+    internal override bool ClicksOnPress => IsTapArea;
+
     internal override void Click() => OnClick.Invoke();
 }

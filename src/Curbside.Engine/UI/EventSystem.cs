@@ -12,6 +12,18 @@ public static class EventSystem
     /// <summary>The selected object; null once it has been destroyed.</summary>
     public static SceneObject? Selected => _selected is { IsDestroyed: true } ? null : _selected;
 
+    /// <summary>
+    /// The element the keyboard or the pad moved to (Tab, arrows, d-pad); it draws a ring and
+    /// Enter presses it. Null until a key moves the focus; a mouse press clears it.
+    /// </summary>
+    public static Selectable? Focused
+    {
+        get => _focused is { IsDestroyed: true } ? null : _focused;
+        set => _focused = value;
+    }
+
+    private static Selectable? _focused;
+
     /// <summary>True when the pointer is over a UI element that takes the pointer (see <see cref="UIInput.PointerOverUI"/>).</summary>
     public static bool IsPointerOverUI => UIInput.PointerOverUI;
 
@@ -26,5 +38,9 @@ public static class EventSystem
         obj?.GetComponent<InputField>()?.Selected();
     }
 
-    internal static void Reset() => _selected = null;
+    internal static void Reset()
+    {
+        _selected = null;
+        _focused = null;
+    }
 }

@@ -48,13 +48,20 @@ public abstract class Selectable : Behaviour
         return true;
     }
 
+    /// <summary>True: the click fires as the press lands (see <see cref="Button.IsTapArea"/>).</summary>
+    internal virtual bool ClicksOnPress => false;
+
     /// <summary>The press landed on this element.</summary>
     internal virtual void PointerDown() { }
 
     /// <summary>A press and release over this element, while interactable.</summary>
     internal abstract void Click();
 
-    private protected override void EngineDisable() => IsPressed = false;
+    private protected override void EngineDisable()
+    {
+        IsPressed = false;
+        if (ReferenceEquals(EventSystem.Focused, this)) EventSystem.Focused = null;
+    }
 
     private protected override void OnCloned() => IsPressed = false;
 }

@@ -4,8 +4,9 @@ namespace Curbside.Engine;
 /// The input phase of the UI, once a frame before Update. A mouse press selects the element under
 /// the pointer (or clears the selection) and starts its pressed look; the release over the same
 /// element, still interactable, is a click: <see cref="EventSystem.Selected"/> is set, then the
-/// element's handlers run. The focused input field gets the typed text and editing keys; Esc ends
-/// its editing, or else runs the topmost <see cref="BackButton"/> action. While
+/// element's handlers run (a tap area clicks on the press). The focused input field gets the typed
+/// text and editing keys; Esc ends its editing. Otherwise the keys and the pad go to
+/// <see cref="UIKeyboard"/> (back, focus, Enter, tap keys). While
 /// <see cref="Input.Blocked"/> is set nothing reaches the UI and a press in progress is dropped.
 /// </summary>
 internal static class UIEventRouter
@@ -36,7 +37,14 @@ internal static class UIEventRouter
             CancelPress();
             var target = handler != null && handler.IsInteractable() ? handler : null;
             EventSystem.SetSelected(target?.SceneObject);
-            if (target != null)
+            EventSystem.Focused = null;
+            if (target is { ClicksOnPress: true })
+            {
+                // A tap area answers the press itself; holding on is the same gesture.
+                try { target.Click(); }
+                catch (Exception e) { Log.Error($"click on '{target.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            }
+            else if (target != null)
             {
                 _pressed = target;
                 target.IsPressed = true;
@@ -78,7 +86,7 @@ internal static class UIEventRouter
             focused.ProcessKeyboard();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape)) BackButton.Back();
+        UIKeyboard.Route();
     }
 
     /// <summary>The nearest enabled selectable on the graphic's object or above it.</summary>

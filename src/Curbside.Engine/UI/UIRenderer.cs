@@ -50,6 +50,7 @@ internal static class UIRenderer
         var comps = obj.Components;
         var hasGraphic = false;
         var masked = false;
+        var focused = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -59,6 +60,7 @@ internal static class UIRenderer
                     break;
                 case Selectable { IsActiveAndEnabled: true } s:
                     ApplyLook(root, node, s, ref state);
+                    focused |= ReferenceEquals(s, EventSystem.Focused);
                     break;
                 case Graphic { IsActiveAndEnabled: true }:
                     hasGraphic = true;
@@ -95,7 +97,22 @@ internal static class UIRenderer
         {
             if (masked) Graphics.EndScissor();
         }
+        if (focused) DrawFocusRing(Geometry(root, node, mapping, state), node.LocalRect, mapping.Scale);
     }
+
+    // The keyboard focus: a white ring with a dark edge, readable on light and dark panels alike.
+    private static void DrawFocusRing(in UIGeometry g, Rect local, float scale)
+    {
+        if (!g.IsVisible) return;
+        var box = g.Bounds(local);
+        var pad = MathF.Max(3, 10 * scale);
+        var ring = new Rect(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        var radius = MathF.Min(ring.Width, ring.Height) * 0.25f;
+        Graphics.DrawRoundedRectOutline(ring, radius, MathF.Max(3, 12 * scale), new Color(0.1f, 0.12f, 0.2f, 0.85f));
+        Graphics.DrawRoundedRectOutline(ring, radius, MathF.Max(2, 7 * scale), FocusColor);
+    }
+
+    private static readonly Color FocusColor = new(1f, 0.93f, 0.35f);
 
     private static void ApplyLook(RectTransform root, RectTransform node, Selectable s, ref UIPaintState state)
     {

@@ -14,6 +14,19 @@ public sealed class EnemyController : Behaviour
 
     private Rigidbody2D? ri;
 
+    // The speed the car was made with; a level's pace is always a factor on this one.
+    private float m_TemplateSpeed = -1f;
+
+    /// <inheritdoc />
+    protected override void Awake() => m_TemplateSpeed = speed;
+
+    /// <summary>Sets the speed to <paramref name="factor"/> times the car template's own.</summary>
+    public void SetSpeedFactor(float factor)
+    {
+        if (m_TemplateSpeed < 0) m_TemplateSpeed = speed;
+        speed = m_TemplateSpeed * factor;
+    }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {

@@ -253,7 +253,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         var level = CurrentLevelInfo();
         if (level != null)
         {
-            foreach (var road in level.roads) PlaceRoad(road);
+            foreach (var road in level.roads) PlaceRoad(road, level);
         }
 
         if (cc != null) cc.path = path;
@@ -281,7 +281,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         return levels[index];
     }
 
-    private void PlaceRoad(Road road)
+    private void PlaceRoad(Road road, LevelInfo level)
     {
         var template = road.道路类型 switch
         {
@@ -318,6 +318,11 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             var spawner = SceneObject.Instantiate(zhangai, piece.Transform);
             spawner.Transform.Position += road.路障坐标偏移;
+            if (spawner.GetComponent<ObstacleController>() is { } traffic)
+            {
+                traffic.delayTime = level.DelayFor(traffic.delayTime);
+                traffic.speedFactor = level.SpeedFactor;
+            }
         }
         if (road.任务接取点 && jierenwu != null)
         {

@@ -17,6 +17,9 @@ public sealed class ObstacleController : Behaviour
     /// <summary>Seconds between two cars.</summary>
     public float delayTime = 3f;
 
+    /// <summary>Factor on the released cars' own speeds (the level's traffic pace).</summary>
+    public float speedFactor = 1f;
+
     private List<string> carsPath = new() { "car1", "car2", "car3", "car4", "car5", "car6" };
 
     // Spawns run all level long: the paths and the pool callback are made once, not per car.
@@ -62,6 +65,7 @@ public sealed class ObstacleController : Behaviour
         car.Transform.SetParent(GameSceneMgr.instance?.root?.Transform, true);
         car.Transform.Position = birthPoint.Position;
         car.Transform.Rotation = 270;
+        car.GetComponent<EnemyController>()?.SetSpeedFactor(speedFactor);
     }
 
     private static string PathOf(string name)

@@ -198,6 +198,9 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             rect.OffsetMin = Vector2.Zero;
         }
         panel.Transform.SetAsLastSibling();
+        // Every panel is a focus scope: Tab and the arrows stay inside the topmost one, and one with
+        // buttons over the home display keeps the tap keys from starting the car under it.
+        if (panel.GetComponent<FocusScope>() == null) panel.AddComponent<FocusScope>();
         panel.SetActive(true);
         var component = panel.GetComponent<T>();
         component?.ShowPanel();

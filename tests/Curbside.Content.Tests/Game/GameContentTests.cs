@@ -13,6 +13,9 @@ public sealed class GameContentTests
     private const float CarHalfWidth = 0.55f;
     private const float CarHalfLength = 1.1f;
 
+    // How far every path point keeps from a traffic lane.
+    private const float RevivePointClearance = 2f;
+
     public static TheoryData<int> Levels()
     {
         using var fixture = new GameSceneFixture();
@@ -110,6 +113,12 @@ public sealed class GameContentTests
             Assert.True(DrawnRoad.FromRoad(pieces, from) > DrawnRoad.HalfVerge + CarHalfLength, "cars appear on the road");
             Assert.True(DrawnRoad.FromRoad(pieces, to) > DrawnRoad.HalfVerge + CarHalfLength, "the end trigger is on the road");
             Assert.Equal(1, Crossings(path, from, to));
+            // A revive puts the car back on the last path point it passed: none may sit in a lane.
+            foreach (var point in path)
+            {
+                var clear = FromSegment(Flat(point), from, to);
+                Assert.True(clear >= RevivePointClearance, $"path point {point} is {clear} from the lane of piece {i}: a revived car would wait in the traffic");
+            }
             for (var x = from.X - CarHalfLength; x <= to.X + CarHalfLength; x += 0.25f)
             {
                 var p = new Vector2(x, from.Y);
@@ -266,6 +275,13 @@ public sealed class GameContentTests
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static float FromSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + t * ab);
+    }
 
     private static int Crossings(IReadOnlyList<Vector3> path, Vector2 from, Vector2 to)
     {

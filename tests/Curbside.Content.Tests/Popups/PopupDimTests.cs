@@ -1,5 +1,5 @@
 using System.Numerics;
-using Curbside.Content.Panels;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using Xunit;
 

@@ -21,7 +21,7 @@ internal sealed class RecordingBackend : IGraphicsBackend
 
     public void FillRoundedRect(Rect rect, float radius, Color color) => Calls.Add(("rounded", rect, color, "", radius));
 
-    public void DrawRoundedRectOutline(Rect rect, float radius, float thickness, Color color) { }
+    public void DrawRoundedRectOutline(Rect rect, float radius, float thickness, Color color) => Calls.Add(("outline", rect, color, "", radius));
 
     public void FillCircleSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) =>
         Calls.Add(("sector", new Rect(center.X, center.Y, startAngle, endAngle), color, "", radius));

@@ -25,26 +25,94 @@ public sealed class TrafficTests
         }
     }
 
+    // The times, from now, at which cars appear on the road during the next frames.
+    private static List<float> ReleaseTimes(DrivingWorld world, int frames)
+    {
+        var releases = new List<float>();
+        var onRoad = new HashSet<EnemyController>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var now = world.Traffic().ToHashSet();
+            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => frame * Step));
+            onRoad = now;
+            world.Host.Step();
+        }
+        return releases;
+    }
+
     [Fact]
     public void ASpawnerReleasesItsFirstCarAtOnceAndThenOneEveryDelay()
     {
         using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 3);
-        var releases = new List<float>();
-        var onRoad = new HashSet<EnemyController>();
-        var elapsed = 0f;
-
-        for (var frame = 0; frame < 500; frame++)
-        {
-            var now = world.Traffic().ToHashSet();
-            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => elapsed));
-            onRoad = now;
-            world.Host.Step();
-            elapsed += Step;
-        }
+        var releases = ReleaseTimes(world, 500);
 
         Assert.Equal(4, releases.Count);
         Assert.True(releases[0] < 0.1f, $"first car after {releases[0]} s");
         for (var i = 1; i < releases.Count; i++) Assert.Equal(3f, releases[i] - releases[i - 1], 1);
+    }
+
+    // A level's own delay replaces the spawner template's; a level without one keeps the template's.
+    [Theory]
+    [InlineData(null, 3f, 4)]
+    [InlineData(0f, 3f, 4)]
+    [InlineData(1.5f, 1.5f, 7)]
+    [InlineData(4f, 4f, 3)]
+    public void ASpawnerReleasesAtItsLevelsTrafficDelay(float? levelDelay, float expected, int releasesIn10s)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
+        world.Settings.levels[0].trafficDelay = levelDelay;
+        world.Start(spawnerDelay: 3);
+        var releases = ReleaseTimes(world, 500);
+
+        Assert.Equal(releasesIn10s, releases.Count);
+        for (var i = 1; i < releases.Count; i++) Assert.Equal(expected, releases[i] - releases[i - 1], 1);
+    }
+
+    [Fact]
+    public void ALevelsSpeedFactorAppliesToTheTemplateSpeedAtEachReleaseAndNeverCompounds()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }, new[] { S(), S(spawner: true), S() }, new[] { S(), S(spawner: true), S() });
+        world.Settings.levels[0].trafficSpeed = 2f;
+        world.Settings.levels[1].trafficSpeed = 0.5f;
+        FillPool();
+        Rng.Seed(3);
+        world.Start(spawnerDelay: 30);
+
+        // Pooled cars come out again and again, across rebuilt roads: always the level's factor on their own 5.
+        foreach (var (level, expected) in new[] { (0, 10f), (1, 2.5f), (2, 5f) })
+        {
+            GameManager.CurrentLevel = level;
+            world.Mgr.ReloadLevel();
+            var spawner = world.Mgr.root!.GetComponentInChildren<ObstacleController>()!;
+            world.Host.Step();
+            for (var release = 0; release < 20; release++)
+            {
+                foreach (var car in world.Traffic())
+                {
+                    Assert.Equal(expected, car.speed, 3);
+                    car.SceneObject.SetActive(false);
+                    PoolMgr.Instance.PushObj(car.SceneObject.Name, car.SceneObject);
+                }
+                spawner.InsCars();
+                world.Host.Step();
+            }
+            var last = Assert.Single(world.Traffic());
+            world.Host.Step();
+            Assert.Equal(new Vector2(expected, 0), last.GetComponent<Rigidbody2D>()!.Velocity);
+        }
+    }
+
+    [Fact]
+    public void ASettingsFileWithoutThePaceFieldsKeepsTheTemplatesPace()
+    {
+        var level = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [] }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        var paced = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [], "trafficDelay": 2.5, "trafficSpeed": 1.2 }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
+        Assert.Null(level.trafficDelay);
+        Assert.Equal(3f, level.DelayFor(3f));
+        Assert.Equal(1f, level.SpeedFactor);
+        Assert.Equal(2.5f, paced.DelayFor(3f));
+        Assert.Equal(1.2f, paced.SpeedFactor);
     }
 
     [Fact]

@@ -116,6 +116,29 @@ public class DeliveryTests : IDisposable
         Assert.Equal(counted, Prefs.GetInt(PlayerKeys.Numbered(PlayerKeys.TaskCount, 11)));
     }
 
+    // Each restart mid-task shows the tip of the same task again; the task time must still run at one a second.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_task_time_counts_one_a_second_after_restarts_mid_task(int restarts)
+    {
+        StartLevel(passengers: 1);
+        for (var i = 0; i < restarts; i++)
+        {
+            _play.Host.RunFor(2f);
+            Mgr.ReloadLevel();
+            _play.Host.Step(2);
+            _play.FirstTap();
+        }
+        var tip = _play.Panel<TaskTipPanel>();
+        var before = tip.TaskTime;
+
+        _play.Host.RunFor(4f);
+
+        Assert.InRange(tip.TaskTime - before, 3, 5);
+    }
+
     [Fact]
     public void Each_pickup_point_shows_the_passenger_of_its_task_in_road_order()
     {

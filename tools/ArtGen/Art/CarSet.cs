@@ -38,7 +38,7 @@ internal static class CarSet
         new("Traffic_3", CarStyle.Van, Rgba.Hex("6B705C"), Rgba.Hex("5A5E4D"), "traffic: olive-grey van", true),
         new("Traffic_4", CarStyle.Pickup, Rgba.Hex("9A8C98"), Palette.White, "traffic: mauve-grey pickup", true),
         new("Traffic_5", CarStyle.Truck, Rgba.Hex("5C677D"), Rgba.Hex("B7B7A4"), "traffic: slate box truck with a beige load box", true),
-        new("Traffic_6", CarStyle.Sedan, Rgba.Hex("B5A88F"), Palette.White, "traffic: beige sedan", true),
+        new("Traffic_6", CarStyle.Sports, Rgba.Hex("8E5A5A"), Palette.White, "traffic: dusky red sports car, the quick one", true),
     ];
 
     /// <summary>Writes every car sprite.</summary>

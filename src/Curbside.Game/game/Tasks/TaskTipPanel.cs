@@ -64,6 +64,8 @@ public sealed class TaskTipPanel : BasePanel
         {
             if (Txt != null) Txt.Value = task.taskDescribe;
             m_TaskTime = 0;
+            // A restart mid-task shows the tip again without a delivery: one count, never two.
+            CancelInvoke(nameof(AddTaskTime));
             InvokeRepeating(nameof(AddTaskTime), 0f, 1f);
         }
 

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Curbside.Content.UI;
+using Curbside.Engine;
+using static Curbside.Content.UI.PanelKit;
+
+namespace Curbside.Content.Views;
+
+/// <summary>
+/// "UI/GameSceneUIPanel": the home display over the road. A full-screen click area underneath
+/// everything; the level numbers and progress bar at the top centre; gold and dollars top left;
+/// settings top right; the reward entries down the left side and the cash-out entries and the
+/// wheel down the right; a pulsing "Tap to start" near the bottom; the settings card on top.
+/// </summary>
+public static class GameSceneUIPanelTemplate
+{
+    /// <summary>Builds the prototype tree.</summary>
+    public static SceneObject Build()
+    {
+        var (root, panel) = PanelRoot<GameSceneUIPanel>();
+
+        // Drawn first, so every button above it takes its own taps.
+        var click = Fill(root, "ClickBtn");
+        Picture(click, "UI_Dim", Color.Clear, raycast: true);
+        var area = click.AddComponent<Button>();
+        area.PressedScale = 1;
+        area.PressedTint = Color.White;
+        // The car starts on the press, so pressing and holding is one gesture; space and the pad tap it too.
+        area.IsTapArea = true;
+        PanelFocus.Primary(root, area);
+
+        BuildProgress(root);
+        BuildBalances(root, panel);
+        BuildMenu(root, panel);
+        BuildCashOut(root, panel);
+        BuildSettings(root, panel);
+
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Audios/BGM");
+        music.Loop = true;
+        music.PlayOnAwake = false;
+        panel.m_MusicPlayer = music;
+        return root;
+    }
+
+    private static void BuildProgress(SceneObject root)
+    {
+        var process = Node(root, "Process", TopCentre.Size(760, 120).Offset(0, -300));
+        Picture(process, "BarBg", Centre.Size(580, 56), "UI_Bar_Bg");
+        FillBar(process, "ProcessImg", Centre.Size(568, 44), Gold);
+        Picture(process, "CurrentBadge", MiddleLeft.Size(112, 112), "UI_Level_Badge");
+        Label(process, "CurrentLevelTxt", MiddleLeft.Size(112, 112), "1", Balance, Color.White);
+        Picture(process, "NextBadge", MiddleRight.Size(112, 112), "UI_Level_Badge");
+        Label(process, "NextLevelTxt", MiddleRight.Size(112, 112), "2", Balance, Color.White);
+    }
+
+    private static void BuildBalances(SceneObject root, GameSceneUIPanel panel)
+    {
+        var icons = Fill(root, "Icons");
+        panel.m_GoldG = BalancePill(icons, "Image", "Coin", new Vector2(Margin, -Margin));
+        panel.m_DollG = BalancePill(icons, "Image1", "Dollar", new Vector2(Margin, -Margin - 104));
+
+        var start = Label(icons, "StartTxt", BottomCentre.Size(800, 110).Offset(0, 330), "Tap to start", Balance, Color.White);
+        // Restarted by the first tap: the hint shrinks away as the car sets off.
+        var away = start.SceneObject.AddComponent<TweenAnimation>();
+        away.Kind = TweenKind.Scale;
+        away.From = Vector3.One;
+        away.To = Vector3.Zero;
+        away.Duration = 0.3f;
+        away.Ease = Ease.InBack;
+        away.PlayOnEnable = false;
+        var hand = Picture(start.SceneObject, "Hand", BottomCentre.Size(128, 128).Offset(150, -120), "UI_Hand").SceneObject;
+        Pulse(hand, 0.85f, 0.5f);
+    }
+
+    private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)
+    {
+        var pill = Picture(icons, name, TopLeft.Size(320, 88).Offset(position), "UI_Pill").SceneObject;
+        Picture(pill, "Icon", MiddleLeft.Size(80, 80).Offset(-8, 0), coin);
+        Label(pill, "GoldTxt", MiddleLeft.Size(230, 88).Offset(80, 0), "0", Balance, Color.White, TextAnchor.MiddleLeft);
+        return pill;
+    }
+
+    private static void BuildMenu(SceneObject root, GameSceneUIPanel panel)
+    {
+        var layer = Fill(root, "Layer");
+        panel.m_Layer = layer;
+        Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+
+        var x = Margin - 28;
+        RoundEntry(layer, "SignBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 300), "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign));
+        RoundEntry(layer, "TaskBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask));
+        RoundEntry(layer, "ShopBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_Shop", "Cars", panel, nameof(GameSceneUIPanel.OnClickShop));
+        panel.m_Luck = RoundEntry(layer, "LuckBtn", MiddleRight.Size(RoundEntrySize).Offset(-x, 300), "UI_Icon_Luck", "Lucky spin",
+            panel, nameof(GameSceneUIPanel.OnClickLuck));
+    }
+
+    private static void BuildCashOut(SceneObject root, GameSceneUIPanel panel)
+    {
+        var x = -(Margin - 28);
+        panel.m_Doll = RoundEntry(root, "DollBtn", MiddleRight.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Withdraw", "Withdraw",
+            panel, nameof(GameSceneUIPanel.OnClickDoll));
+        panel.m_Gold = RoundEntry(root, "CoinBtn", MiddleRight.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_CoinCash", "Cash out",
+            panel, nameof(GameSceneUIPanel.OnClickCoin));
+    }
+
+    private static void BuildSettings(SceneObject root, GameSceneUIPanel panel)
+    {
+        var settings = Fill(root, "SetBg");
+        settings.SetActive(false);
+        panel.m_SetBg = settings;
+        Dim(settings, panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+        var card = Card(settings, "Card", Centre.Size(780, 620));
+        Ribbon(card, "Settings", 600);
+        Press(card, "CloseBtn", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+
+        panel.m_MusicSprite = Switch(card, "MusicBtn", "UI_Home_Mic", "Music", new Vector2(-170, 10), panel, nameof(GameSceneUIPanel.OnClickMusic));
+        panel.m_ShockSprite = Switch(card, "ShockBtn", "UI_Home_Shock", "Vibration", new Vector2(170, 10), panel, nameof(GameSceneUIPanel.OnClickShock));
+        Label(card, "Hint", BottomCentre.Size(700, 60).Offset(0, 60), "Tap to switch on or off", Small, Ink.WithAlpha(0.7f));
+    }
+
+    private static Image Switch(SceneObject card, string name, string icon, string label, Vector2 position, GameSceneUIPanel panel, string handler)
+    {
+        var button = Press(card, name, Centre.Size(180, 180).Offset(position), icon, panel, handler);
+        Label(card, name + "Label", Centre.Size(300, 70).Offset(position + new Vector2(0, -140)), label, Body, Ink);
+        return button.SceneObject.GetComponent<Image>()!;
+    }
+}

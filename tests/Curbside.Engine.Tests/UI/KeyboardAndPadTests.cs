@@ -1,0 +1,166 @@
+using System.Numerics;
+using Xunit;
+
+namespace Curbside.Engine.Tests.UI;
+
+/// <summary>
+/// The keyboard and the pad against a home display (a full-screen tap area and a shop button) and,
+/// in some cases, a popup over it (claim, its primary button, and close, its back action).
+/// </summary>
+public sealed class KeyboardAndPadTests
+{
+    [Theory]
+    // The tap area answers the press, not the release; a click is one tap, not two.
+    [InlineData(false, "mouse-down", "Tap")]
+    [InlineData(false, "mouse-down mouse-up", "Tap")]
+    [InlineData(false, "space", "Tap")]
+    [InlineData(false, "pad-A", "Tap")]
+    [InlineData(false, "pad-RightTrigger", "Tap")]
+    [InlineData(false, "enter", "Tap")]
+    [InlineData(false, "pad-B", "")]
+    // A popup with buttons covers the tap area: the tap keys no longer reach it.
+    [InlineData(true, "space", "")]
+    [InlineData(true, "pad-A", "")]
+    [InlineData(true, "enter", "Claim")]
+    [InlineData(true, "pad-Start", "Claim")]
+    [InlineData(true, "esc", "Close")]
+    [InlineData(true, "pad-B", "Close")]
+    // The first move lands on the primary button; Tab goes on in reading order and wraps.
+    [InlineData(true, "tab enter", "Claim")]
+    [InlineData(true, "tab tab enter", "Close")]
+    [InlineData(true, "tab tab space", "Close")]
+    [InlineData(true, "pad-DpadDown pad-DpadUp pad-A", "Close")]
+    [InlineData(true, "tab shift-tab enter", "Close")]
+    // A mouse press drops the keyboard focus; the popup's primary button takes Enter again.
+    [InlineData(true, "tab tab mouse-nowhere enter", "Claim")]
+    // The focus moves within the topmost panel only; the shop under the popup is never reached.
+    [InlineData(true, "tab tab tab tab enter", "Close")]
+    [InlineData(false, "tab enter", "Shop")]
+    public void Keys_and_pad_press_what_a_player_expects(bool popup, string steps, string expected)
+    {
+        using var ui = new UIScene();
+        var clicks = new List<string>();
+        var home = Panel(ui, "Home");
+        var tap = ui.AddButton("Tap", new Vector2(540, 960), new Vector2(1080, 1920), clicks, home);
+        tap.IsTapArea = true;
+        ui.AddButton("Shop", new Vector2(200, 300), new Vector2(200, 120), clicks, home);
+        home.SceneObject.GetComponent<FocusScope>()!.Primary = tap;
+        if (popup)
+        {
+            var card = Panel(ui, "Popup");
+            // A popup's dimmed backdrop takes the presses that miss its buttons.
+            ui.AddImage("Backdrop", new Vector2(540, 960), new Vector2(1080, 1920), card);
+            var claim = ui.AddButton("Claim", new Vector2(540, 800), new Vector2(400, 140), clicks, card);
+            ui.AddButton("Close", new Vector2(900, 1500), new Vector2(120, 120), clicks, card);
+            card.SceneObject.GetComponent<FocusScope>()!.Primary = claim;
+            BackButton.Register(() => clicks.Add("Close"), owner: card.SceneObject);
+        }
+        ui.Host.Step();
+
+        foreach (var step in steps.Split(' ')) Do(ui, step);
+
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
+
+    [Fact]
+    public void Each_tap_device_holds_the_pointer_from_its_press_to_its_release()
+    {
+        using var ui = new UIScene();
+        var held = new List<string>();
+        foreach (var device in new[] { "mouse", "space", "pad-A", "pad-RightTrigger" })
+        {
+            Hold(ui, device, true);
+            ui.Host.Step();
+            var pressed = Input.PointerPressed;
+            ui.Host.Step(30);
+            var stillHeld = Input.PointerHeld && !Input.PointerPressed;
+            Hold(ui, device, false);
+            ui.Host.Step();
+            held.Add($"{device}:{pressed}/{stillHeld}/{Input.PointerReleased}");
+        }
+
+        Assert.Equal(
+            new[] { "mouse:True/True/True", "space:True/True/True", "pad-A:True/True/True", "pad-RightTrigger:True/True/True" },
+            held);
+    }
+
+    [Fact]
+    public void The_focused_button_draws_a_ring_and_a_mouse_press_takes_it_away()
+    {
+        using var ui = new UIScene();
+        var clicks = new List<string>();
+        var home = Panel(ui, "Home");
+        ui.AddButton("Shop", new Vector2(200, 300), new Vector2(200, 120), clicks, home);
+        var backend = new RecordingBackend();
+        Graphics.Backend = backend;
+        try
+        {
+            ui.Host.TapKey(Key.Tab);
+            var ringsWhileFocused = backend.Calls.Count(c => c.Kind == "outline");
+            backend.Calls.Clear();
+            ui.Host.Click(new Vector2(500, 500));
+            ui.Host.Step();
+            Assert.True(ringsWhileFocused > 0, "a focused button shows a ring");
+            Assert.Equal(0, backend.Calls.Count(c => c.Kind == "outline"));
+            Assert.Null(EventSystem.Focused);
+        }
+        finally
+        {
+            Graphics.Backend = NullGraphicsBackend.Instance;
+        }
+    }
+
+    private static RectTransform Panel(UIScene ui, string name)
+    {
+        var obj = new SceneObject(name, ui.Root);
+        obj.RectTransform!.Place(Vector2.Zero, new Vector2(1080, 1920), new Vector2(540, 960), new Vector2(0.5f, 0.5f));
+        obj.AddComponent<FocusScope>();
+        return obj.RectTransform!;
+    }
+
+    private static void Hold(UIScene ui, string device, bool down)
+    {
+        switch (device)
+        {
+            case "mouse": ui.Host.MouseDown = down; break;
+            case "space": if (down) ui.Host.KeyDown(Key.Space); else ui.Host.KeyUp(Key.Space); break;
+            default:
+                var button = Enum.Parse<PadButton>(device["pad-".Length..]);
+                if (down) ui.Host.PadDown(button); else ui.Host.PadUp(button);
+                break;
+        }
+    }
+
+    private static void Do(UIScene ui, string step)
+    {
+        var host = ui.Host;
+        switch (step)
+        {
+            case "mouse-down":
+                host.Pointer = ui.Window(new Vector2(540, 1200));
+                host.MouseDown = true;
+                host.Step();
+                break;
+            case "mouse-up":
+                host.MouseDown = false;
+                host.Step();
+                break;
+            case "mouse-nowhere":
+                // A press on the popup's backdrop, on none of its buttons.
+                host.Click(new Vector2(2, 2));
+                break;
+            case "space": host.TapKey(Key.Space); break;
+            case "enter": host.TapKey(Key.Enter); break;
+            case "esc": host.TapKey(Key.Escape); break;
+            case "tab": host.TapKey(Key.Tab); break;
+            case "shift-tab":
+                host.KeyDown(Key.LeftShift);
+                host.TapKey(Key.Tab);
+                host.KeyUp(Key.LeftShift);
+                break;
+            default:
+                host.TapPad(Enum.Parse<PadButton>(step["pad-".Length..]));
+                break;
+        }
+    }
+}
