@@ -152,6 +152,12 @@ public static class PlayStats
         report["gold"] = AsWritten(GameManager.GoldAmount);
         report["dollars"] = AsWritten(GameManager.DollAmount);
         report["currentLevel"] = GameManager.CurrentLevel;
+        if (LoadingView.instance is { m_IsOrganic: false })
+        {
+            // What the withdrawal view would offer now: the waiting window over and the target reached.
+            report["withdrawAllowed"] = UIWithdraw.NowSeconds() - UIWithdraw.FirstLoginSeconds() >= UIWithdraw.WindowSeconds
+                && GameManager.DollAmount >= (UIWithdraw.instance?.m_TgDollInt ?? 200);
+        }
     }
 
     // Earnings of play go to the level being played; the reward views' payouts are the economy's.

@@ -109,7 +109,7 @@ public sealed partial class AutoPlayer
         _ => false,
     };
 
-    private const float WithdrawTarget = 200f;
+    private static float WithdrawTarget => UIWithdraw.instance?.m_TgDollInt ?? 200;
 
     private static bool OnlineRewardWaiting()
     {
