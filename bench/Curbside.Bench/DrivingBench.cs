@@ -57,11 +57,9 @@ public static class DrivingBench
         GameManager.CurrentLevel = longest;
 
         // The build of the longest level: old pieces gone, new road, new tasks, car back at the
-        // start; the home display's refresh is left out.
+        // start, and the refresh of the home display (cached by the first reload, so no load).
         mgr.ReloadLevel();
         host.Step(2);
-        var showHome = GameSceneMgr.ShowHomeDisplay;
-        GameSceneMgr.ShowHomeDisplay = null;
         var build = new double[Builds];
         for (var i = 0; i < Builds; i++)
         {
@@ -70,8 +68,6 @@ public static class DrivingBench
             build[i] = sw.Elapsed.TotalMilliseconds;
             host.Step();
         }
-        GameSceneMgr.ShowHomeDisplay = showHome;
-        showHome?.Invoke();
 
         // Driving: the autoplayer plays the longest level (and on); only frames in which the car
         // drives with traffic on the road count.

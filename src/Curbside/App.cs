@@ -28,7 +28,12 @@ public static class App
         }
 
         DataFolder.Configure(options.DataDir);
-        if (options.DumpSave) return DumpSave();
+        if (options.DumpSave)
+        {
+            // A look at the save: nothing in the data folder is written, the device model included.
+            AppInfo.ReadOnly = true;
+            return DumpSave();
+        }
 
         Log.ClearSinks();
         Log.ResetCounters();
@@ -44,6 +49,8 @@ public static class App
         }
 
         var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
+        // Exit: whatever the preferences hold in memory goes to disk before the process ends.
+        Prefs.Save();
 
         if (options.ReportPath != null)
         {
@@ -75,7 +82,12 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        using var host = new WindowHost();
+        // The window's size and place live in a file of their own, beside (not inside) the preferences.
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            PlacementFile = DataFolder.File("window.json"),
+            IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
+        });
         Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);

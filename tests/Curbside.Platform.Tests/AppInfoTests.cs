@@ -12,8 +12,9 @@ public sealed class AppInfoTests : IDisposable
         _folder.Dispose();
     }
 
-    private string ModelFor(string? machineId)
+    private string ModelFor(string? machineId, bool keepStoredModel = false)
     {
+        if (!keepStoredModel) File.Delete(_folder.File(AppInfo.DeviceModelFileName));
         var path = _folder.File("machine-id");
         if (machineId == null) File.Delete(path);
         else File.WriteAllText(path, machineId);
@@ -42,6 +43,44 @@ public sealed class AppInfoTests : IDisposable
     public void Different_machines_get_different_models()
     {
         Assert.NotEqual(ModelFor("0123456789abcdef0123456789abcdef"), ModelFor("fedcba9876543210fedcba9876543210"));
+    }
+
+    [Fact]
+    public void The_model_is_kept_in_the_data_folder_so_a_copied_folder_keeps_it_on_another_machine()
+    {
+        var here = ModelFor("0123456789abcdef0123456789abcdef");
+        Assert.Equal(here + "\n", File.ReadAllText(_folder.File(AppInfo.DeviceModelFileName)));
+
+        var elsewhere = ModelFor("fedcba9876543210fedcba9876543210", keepStoredModel: true);
+
+        Assert.Equal(here, elsewhere);
+    }
+
+    [Fact]
+    public void A_folder_without_a_stored_model_gets_the_model_derived_as_before()
+    {
+        // Folders made by earlier builds have no stored model: the derivation must not change.
+        var model = ModelFor("0123456789abcdef0123456789abcdef");
+
+        Assert.Equal("Desktop-88DEF4F6FC767EC0", model);
+    }
+
+    [Fact]
+    public void A_read_only_look_derives_the_model_but_writes_nothing()
+    {
+        AppInfo.ReadOnly = true;
+        try
+        {
+            var model = ModelFor(null);
+
+            Assert.Matches("^Desktop-[0-9A-F]{16}$", model);
+            Assert.False(File.Exists(_folder.File(AppInfo.DeviceModelFileName)));
+            Assert.False(File.Exists(_folder.File(AppInfo.DeviceIdFileName)));
+        }
+        finally
+        {
+            AppInfo.ReadOnly = false;
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Probes;
 
 namespace Curbside.Platform.Tests;
 
@@ -205,8 +206,7 @@ public sealed class OverlayAdPresenterTests : IDisposable
     [Fact]
     public void The_overlay_draws_an_ad_break_over_the_game_and_nothing_once_closed()
     {
-        var recorder = new OverlayDrawRecorder();
-        Graphics.Backend = recorder;
+        using var recorder = RecordingGraphicsBackend.Install();
         try
         {
             _fx.ShowVideo();
@@ -217,13 +217,13 @@ public sealed class OverlayAdPresenterTests : IDisposable
             Assert.DoesNotContain("Close & collect", recorder.Texts);
 
             _fx.Host.RunFor(2.1f);
-            recorder.Clear();
+            recorder.Forget();
             _fx.Host.Step();
             Assert.Contains("Close & collect", recorder.Texts);
             Assert.DoesNotContain("Skip ›", recorder.Texts);
 
             _fx.Click(_fx.Presenter.CloseButton);
-            recorder.Clear();
+            recorder.Forget();
             _fx.Host.Step();
             Assert.Empty(recorder.Texts);
             Assert.Empty(_fx.Capture.Messages(LogLevel.Error));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Probes;
 
 namespace Curbside.Platform.Tests;
 
@@ -58,13 +59,12 @@ public sealed class OverlayConsoleTests : IDisposable
     [Fact]
     public void The_open_console_draws_its_lines_and_leaves_the_game_its_clicks()
     {
-        var recorder = new OverlayDrawRecorder();
-        Graphics.Backend = recorder;
+        using var recorder = RecordingGraphicsBackend.Install();
         try
         {
             _sdk.showMediationDebugger();
             _fx.Host.TapKey(Key.F2);
-            recorder.Clear();
+            recorder.Forget();
             _fx.Host.Click(new Vector2(270, 200));
 
             Assert.Contains(_console.Lines[0], recorder.Texts);
@@ -72,7 +72,7 @@ public sealed class OverlayConsoleTests : IDisposable
             Assert.False(Input.Blocked);
 
             _fx.Host.TapKey(Key.F2);
-            recorder.Clear();
+            recorder.Forget();
             _fx.Host.Step();
             Assert.Empty(recorder.Texts);
         }
@@ -87,8 +87,7 @@ public sealed class OverlayConsoleTests : IDisposable
     {
         var words = Enumerable.Range(1, 40).Select(i => $"word{i}").ToArray();
         _sdk.Journal.Add(new SdkJournalEntry(Clock.Now, "cashout", string.Join(" ", words)));
-        var recorder = new OverlayDrawRecorder();
-        Graphics.Backend = recorder;
+        using var recorder = RecordingGraphicsBackend.Install();
         try
         {
             _console.IsOpen = true;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Curbside.Engine;
 using SaveKillChild;
+using Xunit.Abstractions;
 
 namespace Curbside.Platform.Tests;
 
@@ -14,6 +15,9 @@ public sealed class SaveKillTests : IDisposable
     private const int Kills = 20;
     private const string Password = "kill-test-password";
     private readonly TestDataFolder _folder = new();
+    private readonly ITestOutputHelper _output;
+
+    public SaveKillTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _folder.Dispose();
 
@@ -39,6 +43,44 @@ public sealed class SaveKillTests : IDisposable
         Assert.Equal(0, _folder.Capture.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    /// <summary>
+    /// The online time's pattern: a change every 10 ms left to the background writer, killed at
+    /// random moments up to 12 s in. The file always loads, the payload is whole, and what the
+    /// kill lost is no more than the writer's interval (5 s) of changes.
+    /// </summary>
+    [Fact]
+    public void A_kill_loses_at_most_the_write_interval_of_a_stream_of_changes()
+    {
+        var random = new Random(4711);
+        var worstLossMs = 0L;
+        var lastStored = 0;
+        for (var kill = 0; kill < 6; kill++)
+        {
+            var times = new System.Collections.Concurrent.ConcurrentDictionary<int, long>();
+            RunAndKill("prefs-stream", waitForWrites: 1, extraDelayMs: 500 + random.Next(0, 11_500), line =>
+            {
+                var parts = line.Split(' ');
+                if (parts.Length != 2 || !int.TryParse(parts[0], out var value) || !long.TryParse(parts[1], out var ms)) return false;
+                times[value] = ms;
+                return true;
+            });
+            var (counter, payload) = ReadBack("prefs");
+
+            Assert.Equal(KillPayload.Entries(), payload);
+            Assert.True(counter >= lastStored, $"kill {kill}: the file went back from {lastStored} to {counter}");
+            var last = times.Keys.Max();
+            // The stored value was made by this run, or the run's first change never reached the disk.
+            var storedAt = times.TryGetValue(counter, out var t) ? t : 0;
+            var lossMs = times[last] - storedAt;
+            worstLossMs = Math.Max(worstLossMs, lossMs);
+            Assert.True(lossMs <= Prefs.DefaultWriteInterval.TotalMilliseconds + 1500,
+                $"kill {kill}: the file holds {counter}, set {lossMs} ms before the last change {last}");
+            lastStored = counter;
+        }
+        Assert.Equal(0, _folder.Capture.Lines.Count(l => l.Level == LogLevel.Warning));
+        _output.WriteLine($"prefs stream kills: worst loss {worstLossMs} ms of changes");
+    }
+
     private (int Counter, Dictionary<string, string> Payload) ReadBack(string mode)
     {
         if (mode == "save")
@@ -52,7 +94,7 @@ public sealed class SaveKillTests : IDisposable
     }
 
     /// <summary>Starts the child, waits for some completed writes, kills it; returns the last write it reported complete.</summary>
-    private int RunAndKill(string mode, int waitForWrites, int extraDelayMs)
+    private int RunAndKill(string mode, int waitForWrites, int extraDelayMs, Func<string, bool>? readLine = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -74,6 +116,11 @@ public sealed class SaveKillTests : IDisposable
         {
             if (e.Data == null) return;
             if (e.Data == "ready") { ready = true; return; }
+            if (readLine != null)
+            {
+                if (readLine(e.Data) && Interlocked.Increment(ref writes) >= waitForWrites) enough.Set();
+                return;
+            }
             if (int.TryParse(e.Data, out var n))
             {
                 Volatile.Write(ref lastCompleted, n);

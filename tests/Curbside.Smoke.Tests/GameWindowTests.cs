@@ -1,7 +1,7 @@
 using System.Globalization;
 using Xunit;
 using Xunit.Abstractions;
-using static Curbside.Smoke.Tests.GamePixels;
+using static Curbside.Smoke.Tests.Probes.GamePixels;
 
 namespace Curbside.Smoke.Tests;
 

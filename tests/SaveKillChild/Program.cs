@@ -1,13 +1,14 @@
-// Usage: SaveKillChild save|prefs <data folder>; for "save" the password is the first line of
-// standard input. After setting up it prints "ready", then the counter value of every write that
-// has completed, one per line, until it is killed.
+// Usage: SaveKillChild save|prefs|prefs-stream <data folder>; for "save" the password is the
+// first line of standard input. After setting up it prints "ready", then the counter value of
+// every write that has completed, one per line, until it is killed. "prefs-stream" changes the
+// counter without saving and prints each value with the time it was set.
 using Curbside.Engine;
 using Curbside.Platform;
 using SaveKillChild;
 
-if (args.Length != 2 || args[0] is not ("save" or "prefs"))
+if (args.Length != 2 || args[0] is not ("save" or "prefs" or "prefs-stream"))
 {
-    Console.Error.WriteLine("usage: SaveKillChild save|prefs <data folder>");
+    Console.Error.WriteLine("usage: SaveKillChild save|prefs|prefs-stream <data folder>");
     return 2;
 }
 
@@ -31,6 +32,25 @@ if (args[0] == "save")
         Console.WriteLine(i);
     }
 }
+else if (args[0] == "prefs-stream")
+{
+    // The online time's pattern: a change every few milliseconds, left to the background writer.
+    // Each line is "value milliseconds" (when the change was made, on the child's clock).
+    if (!Prefs.HasKey("entry000"))
+    {
+        foreach (var (key, value) in KillPayload.Entries()) Prefs.SetString(key, value);
+        Prefs.Save();
+    }
+    var start = Prefs.GetInt("counter", 0);
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    Console.WriteLine("ready");
+    for (var i = start + 1; ; i++)
+    {
+        Prefs.SetInt("counter", i);
+        Console.WriteLine($"{i} {clock.ElapsedMilliseconds}");
+        Thread.Sleep(10);
+    }
+}
 else
 {
     if (!Prefs.HasKey("entry000"))
@@ -42,6 +62,8 @@ else
     for (var i = start + 1; ; i++)
     {
         Prefs.SetInt("counter", i);
+        // An explicit save: on disk when it returns.
+        Prefs.Save();
         Console.WriteLine(i);
     }
 }

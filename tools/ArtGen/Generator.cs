@@ -50,6 +50,7 @@ internal static class Generator
                 .Select(p => Path.GetFileNameWithoutExtension(p)).ToHashSet();
             RemoveStale(Path.Combine(assets, folder), keep, ".wav");
         }
+        AppIconPainter.Write(assets);
         if (list) Console.Write(book.Markdown());
         Console.WriteLine($"Wrote {book.Entries.Count} sprites to {spriteDir} and {sounds.Count} sounds");
         return 0;

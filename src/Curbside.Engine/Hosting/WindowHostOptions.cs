@@ -10,7 +10,7 @@ public sealed record WindowHostOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>Frame cap while focused (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
+    /// <summary>Frame rate while focused and in use (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Frame cap while the window is in the background (not applied when <see cref="TargetFps"/> is 0).</summary>
@@ -25,6 +25,12 @@ public sealed record WindowHostOptions
 
     /// <summary>Render at the display's pixel density (pointer and drawing stay in screen pixels).</summary>
     public bool HighDpi { get; init; } = true;
+
+    /// <summary>A file remembering the window's size, position and full-screen state between runs (null: not remembered).</summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (null: the system's default).</summary>
+    public string? IconFile { get; init; }
 
     /// <summary>What the screen is cleared to when no camera draws a background.</summary>
     public Color ClearColor { get; init; } = Color.Black;

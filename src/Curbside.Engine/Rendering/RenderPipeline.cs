@@ -24,6 +24,12 @@ public static class RenderPipeline
     private static bool _spritesDirty;
     private static long _canvasSeq;
 
+    /// <summary>When the last draw phase began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the host splits frame time here.</summary>
+    internal static long DrawStartedAt { get; set; }
+
+    /// <summary>What the screen is cleared to when no camera draws a background (the host sets it).</summary>
+    public static Color ClearColor { get; set; } = Color.Black;
+
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public static int SpritesDrawn { get; private set; }
 
@@ -56,6 +62,8 @@ public static class RenderPipeline
         SpritesDrawn = 0;
         if (Graphics.DrawsNothing) return;
         var camera = Camera.Main;
+        // The one clear of the frame.
+        Graphics.Clear(camera != null ? camera.BackgroundColor : ClearColor);
         if (camera != null) DrawWorld(camera);
         Graphics.EndFrame();
         DrawCanvases();
@@ -109,7 +117,6 @@ public static class RenderPipeline
 
     private static void DrawWorld(Camera camera)
     {
-        Graphics.Clear(camera.BackgroundColor);
         if (_spritesDirty)
         {
             Sprites.Sort(SpriteOrder);

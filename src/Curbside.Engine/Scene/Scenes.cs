@@ -109,6 +109,8 @@ public static class Scenes
             Lifecycle.EndCreation();
         }
         ActiveSceneChanged?.Invoke(previous, scene);
+        // A scene change is a natural point to put pending preferences on disk.
+        Prefs.WriteSoon();
     }
 
     internal static void Reset()

@@ -77,13 +77,21 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Moves a damaged file aside (name.broken-yyyyMMdd-HHmmss) and returns the new path.</summary>
-    public static string SetAside(string path, string label = "broken")
+    /// <summary>Moves a damaged file (or a folder standing in its place) aside (name.broken-yyyyMMdd-HHmmss) and returns the new path.</summary>
+    public static string SetAside(string path, string label = "broken") => MoveOrCopyAside(path, label, copy: false);
+
+    /// <summary>Copies a file aside (name.broken-yyyyMMdd-HHmmss), leaving it in place, and returns the copy's path.</summary>
+    public static string CopyAside(string path, string label = "broken") => MoveOrCopyAside(path, label, copy: true);
+
+    private static string MoveOrCopyAside(string path, string label, bool copy)
     {
-        var target = $"{path}.{label}-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.{label}-{stamp}";
         var n = 1;
-        while (File.Exists(target)) target = $"{path}.{label}-{DateTime.Now:yyyyMMdd-HHmmss}-{n++}";
-        File.Move(path, target);
+        while (File.Exists(target) || Directory.Exists(target)) target = $"{path}.{label}-{stamp}-{n++}";
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else if (copy) File.Copy(path, target);
+        else File.Move(path, target);
         return target;
     }
 

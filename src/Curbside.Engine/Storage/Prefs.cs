@@ -1,21 +1,46 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Curbside.Engine;
 
 /// <summary>
-/// The preference store: typed ints, floats and strings under string keys. Every write reaches
-/// prefs.json in the data folder at once, atomically. A damaged file is set aside with a warning
-/// and the game starts with empty preferences.
+/// The preference store: typed ints, floats and strings under string keys, kept in memory and
+/// written to prefs.json in the data folder by a background writer. A change is written at most
+/// <see cref="WriteInterval"/> after it is made (changes in between are written together), at
+/// once after <see cref="WriteSoon"/> (pause, focus loss, scene change), and synchronously by
+/// <see cref="Save"/> (an explicit save, before a balance changes, at exit). Every write replaces
+/// the file atomically. A file that cannot be read whole is set aside with a warning and the
+/// game starts with empty preferences. A failing write keeps the last good file and the values
+/// in memory, reports to <see cref="StorageHealth"/> and is tried again on the next write.
 /// </summary>
 /// <remarks>
-/// The game writes a preference every second while it runs, so values are held as plain numbers
-/// and strings and the file is written through one reused JSON writer and buffer.
+/// Reads and writes of values are meant for the main thread; the background writer only takes a
+/// snapshot of them under a lock and writes it. Writes happen one at a time in snapshot order,
+/// so an older snapshot never replaces a newer one.
 /// </remarks>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The default of <see cref="WriteInterval"/>: a kill loses at most this much of a steady stream of changes.</summary>
+    public static readonly TimeSpan DefaultWriteInterval = TimeSpan.FromSeconds(5);
+
+    /// <summary>The shortest time between two background writes; changes in between are written together (tests shorten it).</summary>
+    public static TimeSpan WriteInterval
+    {
+        get => _writeInterval;
+        set
+        {
+            if (value < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(value), value, "the write interval must not be negative");
+            lock (DataGate)
+            {
+                _writeInterval = value;
+                Monitor.PulseAll(DataGate);
+            }
+        }
+    }
 
     private enum Kind
     {
@@ -28,32 +53,74 @@ public static class Prefs
     /// <summary>A value as the file gives it back: ints and floats are both JSON numbers.</summary>
     private readonly record struct Entry(Kind Kind, double Number, string? Text, JsonNode? Node);
 
+    // Guards the values, the version counters and the writer's wake-up.
+    private static readonly object DataGate = new();
+    // Held for a whole snapshot-and-write, so file writes happen in snapshot order.
+    private static readonly object WriteGate = new();
     private static readonly ArrayBufferWriter<byte> Buffer = new(1024);
     private static readonly Utf8JsonWriter Writer = new(Buffer, new JsonWriterOptions { Indented = true });
+    private static readonly Stopwatch WallClock = Stopwatch.StartNew();
+
     private static Dictionary<string, Entry>? _values;
+    // The file the values were loaded from: a later change of the data folder does not move them.
+    private static string? _path;
+    private static long _version;
+    private static long _writtenVersion;
+    private static bool _urgent;
+    private static TimeSpan _lastWriteAt = TimeSpan.MinValue;
+    private static Thread? _writerThread;
+    private static TimeSpan _writeInterval = DefaultWriteInterval;
 
-    private static string FilePath => DataFolder.File(FileName);
+    /// <summary>Completed writes of the file since start-up (tests and benches read it).</summary>
+    public static int WriteCount { get; private set; }
 
-    private static Dictionary<string, Entry> Values => _values ??= LoadFile();
+    /// <summary>True while changes are held in memory that the file does not have yet.</summary>
+    public static bool HasUnwrittenChanges
+    {
+        get
+        {
+            lock (DataGate) return _values != null && _version != _writtenVersion;
+        }
+    }
 
-    public static bool HasKey(string key) => Values.ContainsKey(key);
+    private static Dictionary<string, Entry> Values
+    {
+        get
+        {
+            if (_values != null) return _values;
+            lock (DataGate)
+            {
+                if (_values != null) return _values;
+                _path = DataFolder.File(FileName);
+                _values = LoadFile(_path);
+                _version = _writtenVersion = 0;
+                return _values;
+            }
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        var values = Values;
+        lock (DataGate) return values.ContainsKey(key);
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
         // A whole number reads as itself; a fraction as its whole part.
-        if (!Values.TryGetValue(key, out var e) || e.Kind != Kind.Number) return defaultValue;
-        return (int)e.Number;
+        if (!TryGet(key, out var e) || e.Kind != Kind.Number) return defaultValue;
+        return SaturatingInt(e.Number);
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!Values.TryGetValue(key, out var e) || e.Kind != Kind.Number) return defaultValue;
+        if (!TryGet(key, out var e) || e.Kind != Kind.Number) return defaultValue;
         return (float)e.Number;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        if (!Values.TryGetValue(key, out var e) || e.Kind != Kind.Text) return defaultValue;
+        if (!TryGet(key, out var e) || e.Kind != Kind.Text) return defaultValue;
         return e.Text!;
     }
 
@@ -74,31 +141,192 @@ public static class Prefs
 
     public static void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Save();
+        var values = Values;
+        lock (DataGate)
+        {
+            if (!values.Remove(key)) return;
+            Changed();
+        }
     }
 
     public static void DeleteAll()
     {
-        Values.Clear();
-        Save();
+        var values = Values;
+        lock (DataGate)
+        {
+            values.Clear();
+            Changed();
+        }
     }
 
-    /// <summary>Forgets the in-memory copy; the next read loads the file again (a restart in tests).</summary>
-    public static void Reload() => _values = null;
+    /// <summary>
+    /// Writes every change to the file now, on the calling thread, and returns once the file is
+    /// on disk. False when the write failed (the values stay in memory and the writer retries).
+    /// Used for an explicit save, before a balance changes, and at exit.
+    /// </summary>
+    public static bool Save()
+    {
+        if (_values == null) return true;
+        return WriteNow(force: false);
+    }
+
+    /// <summary>Asks the background writer to write pending changes at once (pause, focus loss, scene change).</summary>
+    public static void WriteSoon()
+    {
+        lock (DataGate)
+        {
+            if (_values == null || _version == _writtenVersion) return;
+            _urgent = true;
+            Monitor.PulseAll(DataGate);
+        }
+    }
+
+    /// <summary>
+    /// Writes what is pending, then forgets the in-memory copy; the next read loads the file again
+    /// (a clean restart in tests, and what a change of the data folder needs).
+    /// </summary>
+    public static void Reload()
+    {
+        Save();
+        lock (DataGate)
+        {
+            _values = null;
+            _path = null;
+            _version = _writtenVersion = 0;
+            _urgent = false;
+        }
+    }
+
+    /// <summary>
+    /// Forgets the in-memory copy without writing what is pending: what a kill would lose. For
+    /// tests that prove how much a kill can lose.
+    /// </summary>
+    public static void DiscardUnwritten()
+    {
+        lock (WriteGate)
+        lock (DataGate)
+        {
+            _values = null;
+            _path = null;
+            _version = _writtenVersion = 0;
+            _urgent = false;
+        }
+    }
+
+    private static bool TryGet(string key, out Entry entry)
+    {
+        var values = Values;
+        lock (DataGate) return values.TryGetValue(key, out entry);
+    }
+
+    private static int SaturatingInt(double d)
+    {
+        if (double.IsNaN(d)) return 0;
+        if (d >= int.MaxValue) return int.MaxValue;
+        if (d <= int.MinValue) return int.MinValue;
+        return (int)d;
+    }
 
     private static void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Values[key] = entry;
-        Save();
+        var values = Values;
+        lock (DataGate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Kind == entry.Kind && old.Kind != Kind.Other
+                && old.Number.Equals(entry.Number) && old.Text == entry.Text) return;
+            values[key] = entry;
+            Changed();
+        }
     }
 
-    private static void Save()
+    // Under DataGate: one more change for the writer.
+    private static void Changed()
+    {
+        var wasClean = _version == _writtenVersion;
+        _version++;
+        EnsureWriter();
+        if (wasClean) Monitor.PulseAll(DataGate);
+    }
+
+    private static void EnsureWriter()
+    {
+        if (_writerThread != null) return;
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer", Priority = ThreadPriority.BelowNormal };
+        _writerThread.Start();
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            lock (DataGate)
+            {
+                while (true)
+                {
+                    if (_values != null && _version != _writtenVersion)
+                    {
+                        var due = _lastWriteAt == TimeSpan.MinValue ? TimeSpan.Zero : _lastWriteAt + _writeInterval;
+                        var wait = due - WallClock.Elapsed;
+                        if (_urgent || wait <= TimeSpan.Zero) break;
+                        Monitor.Wait(DataGate, wait);
+                    }
+                    else
+                    {
+                        Monitor.Wait(DataGate);
+                    }
+                }
+                _urgent = false;
+            }
+            WriteNow(force: false);
+        }
+    }
+
+    /// <summary>Snapshots the values and writes them; one writer at a time, in snapshot order.</summary>
+    private static bool WriteNow(bool force)
+    {
+        lock (WriteGate)
+        {
+            string path;
+            long version;
+            byte[] bytes;
+            lock (DataGate)
+            {
+                if (_values == null || _path == null) return true;
+                if (!force && _version == _writtenVersion) return true;
+                path = _path;
+                version = _version;
+                bytes = Serialize(_values);
+            }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (DataGate) _lastWriteAt = WallClock.Elapsed;
+                StorageHealth.Failed(FileName, e);
+                return false;
+            }
+            lock (DataGate)
+            {
+                _lastWriteAt = WallClock.Elapsed;
+                // Values loaded again meanwhile (a reload) start their own count.
+                if (_path == path && version > _writtenVersion) _writtenVersion = version;
+            }
+            WriteCount++;
+            StorageHealth.Succeeded(FileName);
+            return true;
+        }
+    }
+
+    // Under DataGate (the shared writer and buffer are used by one snapshot at a time).
+    private static byte[] Serialize(Dictionary<string, Entry> values)
     {
         Buffer.ResetWrittenCount();
         Writer.Reset(Buffer);
         Writer.WriteStartObject();
-        foreach (var (k, e) in Values)
+        foreach (var (k, e) in values)
         {
             Writer.WritePropertyName(k);
             switch (e.Kind)
@@ -117,26 +345,39 @@ public static class Prefs
         }
         Writer.WriteEndObject();
         Writer.Flush();
-        AtomicFile.WriteAllBytes(FilePath, Buffer.WrittenSpan);
+        return Buffer.WrittenSpan.ToArray();
     }
 
-    private static Dictionary<string, Entry> LoadFile()
+    private static Dictionary<string, Entry> LoadFile(string path)
     {
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var path = FilePath;
-        if (!File.Exists(path)) return result;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
+            if (Directory.Exists(path)) throw new IOException("a folder stands where the file should be");
+            if (!File.Exists(path)) return result;
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (node is not JsonObject obj) throw new JsonException("the preferences file is not a JSON object");
             foreach (var (k, v) in obj) result[k] = FromNode(v);
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
+                                      or ArgumentException or FormatException)
+        {
+            SetAside(path, e);
+            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+    }
+
+    private static void SetAside(string path, Exception cause)
+    {
+        try
         {
             var aside = AtomicFile.SetAside(path);
-            Log.Warning($"preferences file {path} is damaged ({e.Message}); kept it as {aside} and started with empty preferences");
-            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            Log.Warning($"preferences file {path} cannot be read ({cause.Message}); kept it as {aside} and started with default preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"preferences file {path} cannot be read ({cause.Message}) nor set aside ({e.Message}); started with default preferences");
         }
     }
 
@@ -146,7 +387,7 @@ public static class Prefs
         {
             switch (v.GetValueKind())
             {
-                case JsonValueKind.Number when v.TryGetValue<double>(out var d):
+                case JsonValueKind.Number when v.TryGetValue<double>(out var d) && double.IsFinite(d):
                     return new Entry(Kind.Number, d, null, null);
                 case JsonValueKind.String when v.TryGetValue<string>(out var s):
                     return new Entry(Kind.Text, 0, s, null);

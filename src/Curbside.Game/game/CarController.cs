@@ -27,11 +27,8 @@ public sealed class CarController : MonoSingleton<CarController>
     /// <summary>Second way to reach the car; set on its first frame.</summary>
     public static CarController? instance;
 
-    /// <summary>
-    /// Shows the crash panel (on the middle layer). The panel lives with the level end panels, which
-    /// set this; until then a crash only stops the car.
-    /// </summary>
-    public static Action? ShowFailPanel;
+    /// <summary>Forgets the car, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
 
     // Drag while crashed, so the pushed car slides to a stop instead of drifting off the road for ever.
     private const float CrashSlideDrag = 2.5f;
@@ -104,6 +101,8 @@ public sealed class CarController : MonoSingleton<CarController>
             ? MathF.Min(accelerationTimer + dt, acceleration2MaxTime)
             : MathF.Max(accelerationTimer - 8 * dt, 0);
         acceleration = accelerationTimer * accelerationMaxSpeed * 0.5f;
+        // A driving car must stay smooth even when the player just watches it.
+        if (isDriving && !isGameOver) FramePacing.RequestFullRate();
         if (isDriving && !isGetInTheCar && !isGameOver) PlayStats.Drove(dt);
     }
 
@@ -183,8 +182,7 @@ public sealed class CarController : MonoSingleton<CarController>
         }
         isGameOver = true;
         PlayStats.Crashed();
-        if (ShowFailPanel != null) ShowFailPanel();
-        else Log.Warning("no crash panel is registered");
+        UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
     }
 
     /// <summary>

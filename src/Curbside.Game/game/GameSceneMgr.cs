@@ -21,11 +21,8 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>Second way to reach the manager; the same object as <see cref="MonoSingleton{T}.Instance"/>.</summary>
     public static GameSceneMgr? instance;
 
-    /// <summary>
-    /// Shows the home display (on the middle layer) after <see cref="ReloadLevel"/>. The home display
-    /// lives with the views, so the views set this; until then a rebuild shows nothing.
-    /// </summary>
-    public static Action? ShowHomeDisplay;
+    /// <summary>Forgets the manager, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
 
     /// <summary>Parent of every road piece and every traffic car: the manager's own object.</summary>
     public SceneObject? root;
@@ -108,6 +105,9 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>The driving path of the current level; the car reads this same list.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>The current level's path by area, for "is this spot near the road?" (rebuilt with each level).</summary>
+    public PathGrid PathGrid { get; } = new();
+
     /// <summary>The piece placed last.</summary>
     public SceneObject? LastPiece => roadTemp;
 
@@ -157,7 +157,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             cc.isGameOver = false;
             if (Camera.Main is { } view && view.Target == cc.Transform) view.SnapToTarget();
         }
-        ShowHomeDisplay?.Invoke();
+        UIMgr.Instance.ShowUI<GameSceneUIPanel>(UILayer.Middle);
     }
 
     /// <summary>
@@ -255,6 +255,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             foreach (var road in level.roads) PlaceRoad(road, level);
         }
+        PathGrid.Build(path);
 
         if (cc != null) cc.path = path;
     }

@@ -25,6 +25,9 @@ public sealed class ObstacleController : Behaviour
     // Spawns run all level long: the paths and the pool callback are made once, not per car.
     private static readonly Dictionary<string, string> s_Paths = new();
 
+    /// <summary>Empties the cache of car template paths, as a fresh process starts.</summary>
+    internal static void ResetStatics() => s_Paths.Clear();
+
     private Action<SceneObject>? m_Release;
 
     /// <summary>Names of the traffic car templates below "Cars/".</summary>

@@ -9,6 +9,13 @@ namespace Curbside;
 /// other parts name are listed as constants. Day numbers are the day of the year of
 /// <see cref="Clock.Now"/>, compared for equality only.
 /// </summary>
+/// <remarks>
+/// How soon a change reaches the disk: the online time, which changes every second, is left to
+/// the preference store's background writer (at most a few seconds behind). Every other change
+/// asks that writer to write at once. A change that goes with gold, dollars or ownership (a
+/// sign-in or task claim, an online reward, a car owned) is written synchronously, before the
+/// caller changes a balance, so a kill can never pay twice.
+/// </remarks>
 public static class PlayerKeys
 {
     // ---- save-store keys (system data unless said otherwise) ----
@@ -124,6 +131,7 @@ public static class PlayerKeys
     {
         Prefs.SetFloat(VolFile, music);
         Prefs.SetFloat(EffectVolFile, effect);
+        Prefs.WriteSoon();
     }
 
     // ---- first start ----
@@ -138,6 +146,7 @@ public static class PlayerKeys
         var seconds = Math.Round((Clock.Now - FirstLoginEpoch).TotalSeconds, MidpointRounding.ToEven);
         var text = seconds.ToString("0", CultureInfo.InvariantCulture);
         Prefs.SetString(FirstLoginTime, text);
+        Prefs.WriteSoon();
         return text;
     }
 
@@ -147,13 +156,23 @@ public static class PlayerKeys
     public static int GetSelectedCar() => GetOrWriteInt(SelT, 0);
 
     /// <summary>Selects a car.</summary>
-    public static void SetSelectedCar(int carId) => Prefs.SetInt(SelT, carId);
+    public static void SetSelectedCar(int carId)
+    {
+        Prefs.SetInt(SelT, carId);
+        Prefs.WriteSoon();
+    }
 
     /// <summary>True when the car is owned ("ShopDataT" + id is 1).</summary>
     public static bool IsCarOwned(int carId) => Prefs.GetInt(Numbered(ShopDataT, carId)) == 1;
 
-    /// <summary>Stores whether the car is owned.</summary>
-    public static void SetCarOwned(int carId, bool owned) => Prefs.SetInt(Numbered(ShopDataT, carId), owned ? 1 : 0);
+    /// <summary>Stores whether the car is owned; on disk when this returns (a purchase takes the gold after it).</summary>
+    public static void SetCarOwned(int carId, bool owned)
+    {
+        var key = Numbered(ShopDataT, carId);
+        if (Prefs.HasKey(key) && Prefs.GetInt(key) == (owned ? 1 : 0)) return;
+        Prefs.SetInt(key, owned ? 1 : 0);
+        Prefs.Save();
+    }
 
     // ---- sign-in ----
 
@@ -172,6 +191,8 @@ public static class PlayerKeys
         if (!CanSignInToday()) return false;
         Prefs.SetFloat(SignAllDay, GetSignAllDay() + 1f);
         Prefs.SetInt(LocSignDay, Today);
+        // On disk before the reward is paid.
+        Prefs.Save();
         return true;
     }
 
@@ -191,7 +212,12 @@ public static class PlayerKeys
     }
 
     /// <summary>Marks the online reward as claimed; it is never cleared.</summary>
-    public static void SetOnlineAwardClaimed(int reward) => Prefs.SetInt(Numbered(OnlineAward, reward), 1);
+    public static void SetOnlineAwardClaimed(int reward)
+    {
+        Prefs.SetInt(Numbered(OnlineAward, reward), 1);
+        // On disk before the reward is paid.
+        Prefs.Save();
+    }
 
     // ---- daily tasks ----
 
@@ -209,6 +235,7 @@ public static class PlayerKeys
             foreach (var index in taskIndexes) Prefs.SetInt(Numbered(DayTask, index), 0);
         }
         Prefs.SetInt(LocTaskDay, today);
+        Prefs.WriteSoon();
         return reset;
     }
 
@@ -216,7 +243,12 @@ public static class PlayerKeys
     public static bool IsDayTaskClaimed(int taskIndex) => GetOrWriteInt(Numbered(DayTask, taskIndex), 0) == 1;
 
     /// <summary>Marks today's reward of the task as claimed.</summary>
-    public static void SetDayTaskClaimed(int taskIndex) => Prefs.SetInt(Numbered(DayTask, taskIndex), 1);
+    public static void SetDayTaskClaimed(int taskIndex)
+    {
+        Prefs.SetInt(Numbered(DayTask, taskIndex), 1);
+        // On disk before the popup pays.
+        Prefs.Save();
+    }
 
     /// <summary>Qualifying deliveries made for the task; 0 is written when absent.</summary>
     public static int GetTaskCount(int taskIndex) => GetOrWriteInt(Numbered(TaskCount, taskIndex), 0);
@@ -226,6 +258,7 @@ public static class PlayerKeys
     {
         var count = Prefs.GetInt(Numbered(TaskCount, taskIndex)) + 1;
         Prefs.SetInt(Numbered(TaskCount, taskIndex), count);
+        Prefs.WriteSoon();
         return count;
     }
 
@@ -238,7 +271,11 @@ public static class PlayerKeys
     public static string GetEMail() => Prefs.GetString(EMail);
 
     /// <summary>Stores the e-mail address.</summary>
-    public static void SetEMail(string address) => Prefs.SetString(EMail, address);
+    public static void SetEMail(string address)
+    {
+        Prefs.SetString(EMail, address);
+        Prefs.WriteSoon();
+    }
 
     // ---- crashes and the daily report ----
 
@@ -246,7 +283,11 @@ public static class PlayerKeys
     public static float GetGameDieCount() => Prefs.GetFloat(GameDieCount);
 
     /// <summary>Counts one crash (the first writes 1).</summary>
-    public static void AddGameDie() => Prefs.SetFloat(GameDieCount, GetGameDieCount() + 1f);
+    public static void AddGameDie()
+    {
+        Prefs.SetFloat(GameDieCount, GetGameDieCount() + 1f);
+        Prefs.WriteSoon();
+    }
 
     /// <summary>True when the daily report is due: "Maidian" is absent or differs from today.</summary>
     public static bool IsDailyReportDue() => !Prefs.HasKey(Maidian) || Prefs.GetInt(Maidian) != Today;
@@ -256,12 +297,14 @@ public static class PlayerKeys
     {
         Prefs.SetFloat(GameDieCount, 0f);
         Prefs.SetInt(Maidian, Today);
+        Prefs.WriteSoon();
     }
 
     private static bool Toggle(string key)
     {
         var on = Prefs.GetInt(key) != 1;
         Prefs.SetInt(key, on ? 1 : 0);
+        Prefs.WriteSoon();
         return on;
     }
 
@@ -269,6 +312,7 @@ public static class PlayerKeys
     {
         if (Prefs.HasKey(key)) return Prefs.GetInt(key);
         Prefs.SetInt(key, value);
+        Prefs.WriteSoon();
         return value;
     }
 
@@ -276,6 +320,7 @@ public static class PlayerKeys
     {
         if (Prefs.HasKey(key)) return Prefs.GetFloat(key);
         Prefs.SetFloat(key, value);
+        Prefs.WriteSoon();
         return value;
     }
 }

@@ -49,6 +49,9 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>The most recently created home display; the reward views call the fly animations through it.</summary>
     public static GameSceneUIPanel? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>True until this instance has started its online-time counter.</summary>
     public bool m_IsFrist = true;
 

@@ -116,15 +116,17 @@ public sealed class GetCoinView : BasePanel
         if (mgr == null || !SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
+        // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
+        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
+        if (signIn) SignView.instance?.GetSignAward();
         using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
         // The face amount is the payer's; what a video adds on top of it is the video's.
         if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, mgr.m_GetCoinCount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {
-            if (mgr.m_OpenType == "Sign")
+            if (signIn)
             {
-                SignView.instance?.GetSignAward();
                 VelqorApp.CustomEvent(signEvent!, "1");
             }
             else if (mgr.m_OpenType == "end")

@@ -5,9 +5,11 @@ using Curbside.Engine;
 namespace Curbside.Platform;
 
 /// <summary>
-/// What the game knows of the device: its product name and a device model that stays the same
-/// across runs on one machine. The save store's encryption depends on both, so neither may
-/// change between runs unless set on purpose.
+/// What the game knows of the device: its product name and a device model. The save store's
+/// encryption depends on both, so neither may change between runs unless set on purpose. On a
+/// phone the model is the phone's model name, so a backup restored on the same model decodes;
+/// on the desktop the model is derived once from the machine and then kept in the data folder
+/// ("device-model"), so a data folder copied to another machine keeps its progress.
 /// </summary>
 public static class AppInfo
 {
@@ -17,6 +19,9 @@ public static class AppInfo
     /// <summary>File in the data folder holding a generated id where the machine has none.</summary>
     public const string DeviceIdFileName = "device-id";
 
+    /// <summary>File in the data folder holding the device model, written the first time it is needed.</summary>
+    public const string DeviceModelFileName = "device-model";
+
     // Keys the machine-id hash to this product, so the raw machine id never leaves the machine.
     private const string ProductSalt = "Curbside device model v1";
 
@@ -25,17 +30,21 @@ public static class AppInfo
     /// <summary>Machine-id files tried in order (tests point this elsewhere).</summary>
     internal static string[] MachineIdPaths { get; set; } = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
+    /// <summary>When true, nothing is written to the data folder (a read-only look at a save); the model is still derived.</summary>
+    public static bool ReadOnly { get; set; }
+
     /// <summary>The product name (a setting).</summary>
     public static string ProductName { get; set; } = DefaultProductName;
 
     /// <summary>
-    /// The device model: "Desktop-" and 16 hexadecimal digits keyed from the machine id, or from an
-    /// id generated once and kept in the data folder where the machine has none. Read once per
-    /// process; setting it overrides the derived value.
+    /// The device model: the one kept in the data folder; where none is kept yet, "Desktop-" and
+    /// 16 hexadecimal digits keyed from the machine id (or from an id generated once and kept in
+    /// the data folder where the machine has none), which is then kept. Read once per process;
+    /// setting it overrides the stored value for this process.
     /// </summary>
     public static string DeviceModel
     {
-        get => _deviceModel ??= DeriveDeviceModel();
+        get => _deviceModel ??= StoredOrDerivedDeviceModel();
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
@@ -45,6 +54,36 @@ public static class AppInfo
 
     /// <summary>Forgets the read or set device model; the next read derives it again.</summary>
     public static void ResetDeviceModel() => _deviceModel = null;
+
+    private static string StoredOrDerivedDeviceModel()
+    {
+        var path = DataFolder.File(DeviceModelFileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length is > 0 and <= 200 && !stored.Contains('\n')) return stored;
+                Log.Warning($"device model file {path} is empty or damaged; deriving the model again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"device model file {path} cannot be read ({e.Message}); deriving the model again");
+        }
+        var model = DeriveDeviceModel();
+        if (ReadOnly) return model;
+        try
+        {
+            AtomicFile.WriteAllText(path, model + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Derived the same way next time on this machine, so nothing is lost yet.
+            Log.Warning($"device model could not be kept in {path} ({e.Message})");
+        }
+        return model;
+    }
 
     private static string DeriveDeviceModel()
     {
@@ -80,6 +119,7 @@ public static class AppInfo
             if (stored.Length > 0) return stored;
         }
         var id = Guid.NewGuid().ToString("N");
+        if (ReadOnly) return id;
         AtomicFile.WriteAllText(path, id + "\n");
         Log.Info($"no machine id found; generated a device id in {path}");
         return id;

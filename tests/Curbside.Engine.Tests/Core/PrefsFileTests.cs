@@ -29,6 +29,7 @@ public sealed class PrefsFileTests : PrefsTestBase
             case "string": Prefs.SetString("k", "金币 \" x"); break;
         }
         Prefs.SetInt("other", 1);
+        Assert.True(Prefs.Save());
 
         var value = FileValue("k");
         using var expected = JsonDocument.Parse(json);
@@ -44,6 +45,7 @@ public sealed class PrefsFileTests : PrefsTestBase
         Prefs.Reload();
 
         Prefs.SetInt("coins", 5);
+        Assert.True(Prefs.Save());
 
         Assert.Equal(JsonValueKind.True, FileValue("flag").ValueKind);
         Assert.Equal("[1,2]", FileValue("list").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));

@@ -31,6 +31,7 @@ public sealed class PrefsTests : PrefsTestBase
     {
         Prefs.SetInt("level", 12);
         Prefs.SetString("car", "car3");
+        Prefs.Save();
 
         // A second load of the engine assembly has its own statics: as good as a new process.
         var context = new AssemblyLoadContext("restart", isCollectible: true);
@@ -47,6 +48,7 @@ public sealed class PrefsTests : PrefsTestBase
             Assert.Equal(12, getInt.Invoke(null, new object[] { "level", 0 }));
             Assert.Equal("car3", getString.Invoke(null, new object[] { "car", "" }));
             setInt.Invoke(null, new object[] { "level", 13 });
+            prefs.GetMethod("Save", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
         }
         finally
         {
@@ -123,17 +125,86 @@ public sealed class PrefsTests : PrefsTestBase
     }
 
     [Fact]
-    public void Each_write_reaches_the_file_at_once()
+    public void A_change_waits_in_memory_and_an_explicit_save_puts_it_on_disk_at_once()
     {
+        using var slow = new WriteIntervalScope(TimeSpan.FromHours(1));
         Prefs.SetInt("a", 1);
-        var first = File.ReadAllText(PrefsFile);
-        Prefs.SetString("b", "x");
+        Assert.True(Prefs.Save());
+        Assert.Contains("\"a\"", File.ReadAllText(PrefsFile));
 
-        Assert.Contains("\"a\"", first);
+        Prefs.SetString("b", "x");
+        Thread.Sleep(150);
+
+        // The writer wrote "a" just now, so "b" waits for the interval, in memory only.
+        Assert.True(Prefs.HasUnwrittenChanges);
+        Assert.DoesNotContain("\"b\"", File.ReadAllText(PrefsFile));
+        Assert.Equal("x", Prefs.GetString("b"));
+        Assert.True(Prefs.Save());
+        Assert.False(Prefs.HasUnwrittenChanges);
         Assert.Contains("\"b\"", File.ReadAllText(PrefsFile));
         Assert.Empty(Directory.GetFiles(FolderPath, "*.tmp"));
         Prefs.DeleteAll();
         Prefs.Reload();
         Assert.False(Prefs.HasKey("a"));
+    }
+
+    [Fact]
+    public void Write_soon_reaches_the_file_without_waiting_for_the_interval()
+    {
+        using var slow = new WriteIntervalScope(TimeSpan.FromHours(1));
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        Prefs.SetInt("paused", 1);
+
+        Prefs.WriteSoon();
+
+        Assert.True(SpinWait.SpinUntil(() => !Prefs.HasUnwrittenChanges, TimeSpan.FromSeconds(10)), "the writer did not write after WriteSoon");
+        Assert.Contains("\"paused\"", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void A_steady_stream_of_changes_is_written_together_at_most_once_per_interval()
+    {
+        using var interval = new WriteIntervalScope(TimeSpan.FromMilliseconds(400));
+        Prefs.SetInt("start", 0);
+        Prefs.Save();
+        var before = Prefs.WriteCount;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var n = 0;
+        while (clock.ElapsedMilliseconds < 2000)
+        {
+            Prefs.SetFloat("OnlineTime", ++n);
+            Thread.Sleep(5);
+        }
+        var writes = Prefs.WriteCount - before;
+
+        // 2 s of changes every few milliseconds: about five writes, never one per change.
+        Assert.InRange(writes, 1, 7);
+        Assert.True(SpinWait.SpinUntil(() => !Prefs.HasUnwrittenChanges, TimeSpan.FromSeconds(5)));
+        Prefs.DiscardUnwritten();
+        Assert.Equal(n, Prefs.GetFloat("OnlineTime"));
+    }
+
+    [Fact]
+    public void What_the_writer_has_not_written_is_what_a_kill_loses()
+    {
+        using var slow = new WriteIntervalScope(TimeSpan.FromHours(1));
+        Prefs.SetInt("kept", 1);
+        Prefs.Save();
+        Prefs.SetInt("lost", 2);
+
+        Prefs.DiscardUnwritten();
+
+        Assert.Equal((1, false), (Prefs.GetInt("kept"), Prefs.HasKey("lost")));
+    }
+
+    /// <summary>Sets the background writer's interval for one test.</summary>
+    private sealed class WriteIntervalScope : IDisposable
+    {
+        private readonly TimeSpan _old = Prefs.WriteInterval;
+
+        public WriteIntervalScope(TimeSpan interval) => Prefs.WriteInterval = interval;
+
+        public void Dispose() => Prefs.WriteInterval = _old;
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Curbside.Probes;
 
 namespace Curbside.Engine.Tests.Rendering;
 
-/// <summary>A headless engine that draws into a <see cref="RecordingBackend"/>, with a main camera
+/// <summary>A headless engine that draws into a <see cref="RecordingGraphicsBackend"/>, with a main camera
 /// of orthographic size 5 at the origin (so 96 screen pixels per world unit at 540 × 960).</summary>
 internal sealed class RenderFixture : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class RenderFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public RecordingBackend Backend { get; } = new();
+    public RecordingGraphicsBackend Backend { get; } = new();
 
     public CaptureLogSink Logs { get; } = new();
 

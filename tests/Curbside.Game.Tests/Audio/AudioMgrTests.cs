@@ -1,5 +1,7 @@
 using Curbside.Engine;
+using Curbside.Probes;
 using Curbside.Game.Tests.Data;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
@@ -8,9 +10,8 @@ namespace Curbside.Game.Tests.Audio;
 public class AudioMgrTests : IDisposable
 {
     // 1/16 s frames add up exactly, so times below fall on frame boundaries.
-    private readonly HeadlessHost _host = new(0.0625f);
+    private readonly GameWorld _world = new(0.0625f);
     private readonly TempAssetFolder _assets = new();
-    private readonly TempDataFolder _data = new();
 
     public AudioMgrTests()
     {
@@ -22,9 +23,8 @@ public class AudioMgrTests : IDisposable
 
     public void Dispose()
     {
-        _data.Dispose();
         _assets.Dispose();
-        _host.Dispose();
+        _world.Dispose();
     }
 
     private static AudioMgr Mgr => AudioMgr.Instance;
@@ -33,7 +33,7 @@ public class AudioMgrTests : IDisposable
     private void Warm(params string[] clips)
     {
         foreach (var c in clips) Mgr.GetAudioClip(c, _ => { });
-        _host.Step(2);
+        _world.Host.Step(2);
         Assert.Equal(clips.Length, Mgr.audios.Count);
     }
 
@@ -62,7 +62,7 @@ public class AudioMgrTests : IDisposable
         Assert.Equal(2, Mgr.allAudioSources.Count);
         Assert.NotSame(Mgr.allAudioSources[0], Mgr.allAudioSources[1]);
 
-        _host.RunFor(1.25f);
+        _world.Host.RunFor(1.25f);
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         Assert.Equal(2, Mgr.allAudioSources.Count);
         Assert.Same(Mgr.allAudioSources[0], Mgr.tempAudio);
@@ -75,12 +75,30 @@ public class AudioMgrTests : IDisposable
     {
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         Mgr.PlayAudio("nothing", AudioType.EFFECT, 0, 0);
-        _host.Step(2);
+        _world.Host.Step(2);
         Assert.Single(Mgr.audios);
         Assert.Single(Mgr.allAudioSources);
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         Assert.Single(Mgr.audios);
         Assert.Equal(2, Mgr.allAudioSources.Count); // played from the cache in the same call
+    }
+
+    [Fact]
+    public void What_is_heard_an_effect_once_at_the_effect_volume_and_the_music_each_round_until_muted()
+    {
+        using var device = RecordingAudioBackend.Install();
+        Warm("beep", "music");
+
+        Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
+        Mgr.PlayLoopAudio("music", AudioType.BG, 0, 0);
+        _world.Host.RunFor(8.5f);
+        Assert.Equal(0.7f, device.Volumes["beep"], 4);
+        Assert.Equal(1f, device.Volumes["music"], 4);
+        Mgr.Mute();
+
+        Assert.Equal(1, device.Played.Count(c => c == "beep"));
+        Assert.Equal(3, device.Played.Count(c => c == "music"));
+        Assert.Equal(0f, device.Volumes["music"]);
     }
 
     [Theory]
@@ -93,7 +111,7 @@ public class AudioMgrTests : IDisposable
         var start = Time.UnscaledTimeSinceStart;
         Mgr.PlayAudio("music", AudioType.EFFECT, 0.5f, 1f);
         var source = Mgr.tempAudio!;
-        _host.RunFor(at);
+        _world.Host.RunFor(at);
         Assert.Equal(at, Time.UnscaledTimeSinceStart - start, 4);
         Assert.Equal(playing, source.IsPlaying);
         if (volume >= 0) Assert.Equal(volume, source.Volume, 4);
@@ -109,12 +127,12 @@ public class AudioMgrTests : IDisposable
     {
         Warm("music");
         Mgr.PlayLoopAudio("music", AudioType.BG, 0, 0);
-        _host.Step(2);
+        _world.Host.Step(2);
         var source = Mgr.tempAudio!;
         Assert.Equal(1f, source.Volume);
         Mgr.StopAudio("music", fade);
         if (fade == 0) Assert.False(source.IsPlaying);
-        _host.RunFor(after);
+        _world.Host.RunFor(after);
         Assert.Equal(playing, source.IsPlaying);
         if (volume >= 0) Assert.Equal(volume, source.Volume, 4);
         else Assert.InRange(source.Volume, 0.01f, 0.99f);
@@ -126,13 +144,13 @@ public class AudioMgrTests : IDisposable
         Warm("short", "music");
         Mgr.PlayAudio("short", AudioType.EFFECT, 0, 0);
         var source = Mgr.tempAudio!;
-        _host.Step(2);
+        _world.Host.Step(2);
         Mgr.StopAudio("short", 2f);
-        _host.RunFor(0.5f); // the clip ends during the fade
+        _world.Host.RunFor(0.5f); // the clip ends during the fade
         Assert.False(source.IsPlaying);
         Mgr.PlayLoopAudio("music", AudioType.BG, 0, 0);
         Assert.Same(source, Mgr.tempAudio);
-        _host.RunFor(2f);
+        _world.Host.RunFor(2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, source.Volume);
     }
@@ -145,7 +163,7 @@ public class AudioMgrTests : IDisposable
         var music = Mgr.tempAudio!;
         Mgr.PlayAudio("beep", AudioType.EFFECT, 0, 0);
         var effect = Mgr.tempAudio!;
-        _host.RunFor(1.5f); // the effect has ended, the music plays on
+        _world.Host.RunFor(1.5f); // the effect has ended, the music plays on
         Mgr.StopAudio("music", 0);
 
         Mgr.ChangeVolume(0.5f);
@@ -193,13 +211,13 @@ public class AudioMgrTests : IDisposable
             a.clipName = "music";
             a.isLoop = true;
         });
-        _host.Step();
+        _world.Host.Step();
         var source = Mgr.tempAudio!;
         Assert.True(source.Loop);
-        _host.RunFor(1.875f);
+        _world.Host.RunFor(1.875f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
-        _host.RunFor(0.25f);
+        _world.Host.RunFor(0.25f);
         Assert.False(source.IsPlaying);
     }
 
@@ -216,14 +234,14 @@ public class AudioMgrTests : IDisposable
             a.isLoop = true;
             a.type = AudioType.BG;
         });
-        _host.Step();
+        _world.Host.Step();
         var source = Mgr.tempAudio!;
-        _host.RunFor(1f);
+        _world.Host.RunFor(1f);
         Assert.True(source.IsPlaying);
         SceneObject.Destroy(action.SceneObject);
-        _host.RunFor(0.25f);
+        _world.Host.RunFor(0.25f);
         Assert.True(source.IsPlaying);
-        _host.RunFor(0.375f);
+        _world.Host.RunFor(0.375f);
         Assert.False(source.IsPlaying);
     }
 
@@ -236,7 +254,7 @@ public class AudioMgrTests : IDisposable
             a.isDestroyPlay = true;
             a.clipName = "beep";
         });
-        _host.Step();
+        _world.Host.Step();
         Assert.Empty(Mgr.allAudioSources);
         action.SceneObject.SetActive(false);
         Assert.True(Assert.Single(Mgr.allAudioSources).IsPlaying);

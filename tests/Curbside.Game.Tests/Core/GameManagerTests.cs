@@ -1,22 +1,29 @@
+using System.Reflection;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
+using Curbside.Game.Tests.Sdk;
+using Curbside.Game.Tests.UI;
+using Curbside.Game.Tests.Views;
+using Curbside.Platform;
 using Xunit;
-using EngineLoop = Curbside.Engine.Engine;
 using AssetFolder = Curbside.Engine.Resources;
+using EngineLoop = Curbside.Engine.Engine;
 
 namespace Curbside.Game.Tests.Core;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
     private readonly string _assetRoot = AssetFolder.AssetRoot;
-    private readonly List<string> _sceneCalls = new();
 
     public GameManagerTests()
     {
-        GameManager.ShowStartupView = () => _sceneCalls.Add("startup view");
-        GameManager.ClearPanelCache = () => _sceneCalls.Add("clear cache");
         Scenes.Register(0, "Boot", _ => { });
         Scenes.Register(1, "Game", _ => { });
+        // The start-up view, a probe panel and an SDK that only listens.
+        FixtureTemplates.Register();
+        TestPanels.Register();
+        JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, new RecordingVelqorUnity());
     }
 
     public void Dispose()
@@ -25,16 +32,20 @@ public sealed class GameManagerTests : IDisposable
         _env.Dispose();
     }
 
+    private static bool Cached(string panel) => UIMgr.Instance.panelDic.TryGetValue(panel, out var o) && !o.IsDestroyed;
+
     [Fact]
     public void StartUpRunsInitBeforeTheFirstSceneAndTheFirstSceneRequestsTheStartupView()
     {
         GameManager.RegisterStartup();
 
         EngineLoop.Start(0);
-        _env.Host.Step();
+        _env.Host.Step(3);
 
         Assert.Equal(0, SaveHandler.CurrentTempSlotId);
-        Assert.Equal(["startup view", "clear cache"], _sceneCalls);
+        // Requested before the cache was cleared, still loading then: it survives the clearing.
+        Assert.True(Cached(nameof(LoadingView)));
+        Assert.True(UIMgr.Instance.panelDic[nameof(LoadingView)].ActiveInHierarchy);
         Assert.Equal((0, 0f, 0f), (GameManager.CurrentLevel, GameManager.GoldAmount, GameManager.DollAmount));
     }
 
@@ -43,10 +54,18 @@ public sealed class GameManagerTests : IDisposable
     {
         GameManager.Init();
         GameManager.Init();
+        UIMgr.Instance.ShowUI<TestPanels.BetaPanel>(UILayer.Middle);
+        _env.Host.Step(3);
+        var shown = UIMgr.Instance.panelDic[nameof(TestPanels.BetaPanel)];
 
         Scenes.LoadNow(1);
+        _env.Host.Step();
 
-        Assert.Equal(["clear cache"], _sceneCalls);
+        Assert.Empty(UIMgr.Instance.panelDic);
+        Assert.True(shown.IsDestroyed);
+        Assert.False(UIMgr.Instance.IsLoading(nameof(LoadingView)));
+        var changed = (Delegate?)typeof(Scenes).GetField(nameof(Scenes.ActiveSceneChanged), BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null);
+        Assert.Single(changed!.GetInvocationList());
     }
 
     [Fact]

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Curbside.Engine;
-using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
+using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
+using Xunit;
 
 namespace Curbside.Game.Tests.Core;
 
 public sealed class PoolMgrTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public PoolMgrTests()
     {

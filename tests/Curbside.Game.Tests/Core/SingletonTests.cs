@@ -1,11 +1,12 @@
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Core;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using AssetFolder = Curbside.Engine.Resources;
@@ -25,7 +25,7 @@ public sealed class TaskWorld : IDisposable
         loading.SetActive(false);
         LoadingView.instance = loading.AddComponent<LoadingView>();
         LoadingView.instance.m_IsOrganic = organic;
-        AssetFolder.RegisterTemplate("UI/UICanvas", BuildCanvas);
+        TestCanvas.Register();
         AssetFolder.RegisterTemplate("UI/TaskView", BuildTaskView);
         AssetFolder.RegisterTemplate("UI/GetCoinView", BuildCoinPopup);
         AssetFolder.RegisterTemplate("UI/GetDollView", BuildDollPopup);
@@ -34,7 +34,7 @@ public sealed class TaskWorld : IDisposable
     /// <summary>A fixed day (day 100 of a year that is not a leap year).</summary>
     public static readonly DateTime Today = new(2027, 4, 10, 12, 0, 0);
 
-    public GameTestEnvironment Env { get; } = new();
+    public GameWorld Env { get; } = new();
 
     public HeadlessHost Host => Env.Host;
 
@@ -66,34 +66,9 @@ public sealed class TaskWorld : IDisposable
     public void WatchVideo() => Sdk.Listeners.Last().Invoke("onReward", 0.01);
 
     /// <summary>Clicks the centre of an element through the UI.</summary>
-    public void Click(RectTransform rt)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetCanvasCorners(corners);
-        Host.Click(UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!.CanvasToWindow((corners[0] + corners[2]) / 2));
-    }
+    public void Click(RectTransform rt) => TestCanvas.Click(Host, rt);
 
-    public void Dispose()
-    {
-        LoadingView.instance = null;
-        JavaBridge.UnregisterClass(VelqorSdkSettings.BridgeClass);
-        Env.Dispose();
-        foreach (var clear in new Action[] { Struct_Map.DatasMap.Clear, Struct_Sign.DatasMap.Clear, Struct_Luck.DatasMap.Clear, Struct_Shop.DatasMap.Clear,
-                     Struct_Task.DatasMap.Clear, Struct_Country.DatasMap.Clear, Struct_Coin.DatasMap.Clear, Struct_Doll1.DatasMap.Clear,
-                     Struct_Map.DatasList.Clear, Struct_Sign.DatasList.Clear, Struct_Luck.DatasList.Clear, Struct_Shop.DatasList.Clear,
-                     Struct_Task.DatasList.Clear, Struct_Country.DatasList.Clear, Struct_Coin.DatasList.Clear, Struct_Doll1.DatasList.Clear })
-        {
-            clear();
-        }
-    }
-
-    private static SceneObject BuildCanvas()
-    {
-        var root = SceneObject.CreatePrototype("UICanvas", ui: true);
-        root.AddComponent<Canvas>();
-        foreach (var layer in new[] { "BottomLayer", "MiddleLayer", "TopLayer", "SystemLayer" }) Node(root, layer).RectTransform!.Stretch();
-        return root;
-    }
+    public void Dispose() => Env.Dispose();
 
     private static SceneObject BuildTaskView()
     {

@@ -1,39 +1,19 @@
 using Core;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Data;
 
 public class TableLoaderTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
-    private readonly CaptureLogSink _log = new();
-
-    public TableLoaderTests()
-    {
-        Log.AddSink(_log);
-        ClearTables();
-    }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        ClearTables();
         _assets.Dispose();
-        _host.Dispose();
-    }
-
-    private static void ClearTables()
-    {
-        Struct_Shop.DatasMap.Clear();
-        Struct_Shop.DatasList.Clear();
-        Struct_Coin.DatasMap.Clear();
-        Struct_Coin.DatasList.Clear();
-        Struct_Task.DatasMap.Clear();
-        Struct_Task.DatasList.Clear();
-        Struct_Map.DatasMap.Clear();
-        Struct_Map.DatasList.Clear();
+        _world.Dispose();
     }
 
     private const string Shop = "1#1#x#car0#Red#0\n2#1#500#car1#Blue#0\n3#2#0#car2#Green#100\n";
@@ -81,8 +61,8 @@ public class TableLoaderTests : IDisposable
         loader.Add<Struct_Shop>();
         loader.Load2();
 
-        Assert.Contains("Load CSV CSV/coin.csv failure", _log.Messages(LogLevel.Error));
-        Assert.Contains("Load CSV CSV/task.csv failure", _log.Messages(LogLevel.Error));
+        Assert.Contains("Load CSV CSV/coin.csv failure", _world.Capture.Messages(LogLevel.Error));
+        Assert.Contains("Load CSV CSV/task.csv failure", _world.Capture.Messages(LogLevel.Error));
         Assert.Empty(Struct_Coin.DatasMap);
         Assert.Empty(Struct_Task.DatasMap);
         Assert.Equal(3, Struct_Shop.DatasMap.Count);
@@ -97,9 +77,9 @@ public class TableLoaderTests : IDisposable
         loader.Load2();
 
         Assert.Equal(new uint[] { 0, 2 }, Struct_Shop.DatasMap.Keys);
-        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        var warning = Assert.Single(_world.Capture.Messages(LogLevel.Warning));
         Assert.Contains("CSV/shop.csv line 2", warning);
-        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(_world.Capture.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

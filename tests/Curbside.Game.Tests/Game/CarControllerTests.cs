@@ -149,12 +149,14 @@ public sealed class CarControllerTests
         Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
 
         Assert.False(world.Car.isDriving);
-        Assert.Equal(1, world.FailPanelShown);
         Assert.True(world.Env.Capture.Contains("false"));
         Assert.Equal("碰撞", world.Mgr.m_MusicPlayer1!.Clip!.Name);
         Assert.True(world.Mgr.m_MusicPlayer1.IsPlaying);
         // Thrown on towards the target with the strength of its speed.
         Assert.True(world.Car.ri!.Velocity.Y > 0);
+        // The panel's first show arrives a frame after it is asked for.
+        world.Host.Step();
+        Assert.Equal(1, world.FailPanelShown);
         traffic.Transform.Position = new Vector3(0, world.Car.Transform.Position.Y - 3, 0);
         world.Host.Step(30);
         Assert.Equal(1, world.FailPanelShown);
@@ -218,9 +220,8 @@ public sealed class CarControllerTests
     [Fact]
     public void ReloadingPutsTheCarAtRestOnTheOriginFacingUp()
     {
-        var shown = 0;
         using var world = new DrivingWorld(new[] { S(), C(RotateAngle.默认), S(angle: RotateAngle.旋转90度) }).Start();
-        GameSceneMgr.ShowHomeDisplay = () => shown++;
+        Assert.False(Shown<GameSceneUIPanel>());
         world.Car.isDriving = true;
         world.Host.Step(150);
         world.Car.isGameOver = true;
@@ -232,7 +233,7 @@ public sealed class CarControllerTests
         Assert.Equal(0f, world.Car.Transform.Rotation, 3);
         Assert.False(world.Car.isGameOver);
         Assert.False(world.Car.isDriving);
-        Assert.Equal(1, shown);
+        Assert.True(Shown<GameSceneUIPanel>());
     }
 
     [Fact]

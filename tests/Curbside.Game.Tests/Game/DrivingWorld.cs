@@ -1,14 +1,16 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
+using Curbside.Game.Tests.Views;
 using AssetFolder = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests.Game;
 
 /// <summary>
 /// A game scene in miniature: the player car, a level manager with small road, spawner and point
-/// templates built here, traffic car templates "Cars/car1".."car6", and the settings asset the
-/// test gives. One physics step per frame, so a frame is exactly 0.02 s of driving.
+/// templates built here, traffic car templates "Cars/car1".."car6", the bare panel templates, and
+/// the settings asset the test gives. One physics step per frame, so a frame is exactly 0.02 s of
+/// driving.
 /// </summary>
 public sealed class DrivingWorld : IDisposable
 {
@@ -17,16 +19,16 @@ public sealed class DrivingWorld : IDisposable
 
     public DrivingWorld(params Road[][] levels)
     {
-        Env.Host.FrameTime = Step;
         Env.OpenStore();
         Settings = new GameSettings();
         foreach (var roads in levels) Settings.levels.Add(new LevelInfo { roads = roads.ToList() });
         for (var id = 1; id <= 6; id++) Settings.tasks.Add(new TaskInfo { taskId = id, reward = 10 * id, taskDescribe = "task " + id, EndTalk = "thanks " + id });
         GameManager.settings = Settings;
         RegisterCars();
+        FixtureTemplates.Register();
     }
 
-    public GameTestEnvironment Env { get; } = new();
+    public GameWorld Env { get; } = new(Step);
 
     public HeadlessHost Host => Env.Host;
 
@@ -36,7 +38,8 @@ public sealed class DrivingWorld : IDisposable
 
     public GameSceneMgr Mgr { get; private set; } = null!;
 
-    public int FailPanelShown { get; private set; }
+    /// <summary>How often the crash panel was shown (each showing counts a crash).</summary>
+    public int FailPanelShown => (int)PlayerKeys.GetGameDieCount();
 
     /// <summary>Straight piece: one marker at its centre.</summary>
     public static SceneObject Straight() => Piece("zhilu", new[] { Vector2.Zero });
@@ -133,11 +136,14 @@ public sealed class DrivingWorld : IDisposable
 
     public static Road B(RotateAngle angle) => new(RoadType.大弯道, angle, false, Vector3.Zero, false, false);
 
+    /// <summary>True when panel <typeparamref name="T"/> is cached and shown on the middle layer.</summary>
+    public static bool Shown<T>() where T : BasePanel =>
+        UIMgr.Instance.panelDic.TryGetValue(typeof(T).Name, out var o) && !o.IsDestroyed && o.ActiveInHierarchy && o.Transform.Parent == UIMgr.Instance.mid;
+
     /// <summary>Creates the car and the manager (which builds the level) and runs the first frame.</summary>
     public DrivingWorld Start(float spawnerDelay = 3f, int level = 0)
     {
         GameManager.CurrentLevel = level;
-        CarController.ShowFailPanel = () => FailPanelShown++;
         Engine.Engine.BeginCreation();
         Car = MakeCar();
         var o = new SceneObject("GameSceneMgr");
@@ -192,12 +198,5 @@ public sealed class DrivingWorld : IDisposable
     public List<EnemyController> Traffic() =>
         Mgr.root!.GetComponentsInChildren<EnemyController>().Where(e => !e.IsDestroyed && e.SceneObject.ActiveInHierarchy && !e.SceneObject.IsPendingDestroy).ToList();
 
-    public void Dispose()
-    {
-        CarController.ShowFailPanel = null;
-        GameSceneMgr.ShowHomeDisplay = null;
-        Env.Dispose();
-        GameSceneMgr.instance = null;
-        CarController.instance = null;
-    }
+    public void Dispose() => Env.Dispose();
 }

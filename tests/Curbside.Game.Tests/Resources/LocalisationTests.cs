@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Tests.Data;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
@@ -7,9 +8,8 @@ namespace Curbside.Game.Tests.Resources;
 
 public class LocalisationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
-    private readonly TempDataFolder _data = new();
 
     public LocalisationTests()
     {
@@ -18,10 +18,8 @@ public class LocalisationTests : IDisposable
 
     public void Dispose()
     {
-        SaveHandler.Unload();
-        _data.Dispose();
         _assets.Dispose();
-        _host.Dispose();
+        _world.Dispose();
     }
 
     private static MultiLanguageText Texts(string english) => new() { 中文 = "中" + english, English = english, 德语 = "de-" + english };
@@ -115,7 +113,7 @@ public class LocalisationTests : IDisposable
         sw.CN = V("cn"); sw.EN = V("en"); sw.Portuguese = V("pt"); sw.Spanish = V("es");
         sw.French = V("fr"); sw.Japanese = V("ja"); sw.Korean = V("ko"); sw.German = V("de");
         root.SetActive(true);
-        _host.Step();
+        _world.Host.Step();
         Assert.Equal(new[] { "en" }, root.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name));
 
         // Without an English variant none of the others is shown.

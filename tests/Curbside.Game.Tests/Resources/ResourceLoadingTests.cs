@@ -1,6 +1,7 @@
 using Core;
 using Curbside.Engine;
 using Curbside.Game.Tests.Data;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
@@ -8,7 +9,7 @@ namespace Curbside.Game.Tests.Resources;
 
 public class ResourceLoadingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
 
     public ResourceLoadingTests()
@@ -25,10 +26,8 @@ public class ResourceLoadingTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationMgr.Instance.language = Language.US;
-        LocalizationMgr.Instance.languageStr = "";
         _assets.Dispose();
-        _host.Dispose();
+        _world.Dispose();
     }
 
     [Fact]
@@ -59,7 +58,7 @@ public class ResourceLoadingTests : IDisposable
         var calls = new List<SceneObject?>();
         ResMgr.Instance.LoadAsync<SceneObject>(path, calls.Add);
         Assert.Empty(calls);
-        _host.Step(5);
+        _world.Host.Step(5);
         var result = Assert.Single(calls);
         Assert.Equal(found, result != null);
         if (found) Assert.False(result!.IsPrototype);
@@ -121,7 +120,7 @@ public class ResourceLoadingTests : IDisposable
         mgr.PackageCache.Add("pkg/a", new FakePackage("pkg/a", new() { ["coin"] = clip }));
         var calls = new List<(AssetPackage? Package, object? Asset)>();
         mgr.LoadAsset(bundle, asset, (p, a) => calls.Add((p, a)));
-        _host.Step(3);
+        _world.Host.Step(3);
 
         var (package, loaded) = Assert.Single(calls);
         Assert.Equal(found, loaded != null);
@@ -163,10 +162,10 @@ public class ResourceLoadingTests : IDisposable
         mutex.try_lock("x");
         var owner = new SceneObject("owner").AddComponent<ResourcesMgr>();
         var waiting = owner.StartRoutine(mutex.try_lock_croutine("x"));
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.True(waiting.IsRunning);
         mutex.unlock("x");
-        _host.Step();
+        _world.Host.Step();
         Assert.False(waiting.IsRunning);
         Assert.True(mutex.is_locked("x"));
     }
@@ -194,7 +193,7 @@ public class ResourceLoadingTests : IDisposable
         GameManager.levelPathTemp = "Cars/car1";
         GameManager.isGoingToLevel = true;
         ResourceHandler.LoadLevelAsset();
-        _host.Step(2);
+        _world.Host.Step(2);
         Assert.True(GameManager.levelGo!.IsPrototype);
         Assert.False(GameManager.isGoingToLevel);
         Assert.Equal("", GameManager.levelPathTemp);

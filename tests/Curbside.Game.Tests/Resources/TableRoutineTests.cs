@@ -1,27 +1,20 @@
 using Core;
 using Curbside.Engine;
 using Curbside.Game.Tests.Data;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Resources;
 
 public class TableRoutineTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
-
-    public TableRoutineTests()
-    {
-        Struct_Country.DatasMap.Clear();
-        Struct_Country.DatasList.Clear();
-    }
 
     public void Dispose()
     {
-        Struct_Country.DatasMap.Clear();
-        Struct_Country.DatasList.Clear();
         _assets.Dispose();
-        _host.Dispose();
+        _world.Dispose();
     }
 
     [Theory]
@@ -40,7 +33,7 @@ public class TableRoutineTests : IDisposable
         loader.Add<Struct_Country>();
         var routine = mgr.StartRoutine(loader.Load());
         Assert.Empty(Struct_Country.DatasMap);
-        Assert.True(_host.RunUntil(() => !routine.IsRunning, 10));
+        Assert.True(_world.Host.RunUntil(() => !routine.IsRunning, 10));
         Assert.Equal(expected, Struct_Country.DatasMap[0].name);
     }
 }

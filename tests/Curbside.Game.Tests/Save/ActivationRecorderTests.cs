@@ -1,5 +1,5 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 using EngineLoop = Curbside.Engine.Engine;
 
@@ -7,7 +7,7 @@ namespace Curbside.Game.Tests.Save;
 
 public sealed class ActivationRecorderTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public ActivationRecorderTests() => _env.OpenStore();
 

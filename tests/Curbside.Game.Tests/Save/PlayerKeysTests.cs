@@ -1,12 +1,12 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Save;
 
 public sealed class PlayerKeysTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 
@@ -55,6 +55,64 @@ public sealed class PlayerKeysTests : IDisposable
         Prefs.Reload();
         Assert.True(Prefs.HasKey(key), what);
         Assert.Equal(0, Prefs.GetInt(key));
+    }
+
+    public static TheoryData<string, Action> ClaimsAndOwnership => new()
+    {
+        { "sign-in claim", () => PlayerKeys.ClaimSignIn() },
+        { "online reward", () => PlayerKeys.SetOnlineAwardClaimed(2) },
+        { "task claim", () => PlayerKeys.SetDayTaskClaimed(3) },
+        { "car owned", () => PlayerKeys.SetCarOwned(5, true) },
+    };
+
+    // Whatever goes with gold, dollars or a car is on disk when the call returns, even while the
+    // background writer would wait; the online time waits in memory.
+    [Theory]
+    [MemberData(nameof(ClaimsAndOwnership))]
+    public void ClaimsAndOwnershipAreOnDiskWhenTheCallReturns(string what, Action claim)
+    {
+        var interval = Prefs.WriteInterval;
+        Prefs.WriteInterval = TimeSpan.FromHours(1);
+        try
+        {
+            PlayerKeys.SetOnlineTime(1f);
+            Prefs.Save();
+            PlayerKeys.SetOnlineTime(2f);
+            Assert.True(Prefs.HasUnwrittenChanges, "the online time should wait for the writer");
+
+            claim();
+
+            Assert.False(Prefs.HasUnwrittenChanges, what);
+            Prefs.DiscardUnwritten();
+            Assert.Equal(2f, PlayerKeys.GetOnlineTime());
+        }
+        finally
+        {
+            Prefs.WriteInterval = interval;
+        }
+    }
+
+    [Fact]
+    public void ABalanceChangePutsPendingPreferencesOnDiskFirst()
+    {
+        var interval = Prefs.WriteInterval;
+        Prefs.WriteInterval = TimeSpan.FromHours(1);
+        try
+        {
+            _env.OpenStore();
+            Prefs.SetInt("x", 1);
+            Prefs.Save();
+            Prefs.SetInt("x", 2);
+
+            GameManager.GoldAmount += 10;
+
+            Prefs.DiscardUnwritten();
+            Assert.Equal(2, Prefs.GetInt("x"));
+        }
+        finally
+        {
+            Prefs.WriteInterval = interval;
+        }
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
@@ -7,7 +7,7 @@ namespace Curbside.Game.Tests.Save;
 
 public sealed class SaveDumpTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 
@@ -26,12 +26,12 @@ public sealed class SaveDumpTests : IDisposable
         Assert.Equal(file, _env.SaveFileBytes());
         using var doc = JsonDocument.Parse(output.ToString());
         var root = doc.RootElement;
-        Assert.Equal(GameTestEnvironment.ProductName, root.GetProperty("productName").GetString());
-        Assert.Equal(GameTestEnvironment.DeviceModel, root.GetProperty("deviceModel").GetString());
+        Assert.Equal(GameWorld.ProductName, root.GetProperty("productName").GetString());
+        Assert.Equal(GameWorld.DeviceModel, root.GetProperty("deviceModel").GetString());
         Assert.Equal("[0]", root.GetProperty("system").GetProperty("ExistSlots").GetProperty("decoded").GetString());
         var gold = root.GetProperty("slots").GetProperty("0").GetProperty("0").GetProperty("GoldAmountFile");
         Assert.Equal("12.5", gold.GetProperty("decoded").GetString());
-        var stored = SaveFile.Load("data_0", new Dictionary<int, Dictionary<string, string>>(), GameTestEnvironment.StoreSettings);
+        var stored = SaveFile.Load("data_0", new Dictionary<int, Dictionary<string, string>>(), GameWorld.StoreSettings);
         Assert.Equal(stored[0]["GoldAmountFile"], gold.GetProperty("encoded").GetString());
         Assert.Equal("2", root.GetProperty("slots").GetProperty("0").GetProperty("1").GetProperty("CurrentLevelFile").GetProperty("decoded").GetString());
     }

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
@@ -8,7 +8,7 @@ namespace Curbside.Game.Tests.Save;
 
 public sealed class SaveEncodingTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 
@@ -41,7 +41,7 @@ public sealed class SaveEncodingTests : IDisposable
         _env.OpenStore();
         store();
 
-        var slot = SaveFile.Load("data_0", new Dictionary<int, Dictionary<string, string>>(), GameTestEnvironment.StoreSettings);
+        var slot = SaveFile.Load("data_0", new Dictionary<int, Dictionary<string, string>>(), GameWorld.StoreSettings);
         var encoded = slot[0][key];
 
         Assert.True(json == IndependentDecrypt(encoded, key), what);
@@ -53,7 +53,7 @@ public sealed class SaveEncodingTests : IDisposable
         _env.OpenStore(0);
         SaveHandler.LoadTempData(4);
 
-        var system = SaveFile.Load("sys", new Dictionary<string, string>(), GameTestEnvironment.StoreSettings);
+        var system = SaveFile.Load("sys", new Dictionary<string, string>(), GameWorld.StoreSettings);
 
         Assert.Equal("[0,4]", IndependentDecrypt(system["ExistSlots"], "ExistSlots"));
     }
@@ -63,8 +63,8 @@ public sealed class SaveEncodingTests : IDisposable
     [InlineData("Desktop-OTHER000OTHER000", false)]
     public void AValueDecodesOnlyWithTheVectorOfTheProductAndModelThatWroteIt(string model, bool decodes)
     {
-        var writer = SaveCipher.MakeVectorText(GameTestEnvironment.ProductName + GameTestEnvironment.DeviceModel);
-        var reader = SaveCipher.MakeVectorText(GameTestEnvironment.ProductName + model);
+        var writer = SaveCipher.MakeVectorText(GameWorld.ProductName + GameWorld.DeviceModel);
+        var reader = SaveCipher.MakeVectorText(GameWorld.ProductName + model);
         var encoded = SaveCipher.Encrypt("1234.5", "GoldAmountFile", writer);
 
         string? decoded;
@@ -78,7 +78,7 @@ public sealed class SaveEncodingTests : IDisposable
     private static string IndependentDecrypt(string encoded, string key)
     {
         using var derive = new PasswordDeriveBytes(key, [], "SHA1", 100);
-        var md5 = MD5.HashData(Encoding.UTF8.GetBytes(GameTestEnvironment.ProductName + GameTestEnvironment.DeviceModel));
+        var md5 = MD5.HashData(Encoding.UTF8.GetBytes(GameWorld.ProductName + GameWorld.DeviceModel));
         var vector = Encoding.UTF8.GetBytes(BitConverter.ToString(md5, 4, 8).Replace("-", ""));
         using var aes = Aes.Create();
         aes.Key = derive.GetBytes(32);

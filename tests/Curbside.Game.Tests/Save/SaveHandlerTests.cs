@@ -1,5 +1,5 @@
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 using Xunit;
 
@@ -7,7 +7,7 @@ namespace Curbside.Game.Tests.Save;
 
 public sealed class SaveHandlerTests : IDisposable
 {
-    private readonly GameTestEnvironment _env = new();
+    private readonly GameWorld _env = new();
 
     public void Dispose() => _env.Dispose();
 
@@ -24,11 +24,11 @@ public sealed class SaveHandlerTests : IDisposable
         Assert.Equal(new[] { 0 }, SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
         Assert.True(_env.Capture.Contains("Init Success"));
         // "sys" is written at once; the slot's own entry waits for its first temp write.
-        Assert.True(SaveFile.KeyExists("sys", GameTestEnvironment.StoreSettings));
-        Assert.False(SaveFile.KeyExists("data_0", GameTestEnvironment.StoreSettings));
+        Assert.True(SaveFile.KeyExists("sys", GameWorld.StoreSettings));
+        Assert.False(SaveFile.KeyExists("data_0", GameWorld.StoreSettings));
 
         SaveHandler.SetTempData("GoldAmountFile", 3f);
-        Assert.True(SaveFile.KeyExists("data_0", GameTestEnvironment.StoreSettings));
+        Assert.True(SaveFile.KeyExists("data_0", GameWorld.StoreSettings));
     }
 
     public static TheoryData<string, bool, Action, string> UsesBeforeLoad => new()
@@ -133,7 +133,7 @@ public sealed class SaveHandlerTests : IDisposable
 
         Assert.Null(SaveHandler.CurrentTempSlotId);
         Assert.Equal("并未加载临时数据", Assert.Throws<InvalidOperationException>(() => SaveHandler.GetTempData("GoldAmountFile", 0f)).Message);
-        Assert.False(SaveFile.KeyExists("data_0", GameTestEnvironment.StoreSettings));
+        Assert.False(SaveFile.KeyExists("data_0", GameWorld.StoreSettings));
         Assert.Empty(SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
         var written = _env.SaveFileBytes();
         SaveHandler.DeleteTempDataTable(5);
@@ -193,7 +193,7 @@ public sealed class SaveHandlerTests : IDisposable
         Assert.Equal(0f, SaveHandler.GetTempData("GoldAmountFile", 0f));
         var aside = Path.GetFileName(Assert.Single(Directory.GetFiles(_env.Path, SaveFile.DefaultFileName + ".broken-*")));
         // The copy still opens with its own password and holds the slot's progress.
-        var original = new SaveFileSettings(GameTestEnvironment.ProductName) { FileName = aside };
+        var original = new SaveFileSettings(GameWorld.ProductName) { FileName = aside };
         Assert.True(SaveFile.KeyExists("data_0", original));
     }
 

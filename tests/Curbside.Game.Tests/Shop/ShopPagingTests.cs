@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.Shop;
@@ -25,7 +26,7 @@ public sealed class ShopPagingTests
         foreach (var press in presses)
         {
             var arrow = press == 'R' ? pager.m_Right! : pager.m_Left!;
-            world.Host.Click(world.WindowOf(arrow.RectTransform!));
+            world.Host.Click(TestCanvas.WindowPointOf(arrow.RectTransform!));
             world.Host.Step(60);
         }
 
@@ -42,7 +43,7 @@ public sealed class ShopPagingTests
         world.Open();
         var host = world.Host;
         var entry = world.Entry(1);
-        var start = world.WindowOf(entry.SceneObject.RectTransform!);
+        var start = TestCanvas.WindowPointOf(entry.SceneObject.RectTransform!);
 
         // A slow drag of 250 px (500 canvas units) to the left from the middle of entry 1.
         host.Pointer = start;
@@ -61,7 +62,7 @@ public sealed class ShopPagingTests
         Assert.Equal("0", world.View.m_SelId);
 
         var second = world.Entry(10);
-        host.Click(world.WindowOf(second.SceneObject.RectTransform!));
+        host.Click(TestCanvas.WindowPointOf(second.SceneObject.RectTransform!));
 
         Assert.Equal("10", world.View.m_SelId);
         Assert.True(second.m_Sel!.ActiveSelf);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using Xunit;
@@ -19,7 +19,6 @@ public sealed class ShopWorld : IDisposable
     {
         Env.OpenStore();
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, Sdk);
-        ClearTable();
         how ??= DefaultCar;
         for (var id = 0; id < cars; id++)
         {
@@ -35,11 +34,11 @@ public sealed class ShopWorld : IDisposable
         Car = car.AddComponent<CarController>();
         Car.m_Sprite = CarSprite;
         CarController.instance = Car;
-        AssetFolder.RegisterTemplate("UI/UICanvas", BuildCanvas);
+        TestCanvas.Register();
         AssetFolder.RegisterTemplate("UI/ShopView", BuildShop);
     }
 
-    public GameTestEnvironment Env { get; } = new();
+    public GameWorld Env { get; } = new();
 
     public HeadlessHost Host => Env.Host;
 
@@ -83,37 +82,7 @@ public sealed class ShopWorld : IDisposable
         Sdk.Listeners.Last().Invoke("onReward", 0.01);
     }
 
-    /// <summary>Window pixel of the centre of an element.</summary>
-    public Vector2 WindowOf(RectTransform rt)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetCanvasCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2;
-        return UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!.CanvasToWindow(centre);
-    }
-
-    public void Dispose()
-    {
-        ClearTable();
-        CarController.instance = null;
-        ShopView.instance = null;
-        JavaBridge.UnregisterClass(VelqorSdkSettings.BridgeClass);
-        Env.Dispose();
-    }
-
-    private static void ClearTable()
-    {
-        Struct_Shop.DatasMap.Clear();
-        Struct_Shop.DatasList.Clear();
-    }
-
-    private static SceneObject BuildCanvas()
-    {
-        var root = SceneObject.CreatePrototype("UICanvas", ui: true);
-        root.AddComponent<Canvas>();
-        foreach (var layer in new[] { "BottomLayer", "MiddleLayer", "TopLayer", "SystemLayer" }) Node(root, layer).RectTransform!.Stretch();
-        return root;
-    }
+    public void Dispose() => Env.Dispose();
 
     private static SceneObject BuildShop()
     {

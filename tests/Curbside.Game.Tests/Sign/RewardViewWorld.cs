@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using VelqorSDK;
@@ -16,30 +16,25 @@ namespace Curbside.Game.Tests.Sign;
 /// </summary>
 public sealed class RewardViewWorld : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "curbside-reward-tests", Guid.NewGuid().ToString("N"));
-
     public RewardViewWorld(DateTime today)
     {
-        Directory.CreateDirectory(_folder);
-        DataFolder.Configure(_folder);
-        AppInfo.ProductName = GameTestEnvironment.ProductName;
-        AppInfo.DeviceModel = GameTestEnvironment.DeviceModel;
         Clock.SetFixed(today);
-        Log.AddSink(Capture);
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, Sdk);
-        Host = Start();
+        Start();
     }
 
-    public HeadlessHost Host { get; private set; }
+    public GameWorld Env { get; } = new();
+
+    public HeadlessHost Host => Env.Host;
 
     public RecordingVelqorUnity Sdk { get; } = new();
 
-    public CaptureLogSink Capture { get; } = new();
+    public CaptureLogSink Capture => Env.Capture;
 
     public GameSceneMgr Mgr => GameSceneMgr.Instance!;
 
     /// <summary>Info lines written so far.</summary>
-    public IEnumerable<string> InfoLines => Capture.Messages(LogLevel.Info);
+    public IEnumerable<string> InfoLines => Env.InfoLines;
 
     /// <summary>Names of the custom analytics events sent so far, in order.</summary>
     public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|")).Select(c => c.Split('|')[1]);
@@ -47,8 +42,8 @@ public sealed class RewardViewWorld : IDisposable
     /// <summary>A new run: engine, objects and memory gone, the data folder kept.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        Env.Restart();
+        Start();
     }
 
     /// <summary>Moves the local clock to <paramref name="now"/>.</summary>
@@ -70,13 +65,7 @@ public sealed class RewardViewWorld : IDisposable
     public static bool IsOpen<T>() where T : BasePanel => Shown<T>() is { } p && p.SceneObject.ActiveInHierarchy;
 
     /// <summary>A mouse click in the middle of <paramref name="element"/>, as a player taps it.</summary>
-    public void Click(Component element)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        element.SceneObject.RectTransform!.GetCanvasCorners(corners);
-        var canvas = UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!;
-        Host.Click(canvas.CanvasToWindow((corners[0] + corners[2]) / 2));
-    }
+    public void Click(Component element) => TestCanvas.Click(Host, element.SceneObject.RectTransform!);
 
     /// <summary>Lets the SDK grant the reward of the last rewarded video asked for.</summary>
     public void WatchVideo()
@@ -85,50 +74,19 @@ public sealed class RewardViewWorld : IDisposable
         listener.onReward(0.02);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        JavaBridge.UnregisterClass(VelqorSdkSettings.BridgeClass);
-        Log.RemoveSink(Capture);
-        SaveHandler.Unload();
-        EventCenter.Instance.Clear();
-        GameManager.ClearPanelCache = null;
-        Clock.UseSystemClock();
-        Rng.SetSource(new Random());
-        AppInfo.ProductName = AppInfo.DefaultProductName;
-        AppInfo.ResetDeviceModel();
-        DataFolder.Configure(null);
-        Prefs.Reload();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Env.Dispose();
 
-    private static HeadlessHost Start()
+    // The store on slot 0, the templates, and the game scene manager, which loads the tables and
+    // adds the sprite loader, as in the game scene.
+    private void Start()
     {
-        var host = new HeadlessHost();
-        SaveHandler.Unload();
-        EventCenter.Instance.Clear();
-        Prefs.Reload();
-        SaveHandler.Initialize();
-        SaveHandler.LoadTempData(0);
-        EngineResources.RegisterTemplate(UIMgr.CanvasPath, BuildCanvas);
+        Env.OpenStore();
+        TestCanvas.Register();
         EngineResources.RegisterTemplate("UI/SignView", BuildSignView);
         EngineResources.RegisterTemplate("UI/LuckView", BuildLuckView);
         EngineResources.RegisterTemplate("UI/GetCoinView", BuildGetCoinView);
         EngineResources.RegisterTemplate("UI/GetDollView", BuildGetDollView);
-        // Loads the tables and adds the sprite loader, as in the game scene.
         new SceneObject("GameSceneMgr").AddComponent<GameSceneMgr>();
-        return host;
-    }
-
-    private static SceneObject BuildCanvas()
-    {
-        var root = SceneObject.CreatePrototype("UICanvas", ui: true);
-        root.AddComponent<Canvas>();
-        foreach (var layer in new[] { "BottomLayer", "MiddleLayer", "TopLayer", "SystemLayer" })
-        {
-            new SceneObject(layer, root.Transform, ui: true).RectTransform!.Stretch();
-        }
-        return root;
     }
 
     private static SceneObject BuildSignView()

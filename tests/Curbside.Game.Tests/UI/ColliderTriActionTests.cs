@@ -1,14 +1,15 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.UI;
 
 public class ColliderTriActionTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(0.02f);
+    private readonly GameWorld _world = new(0.02f);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static SceneObject Car(string name, string tag, Vector3 at)
     {
@@ -44,10 +45,10 @@ public class ColliderTriActionTests : IDisposable
         var entered = -1f;
         for (var i = 0; i < 150 && entered < 0; i++)
         {
-            _host.Step();
+            _world.Host.Step();
             if (SceneObject.Find(carName)!.Transform.Position.X >= 2) entered = Time.TimeSinceStart;
         }
-        _host.RunFor(1f);
+        _world.Host.RunFor(1f);
         Assert.Equal(expected, runs.Count);
         if (expected == 1) Assert.InRange(runs[0] - entered, 0.45f, 0.6f);
     }

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.UI;
@@ -6,7 +7,7 @@ namespace Curbside.Game.Tests.UI;
 public class DelayInvokeEventTests : IDisposable
 {
     // Frames of 1/16 s add up exactly, so "after 0.5 s" is exactly the eighth frame.
-    private readonly HeadlessHost _host = new(0.0625f);
+    private readonly GameWorld _world = new(0.0625f);
     private readonly CaptureLogSink _log = new();
     private readonly List<float> _runs = new();
 
@@ -15,7 +16,7 @@ public class DelayInvokeEventTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        _host.Dispose();
+        _world.Dispose();
     }
 
     private readonly HookTimes _clock = new();
@@ -46,7 +47,7 @@ public class DelayInvokeEventTests : IDisposable
     public void Events_run_once_per_hook_after_the_delay(DelayInvokeEvent.DelayType type, bool start, bool enable, float delay)
     {
         Place(type, start, enable, delay);
-        _host.Step(16);
+        _world.Host.Step(16);
         var expected = new List<float>();
         if (enable) expected.Add(_clock.Enabled[0] + delay);
         if (start) expected.Add(_clock.Started[0] + delay);
@@ -63,7 +64,7 @@ public class DelayInvokeEventTests : IDisposable
     {
         Place(type, false, true, 0f);
         Assert.Empty(_runs);
-        _host.Step();
+        _world.Host.Step();
         Assert.Single(_runs);
     }
 
@@ -72,7 +73,7 @@ public class DelayInvokeEventTests : IDisposable
     {
         var d = Place(DelayInvokeEvent.DelayType.Invoke, false, false, 0.25f);
         d.updateExe = true;
-        _host.Step(8);
+        _world.Host.Step(8);
         Assert.Equal(8, _log.Messages(LogLevel.Warning).Count(m => m == "Execute Update Events"));
         var now = Time.TimeSinceStart;
         Assert.Equal(_clock.Updated.Select(t => t + 0.25f).Where(t => t <= now), _runs);
@@ -85,9 +86,9 @@ public class DelayInvokeEventTests : IDisposable
     public void A_scheduled_run_outlives_deactivation_and_a_routine_does_not(DelayInvokeEvent.DelayType type, int expectedRuns)
     {
         var d = Place(type, false, true, 0.5f);
-        _host.Step(2);
+        _world.Host.Step(2);
         d.SceneObject.SetActive(false);
-        _host.Step(10);
+        _world.Host.Step(10);
         Assert.Equal(expectedRuns, _runs.Count);
     }
 
@@ -102,9 +103,9 @@ public class DelayInvokeEventTests : IDisposable
         d.events.AddConfigured(target, "SetActive", false);
 
         var copy = SceneObject.Instantiate(template);
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.True(copy.Transform.Find("target")!.SceneObject.ActiveSelf);
-        _host.Step(1);
+        _world.Host.Step(1);
         Assert.False(copy.Transform.Find("target")!.SceneObject.ActiveSelf);
         Assert.True(target.ActiveSelf);
     }

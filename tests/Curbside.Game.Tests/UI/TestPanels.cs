@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests.UI;
@@ -73,16 +74,7 @@ public static class TestPanels
     /// <summary>Registers the canvas (as the content builds it) and the probe panel templates.</summary>
     public static void Register()
     {
-        EngineResources.RegisterTemplate("UI/UICanvas", () =>
-        {
-            var root = SceneObject.CreatePrototype("UICanvas", ui: true);
-            root.AddComponent<Canvas>();
-            foreach (var layer in new[] { "BottomLayer", "MiddleLayer", "TopLayer", "SystemLayer" })
-            {
-                new SceneObject(layer, root.Transform, ui: true).RectTransform!.Stretch();
-            }
-            return root;
-        });
+        TestCanvas.Register();
         Panel<AlphaPanel>(startsHidden: true);
         Panel<BetaPanel>();
         Panel<ClosablePanel>();

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 
 namespace Curbside.Game.Tests.UI;
@@ -13,9 +14,9 @@ public class UIAnimatorTests : IDisposable
         public void Hit() => Count++;
     }
 
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static UIAnimator Place(int frameCount, bool loop, float perFrame = 0.4f)
     {
@@ -40,7 +41,7 @@ public class UIAnimatorTests : IDisposable
         var seen = new List<string> { $"0:{Visible(anim)}" };
         for (var f = 1; f <= frames; f++)
         {
-            _host.Step();
+            _world.Host.Step();
             var v = Visible(anim);
             if (!seen[^1].EndsWith(":" + v)) seen.Add($"{f}:{v}");
         }
@@ -66,7 +67,7 @@ public class UIAnimatorTests : IDisposable
         anim.endEvent.AddListener(() => runtime++);
         if (configured) anim.endEvent.AddConfigured(counter, nameof(CallCounter.Hit));
         anim.SceneObject.SetActive(true);
-        _host.Step(61); // just past 1 s: wraps at 0.5 and 1.0
+        _world.Host.Step(61); // just past 1 s: wraps at 0.5 and 1.0
         Assert.Equal(expected, counter.Count);
         Assert.Equal(expected, runtime);
     }
@@ -88,10 +89,10 @@ public class UIAnimatorTests : IDisposable
     {
         var anim = Place(3, loop: true);
         anim.SceneObject.SetActive(true);
-        _host.Step(30);
+        _world.Host.Step(30);
         Assert.Equal("1", Visible(anim));
         anim.SceneObject.SetActive(false);
-        _host.Step(10);
+        _world.Host.Step(10);
         anim.SceneObject.SetActive(true);
         Assert.Equal(new[] { "0:0", "24:1", "48:2", "72:0" }, Run(anim, 80));
     }
@@ -105,7 +106,7 @@ public class UIAnimatorTests : IDisposable
         {
             var anim = Place(0, loop: true);
             anim.SceneObject.SetActive(true);
-            _host.Step(30);
+            _world.Host.Step(30);
             Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("no frames"));
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }

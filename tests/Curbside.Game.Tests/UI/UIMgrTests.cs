@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using Xunit;
 using static Curbside.Game.Tests.UI.TestPanels;
 
@@ -7,7 +8,7 @@ namespace Curbside.Game.Tests.UI;
 
 public class UIMgrTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameWorld _world = new();
     private readonly CaptureLogSink _log = new();
 
     public UIMgrTests()
@@ -20,7 +21,7 @@ public class UIMgrTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        _host.Dispose();
+        _world.Dispose();
     }
 
     private static UIMgr Mgr => UIMgr.Instance;
@@ -38,7 +39,7 @@ public class UIMgrTests : IDisposable
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Assert.Empty(ProbePanel.Calls);
         Assert.True(Mgr.IsLoading("AlphaPanel"));
-        _host.Step(3);
+        _world.Host.Step(3);
 
         Assert.Equal(new[]
         {
@@ -61,7 +62,7 @@ public class UIMgrTests : IDisposable
     public void A_panel_goes_under_the_layer_it_is_shown_on(UILayer layer, string layerName)
     {
         Mgr.ShowUI<BetaPanel>(layer);
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.Equal(layerName, Cached<BetaPanel>().Transform.Parent!.Name);
         Assert.Same(Mgr.UICanvas!.Transform, Cached<BetaPanel>().Transform.Parent!.Parent);
     }
@@ -71,7 +72,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var alpha = Cached<AlphaPanel>();
         Assert.Equal(0, alpha.Transform.GetSiblingIndex());
         ProbePanel.Calls.Clear();
@@ -86,7 +87,7 @@ public class UIMgrTests : IDisposable
     public void A_panel_hidden_by_itself_comes_back_as_the_same_instance()
     {
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var beta = Cached<BetaPanel>();
         Mgr.HideUI<BetaPanel>();
         Assert.False(beta.ActiveSelf);
@@ -101,7 +102,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Mgr.ShowUI<BetaPanel>(UILayer.Top);
-        _host.Step(3);
+        _world.Host.Step(3);
         ProbePanel.Calls.Clear();
         Mgr.HideAllUI();
         Assert.False(Cached<AlphaPanel>().ActiveSelf);
@@ -115,16 +116,16 @@ public class UIMgrTests : IDisposable
     public void After_ClearCashe_the_next_show_makes_a_fresh_instance_with_Init()
     {
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var first = Cached<BetaPanel>();
         Mgr.ClearCashe();
         Assert.Empty(Mgr.panelDic);
-        _host.Step();
+        _world.Host.Step();
         Assert.True(first.IsDestroyed);
         Assert.False(Mgr.UICanvas!.IsDestroyed);
 
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.NotSame(first, Cached<BetaPanel>());
         Assert.Equal(1, Cached<BetaPanel>().GetComponent<BetaPanel>()!.Inits);
     }
@@ -134,7 +135,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Mgr.ClearCashe();
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.True(Cached<AlphaPanel>().ActiveInHierarchy);
         Assert.Equal(2, ProbePanel.Calls.Count);
     }
@@ -144,7 +145,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Mgr.ShowUI<AlphaPanel>(UILayer.Top);
-        _host.Step(3);
+        _world.Host.Step(3);
 
         Assert.Equal(1, Instances<AlphaPanel>());
         Assert.Equal(new[]
@@ -160,7 +161,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
         var made = Mgr.GetUI<BetaPanel>()!;
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.Same(made.SceneObject, Cached<BetaPanel>());
         Assert.Equal(1, Instances<BetaPanel>());
         Assert.Equal(0, made.Inits);
@@ -172,7 +173,7 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<MissingPanel>(UILayer.Middle);
         Mgr.ShowUI<MissingPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var error = Assert.Single(_log.Messages(LogLevel.Error));
         Assert.Contains("UI/MissingPanel", error);
         Assert.Empty(Mgr.panelDic);
@@ -184,7 +185,7 @@ public class UIMgrTests : IDisposable
     public void A_template_without_its_panel_component_logs_and_leaves_nothing_behind()
     {
         Mgr.ShowUI<BarePanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("UI/BarePanel"));
         Assert.Empty(Mgr.panelDic);
         Assert.Null(SceneObject.Find("BarePanel"));
@@ -208,12 +209,12 @@ public class UIMgrTests : IDisposable
     {
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var alpha = Cached<AlphaPanel>();
         Mgr.RemoveSpecifiedUI<AlphaPanel>();
         Mgr.RemoveSpecifiedUI("NoSuchPanel");
         Mgr.HideUI("NoSuchPanel");
-        _host.Step();
+        _world.Host.Step();
         Assert.True(alpha.IsDestroyed);
         Assert.Equal(new[] { "BetaPanel" }, Mgr.panelDic.Keys);
     }
@@ -222,11 +223,11 @@ public class UIMgrTests : IDisposable
     public void A_panel_destroyed_behind_the_managers_back_is_made_again_on_the_next_show()
     {
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         SceneObject.Destroy(Cached<BetaPanel>());
-        _host.Step();
+        _world.Host.Step();
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         Assert.True(Cached<BetaPanel>().ActiveInHierarchy);
     }
 
@@ -238,12 +239,13 @@ public class UIMgrTests : IDisposable
         Scenes.Register(1, "second", _ => second = new SceneObject("UICamera").AddComponent<Camera>());
         Scenes.LoadNow(0);
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         var canvas = Mgr.UICanvas!;
         Assert.Same(first, canvas.GetComponent<Canvas>()!.WorldCamera);
 
         Scenes.LoadNow(1);
-        GameManager.ClearPanelCache!();
+        // What the game does on every scene change.
+        Mgr.ClearCashe();
         Assert.Empty(Mgr.panelDic);
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
         Assert.Same(canvas, Mgr.UICanvas);
@@ -255,23 +257,23 @@ public class UIMgrTests : IDisposable
     public void Esc_closes_the_topmost_shown_panel_that_has_a_close_action()
     {
         Mgr.ShowUI<ClosablePanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         Mgr.ShowUI<OtherClosablePanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         Mgr.ShowUI<BetaPanel>(UILayer.Middle);
-        _host.Step(3);
+        _world.Host.Step(3);
         ProbePanel.Calls.Clear();
 
-        _host.TapKey(Key.Escape);
+        _world.Host.TapKey(Key.Escape);
         Assert.Equal(new[] { "OtherClosablePanel.HidePanel" }, ProbePanel.Calls);
-        _host.TapKey(Key.Escape);
-        _host.TapKey(Key.Escape);
+        _world.Host.TapKey(Key.Escape);
+        _world.Host.TapKey(Key.Escape);
         Assert.Equal(new[] { "OtherClosablePanel.HidePanel", "ClosablePanel.HidePanel" }, ProbePanel.Calls);
         Assert.True(Cached<BetaPanel>().ActiveSelf);
 
         Mgr.ShowUI<OtherClosablePanel>(UILayer.Middle);
         Mgr.ShowUI<ClosablePanel>(UILayer.Middle);
-        _host.TapKey(Key.Escape);
+        _world.Host.TapKey(Key.Escape);
         Assert.Equal("ClosablePanel.HidePanel", ProbePanel.Calls[^1]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Tests.Probes;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests.Views;
@@ -16,14 +17,7 @@ public static class FixtureTemplates
 
     public static void Register()
     {
-        EngineResources.RegisterTemplate("UI/UICanvas", () =>
-        {
-            var root = SceneObject.CreatePrototype("UICanvas", ui: true);
-            root.AddComponent<Canvas>();
-            foreach (var layer in new[] { "BottomLayer", "MiddleLayer", "TopLayer", "SystemLayer" })
-                new SceneObject(layer, root.Transform, ui: true).RectTransform!.Stretch();
-            return root;
-        });
+        TestCanvas.Register();
         EngineResources.RegisterTemplate("UI/LoadingView", () =>
         {
             var (root, view) = Root<LoadingView>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 
 namespace Curbside.Game.Tests.Views;
 
@@ -13,18 +13,14 @@ public sealed class PlayFixture : IDisposable
 {
     public PlayFixture()
     {
-        Env = new GameTestEnvironment();
+        Env = new GameWorld();
         Env.OpenStore();
         Sdk = FakeSdk.Install();
         FixtureTemplates.Register();
-        ViewHooks.Install();
-        LoadingView.instance = null;
-        GameSceneUIPanel.instance = null;
-        SignView.instance = null;
         Rng.Seed(7);
     }
 
-    public GameTestEnvironment Env { get; }
+    public GameWorld Env { get; }
 
     public HeadlessHost Host => Env.Host;
 

@@ -20,7 +20,7 @@ public class StartupTests : IDisposable
 
     private void ShowStartup()
     {
-        GameManager.ShowStartupView!();
+        _play.UI.ShowUI<LoadingView>(UILayer.Middle);
         _play.Host.Step(2);
     }
 

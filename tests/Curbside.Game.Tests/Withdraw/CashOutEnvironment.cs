@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Curbside.Engine;
-using Curbside.Game.Tests.Core;
+using Curbside.Game.Tests.Probes;
 using Curbside.Game.Tests.Sdk;
 using Curbside.Platform;
 using VelqorSDK;
@@ -37,7 +37,7 @@ public sealed class CashOutEnvironment : IDisposable
         TipsParent = tips.Transform;
     }
 
-    public GameTestEnvironment Env { get; } = new();
+    public GameWorld Env { get; } = new();
 
     public HeadlessHost Host => Env.Host;
 
@@ -67,23 +67,10 @@ public sealed class CashOutEnvironment : IDisposable
     public static CashOutData Offer(string country, string abbr, double amount, int gold, int days, int watch) =>
         new() { country = country, abbr = abbr, amount = amount, gold = gold, days = days, watch = watch };
 
-    public void Dispose()
-    {
-        JavaBridge.UnregisterClass(VelqorSdkSettings.BridgeClass);
-        LoadingView.instance = null;
-        UIWithdraw.instance = null;
-        UICoinWithDraw.instance = null;
-        Env.Dispose();
-    }
+    public void Dispose() => Env.Dispose();
 
     private static void LoadTables()
     {
-        Struct_Country.DatasMap.Clear();
-        Struct_Country.DatasList.Clear();
-        Struct_Coin.DatasMap.Clear();
-        Struct_Coin.DatasList.Clear();
-        Struct_Doll1.DatasMap.Clear();
-        Struct_Doll1.DatasList.Clear();
         var loader = new CSVDataLoader();
         loader.Add<Struct_Country>();
         loader.Add<Struct_Coin>();

@@ -39,6 +39,9 @@ public sealed class UICoinWithDraw : BasePanel
     /// <summary>The view, set when it is created.</summary>
     public static UICoinWithDraw? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     // Get buttons already bound to OnClickGetButton, so refreshing the rows never binds one twice.
     private readonly HashSet<Button> m_BoundButtons = new();
 

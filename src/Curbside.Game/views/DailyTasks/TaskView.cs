@@ -80,5 +80,6 @@ public sealed class TaskView : BasePanel
         if (Prefs.HasKey(PlayerKeys.LocTaskDay) && Prefs.GetInt(PlayerKeys.LocTaskDay) == today) return;
         if (Prefs.HasKey(PlayerKeys.LocTaskDay)) RefreshData();
         Prefs.SetInt(PlayerKeys.LocTaskDay, today);
+        Prefs.WriteSoon();
     }
 }

@@ -151,8 +151,9 @@ public sealed class Shopitem : Behaviour
             m_AdGetGold?.SetActive(true);
             return;
         }
-        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
+        // Owned on disk first, then the gold taken: a kill in between can never charge twice.
         PlayerKeys.SetCarOwned(id, true);
+        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
         OnClickSel();

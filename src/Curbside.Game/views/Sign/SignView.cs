@@ -104,6 +104,9 @@ public sealed class SignView : BasePanel
     /// <summary>The most recently created sign-in view; the coin popup records a paid day through it.</summary>
     public static SignView? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>The calendar slot (0 to 6) that can be signed next, taken when the view is created.</summary>
     public uint _day;
 
@@ -255,6 +258,8 @@ public sealed class SignView : BasePanel
         Prefs.SetFloat(PlayerKeys.SignAllDay, signed + 1f);
         m_LocSignDay = PlayerKeys.Today;
         Prefs.SetInt(PlayerKeys.LocSignDay, m_LocSignDay);
+        // On disk before any reward of the day is paid, so a kill can never pay it twice.
+        Prefs.Save();
     }
 
     /// <summary>

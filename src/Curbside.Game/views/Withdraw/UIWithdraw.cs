@@ -98,6 +98,9 @@ public sealed class UIWithdraw : BasePanel
     /// <summary>The view, set when it is created.</summary>
     public static UIWithdraw? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>One withdrawal record per doll1.csv row (made only by a view that is past the window).</summary>
     public List<CashOutData> m_CashOutList = new();
 
