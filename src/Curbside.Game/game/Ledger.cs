@@ -34,9 +34,6 @@ public static class Ledger
     private static MoneySource _current = MoneySource.Other;
     private static MoneySource _popup = MoneySource.Other;
 
-    /// <summary>Called with (source, gold change, dollar change) after every booked change.</summary>
-    public static event Action<MoneySource, double, double>? Booked;
-
     /// <summary>Gold balance when the book was opened (null before).</summary>
     public static double? GoldAtOpen { get; private set; }
 
@@ -132,7 +129,7 @@ public static class Ledger
     {
         if (change == 0) return;
         book[(int)_current] += change;
-        Booked?.Invoke(_current, gold ? change : 0, gold ? 0 : change);
+        PlayStats.Booked(_current, gold ? change : 0, gold ? 0 : change);
     }
 
     /// <summary>Restores the previous source when disposed.</summary>

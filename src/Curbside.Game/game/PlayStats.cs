@@ -17,7 +17,6 @@ public static class PlayStats
     private static readonly List<CashOutRecord> CashOuts = new();
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
-    private static bool _listening;
 
     /// <summary>Levels left through the level complete panel.</summary>
     public static int LevelsCompleted { get; private set; }
@@ -40,7 +39,6 @@ public static class PlayStats
     /// <summary>A build of <paramref name="level"/> starts a new attempt at it.</summary>
     public static void AttemptStarted(int level)
     {
-        Listen();
         if (!Levels.TryGetValue(level, out var record))
         {
             record = new LevelRecord(level);
@@ -160,17 +158,15 @@ public static class PlayStats
         }
     }
 
-    // Earnings of play go to the level being played; the reward views' payouts are the economy's.
-    private static void Listen()
+    /// <summary>
+    /// A change the ledger booked: the earnings of play (fares with their popups, the level bonus)
+    /// go to the level being played; the reward views' payouts are the economy's.
+    /// </summary>
+    internal static void Booked(MoneySource source, double gold, double dollars)
     {
-        if (_listening) return;
-        _listening = true;
-        Ledger.Booked += (source, gold, dollars) =>
-        {
-            if (_current == null || source is not (MoneySource.Fare or MoneySource.LevelBonus)) return;
-            _current.Gold += gold;
-            _current.Dollars += dollars;
-        };
+        if (_current == null || source is not (MoneySource.Fare or MoneySource.LevelBonus)) return;
+        _current.Gold += gold;
+        _current.Dollars += dollars;
     }
 
     // The balance as the home display shows it (18.83, not the 18.829998 that many float additions leave).
