@@ -30,6 +30,13 @@ public sealed class CarController : MonoSingleton<CarController>
     /// <summary>Forgets the car, as a fresh process starts.</summary>
     internal static void ResetStatics() => instance = null;
 
+    /// <summary>Seconds between a hit and the crash panel: long enough to see the crash happen.</summary>
+    public const float CrashPanelDelay = 0.6f;
+
+    // How fast a hit car spins (degrees a second) and how quickly the spin dies away.
+    private const float CrashSpin = 720f;
+    private const float CrashSpinDrag = 2.2f;
+
     // Drag while crashed, so the pushed car slides to a stop instead of drifting off the road for ever.
     private const float CrashSlideDrag = 2.5f;
     private const float acceleration2MaxTime = 2.0f;
@@ -127,6 +134,12 @@ public sealed class CarController : MonoSingleton<CarController>
         if (currentTarget >= path.Count) currentTarget = path.Count - 1;
         var drag = isGameOver ? CrashSlideDrag : 0f;
         if (ri.LinearDrag != drag) ri.LinearDrag = drag;
+        if (!isGameOver && !ri.FreezeRotation)
+        {
+            // Revived or restarted: the crash spin is over, the car steers by its nose again.
+            ri.AngularVelocity = 0;
+            ri.FreezeRotation = true;
+        }
 
         var pos = Transform.Position;
         var steering = isDriving && !isGetInTheCar && !isGameOver;
@@ -182,7 +195,27 @@ public sealed class CarController : MonoSingleton<CarController>
         }
         isGameOver = true;
         PlayStats.Crashed();
-        UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
+        CrashFeedback(contact.OtherObject.Transform.Position);
+        // The panel waits a moment, so the player sees the crash before the countdown covers it.
+        Invoke(nameof(OpenCrashPanel), CrashPanelDelay);
+    }
+
+    /// <summary>Shows the crash panel (after the crash had its moment on screen).</summary>
+    public void OpenCrashPanel() => UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
+
+    // The hit felt: the car spins away from the blow, the view shakes, a burst where the cars met.
+    private void CrashFeedback(Vector3 other)
+    {
+        if (ri != null)
+        {
+            var side = other.X < Transform.Position.X ? -1f : 1f;
+            ri.FreezeRotation = false;
+            ri.AngularDrag = CrashSpinDrag;
+            ri.AngularVelocity = side * CrashSpin;
+        }
+        Camera.Main?.Shake(0.45f, 0.45f);
+        var at = (Transform.Position + other) * 0.5f;
+        WorldBurst.At(at, new Color(1f, 0.62f, 0.2f));
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class CarControllerTests
     }
 
     [Fact]
-    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnce()
+    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnceAMomentLater()
     {
         using var world = new DrivingWorld(new[] { S(), S(), S() }).Start();
         Prefs.SetInt("music", 1);
@@ -148,14 +148,19 @@ public sealed class CarControllerTests
 
         Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
 
+        // Every step of the hit has run in the frame of the contact; only the panel waits.
         Assert.False(world.Car.isDriving);
+        Assert.Equal(0, world.FailPanelShown);
         Assert.True(world.Env.Capture.Contains("false"));
         Assert.Equal("碰撞", world.Mgr.m_MusicPlayer1!.Clip!.Name);
         Assert.True(world.Mgr.m_MusicPlayer1.IsPlaying);
-        // Thrown on towards the target with the strength of its speed.
+        // Thrown on towards the target with the strength of its speed, and spinning.
         Assert.True(world.Car.ri!.Velocity.Y > 0);
+        Assert.NotEqual(0f, world.Car.ri.AngularVelocity);
+        world.Host.RunFor(CarController.CrashPanelDelay - 0.1f);
+        Assert.Equal(0, world.FailPanelShown);
         // The panel's first show arrives a frame after it is asked for.
-        world.Host.Step();
+        world.Host.RunFor(0.15f);
         Assert.Equal(1, world.FailPanelShown);
         traffic.Transform.Position = new Vector3(0, world.Car.Transform.Position.Y - 3, 0);
         world.Host.Step(30);
