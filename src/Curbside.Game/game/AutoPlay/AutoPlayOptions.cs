@@ -49,6 +49,9 @@ public sealed record AutoPlayOptions
     /// <summary>A traffic-watching player holds only with no crossing this near ahead, in world units.</summary>
     public float HoldClearance { get; init; } = 9f;
 
+    /// <summary>From this far before a crossing (world units) a traffic-watching player times its speed to it.</summary>
+    public float ApproachDistance { get; init; } = 24f;
+
     /// <summary>A traffic-watching player taps anyway after waiting this long (a car stopped on the road never clears).</summary>
     public float MaxWaitSeconds { get; init; } = 8f;
 

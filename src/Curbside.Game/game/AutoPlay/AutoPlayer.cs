@@ -273,7 +273,7 @@ public sealed partial class AutoPlayer : IEngineModule
         if (!_options.WatchesTraffic) return true;
         _waitedFor += dt;
         if (_waitedFor >= _options.MaxWaitSeconds) return true;
-        if (_traffic.Clear(car, car.speed, _options.LookAheadSeconds, _options.SafetyMargin)) return true;
+        if (_traffic.Clear(car, hold: false, _options.LookAheadSeconds, _options.SafetyMargin)) return true;
         _intent = null;
         return false;
     }
@@ -286,10 +286,10 @@ public sealed partial class AutoPlayer : IEngineModule
         _sinceApproachCheck += dt;
         if (_sinceApproachCheck < 0.1f) return _approaching;
         _sinceApproachCheck = 0;
-        _approaching = _traffic.CrossingNear(car, _options.HoldClearance);
+        _approaching = _traffic.CrossingNear(car, _options.ApproachDistance);
         if (!_approaching) return false;
-        var plain = _traffic.Clear(car, car.speed, _options.LookAheadSeconds, _options.SafetyMargin);
-        var fast = !plain && _traffic.Clear(car, car.speed + car.accelerationMaxSpeed, _options.LookAheadSeconds, _options.SafetyMargin);
+        var plain = _traffic.Clear(car, hold: false, _options.LookAheadSeconds, _options.SafetyMargin);
+        var fast = !plain && _traffic.Clear(car, hold: true, _options.LookAheadSeconds, _options.SafetyMargin);
         if (fast && home.ClickBtn?.SceneObject.RectTransform is { } area && ScreenPoints.TryGet(area, 1, out var at))
         {
             _input.Pointer = at;
@@ -308,7 +308,7 @@ public sealed partial class AutoPlayer : IEngineModule
 
     private bool SafeToHold(CarController car) =>
         !_traffic.CrossingNear(car, _options.HoldClearance)
-        && _traffic.Clear(car, car.speed + car.accelerationMaxSpeed, _options.LookAheadSeconds, _options.SafetyMargin);
+        && _traffic.Clear(car, hold: true, _options.LookAheadSeconds, _options.SafetyMargin);
 
     /// <summary>
     /// Means to press <paramref name="target"/>; does so once the intent has lasted a reaction

@@ -24,7 +24,7 @@ public static class BotProfiles
                 HoldChancePerSecond = 0.8,
                 HoldSeconds = (0.5f, 1.5f),
                 ReactionSeconds = (0.3f, 0.7f),
-                LookAheadSeconds = 3.5f,
+                LookAheadSeconds = 4.5f,
                 SafetyMargin = 0.7f,
                 HoldClearance = 10f,
             },

@@ -24,11 +24,13 @@ public sealed class TrafficWatch
     private SceneObject? _builtFrom;
 
     /// <summary>
-    /// True when the car, driving from where it is at <paramref name="speed"/> for
-    /// <paramref name="horizon"/> seconds, keeps at least <paramref name="margin"/> away from every
-    /// traffic car seen now and every car its spawner will release meanwhile.
+    /// True when the car, driving on from where it is for <paramref name="horizon"/> seconds with
+    /// the screen held (<paramref name="hold"/>) or not, keeps at least <paramref name="margin"/>
+    /// away from every traffic car seen now and every car its spawner will release meanwhile. The
+    /// speed follows the car's own rule: holding adds speed over two seconds, letting go takes it
+    /// away eight times as fast.
     /// </summary>
-    public bool Clear(CarController car, float speed, float horizon, float margin)
+    public bool Clear(CarController car, bool hold, float horizon, float margin)
     {
         var mgr = GameSceneMgr.Instance;
         if (mgr?.root == null || car.path.Count == 0) return true;
@@ -36,9 +38,15 @@ public sealed class TrafficWatch
         var now = Time.TimeSinceStart;
         var position = Flat(car.Transform.Position);
         var target = Math.Clamp(car.currentTarget, 0, car.path.Count - 1);
+        var max = MathF.Max(car.accelerationMaxSpeed, 0.01f);
+        var timer = Math.Clamp((car.DriveSpeed - car.speed) / (max * 0.5f), 0f, 2f);
         for (var t = 0f; t <= horizon; t += Step)
         {
-            if (t > 0) Advance(car.path, ref position, ref target, speed * Step);
+            if (t > 0)
+            {
+                timer = hold ? MathF.Min(timer + Step, 2f) : MathF.Max(timer - 8 * Step, 0f);
+                Advance(car.path, ref position, ref target, (car.speed + timer * max * 0.5f) * Step);
+            }
             foreach (var (at, v) in _cars)
             {
                 if (Meets(position, at + new Vector2(v * t, 0), margin)) return false;
