@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Tests.Sdk;
+using Curbside.Platform;
 using Xunit;
 using static Curbside.Game.Tests.Game.DrivingWorld;
 
@@ -138,15 +140,22 @@ public sealed class CarControllerTests
         return o;
     }
 
-    [Fact]
-    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnceAMomentLater()
+    // With vibration off the crash is the same, without the vibration.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHitByTrafficStopsTheCarPushesItOnAndOpensTheCrashPanelOnceAMomentLater(bool vibration)
     {
         using var world = new DrivingWorld(new[] { S(), S(), S() }).Start();
+        var sdk = new RecordingVelqorUnity();
+        JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Prefs.SetInt("music", 1);
+        Prefs.SetInt("shock", vibration ? 1 : 0);
         var traffic = Obstacle(new Vector2(0, 5), CarController.EnemyTag);
         world.Car.isDriving = true;
 
         Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
+        Assert.Equal(vibration ? ["Vibrator([100,20,100,30])"] : [], sdk.Calls.Where(c => c.StartsWith("Vibrator")));
 
         // Every step of the hit has run in the frame of the contact; only the panel waits.
         Assert.False(world.Car.isDriving);
@@ -261,6 +270,72 @@ public sealed class CarControllerTests
         Assert.InRange(world.Car.Transform.Position.Y, 33.3f - 1.6f, 33.3f);
         Assert.Equal(Vector2.Zero, world.Car.ri!.Velocity);
         Assert.Equal(world.Mgr.tasks[0].reward, GameManager.GoldAmount);
+    }
+
+    private static Vector2 Heading(CarController car) => Vector2.Normalize(car.ri!.Velocity);
+
+    // The heading of a step comes from where the previous look-at stood, not from where the car is
+    // now: a car pushed aside since then still heads along the line from the recorded spot.
+    [Fact]
+    public void TheCarHeadsFromThePositionOfItsLastLookAt()
+    {
+        using var world = new DrivingWorld(new[] { S(), S() }).Start();
+        Assert.Equal(1, world.Car.currentTarget);
+        var from = world.Car.Transform.Position;
+        world.Car.Transform.Position = from + new Vector3(3, 0, 0);
+        world.Car.isDriving = true;
+
+        world.Host.Step();
+
+        var expected = Vector2.Normalize(Flat(world.Mgr.Path[1] - from));
+        Assert.True(Vector2.Distance(expected, Heading(world.Car)) < 1e-3f, $"heading {Heading(world.Car)}");
+    }
+
+    // A rebuild and a revive move the car; each records where it put the car, so the first step
+    // after it heads from there and not from where the car was before.
+    [Theory]
+    [InlineData("rebuild")]
+    [InlineData("revive")]
+    public void TheFirstStepAfterARebuildOrAReviveHeadsFromWhereTheCarWasPut(string move)
+    {
+        using var world = new DrivingWorld(new[] { S(), C(RotateAngle.默认), S(angle: RotateAngle.旋转90度), S(angle: RotateAngle.旋转90度) }).Start();
+        world.Car.isDriving = true;
+        world.Host.Step(120);
+        Assert.True(world.Car.currentTarget > 3, "the car should be past the curve");
+        world.Car.isDriving = false;
+        world.Car.isGameOver = true;
+
+        if (move == "rebuild") world.Mgr.ReloadLevel();
+        else Assert.True(world.Mgr.Revive());
+        var from = world.Car.Transform.Position;
+        world.Car.isDriving = true;
+        world.Host.Step();
+
+        var target = world.Mgr.Path[world.Car.currentTarget];
+        var expected = Vector2.Normalize(Flat(target - from));
+        Assert.True(Vector2.Distance(expected, Heading(world.Car)) < 1e-3f, $"{move}: heading {Heading(world.Car)}, expected {expected}");
+    }
+
+    // The crashed car slides to a stop under extra drag; once play goes on the template's own drag
+    // is back, whichever way play goes on.
+    [Theory]
+    [InlineData("revive")]
+    [InlineData("rebuild")]
+    public void AfterACrashTheCarGetsItsTemplatesOwnDragBack(string move)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(), S() }).Start(carDrag: 0.7f);
+        Assert.Equal(0.7f, world.Car.ri!.LinearDrag);
+        Obstacle(new Vector2(0, 5), CarController.EnemyTag);
+        world.Car.isDriving = true;
+        Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
+        world.Host.Step();
+        Assert.True(world.Car.ri.LinearDrag > 0.7f);
+
+        if (move == "rebuild") world.Mgr.ReloadLevel();
+        else Assert.True(world.Mgr.Revive());
+        world.Host.Step();
+
+        Assert.Equal(0.7f, world.Car.ri.LinearDrag);
     }
 
     [Fact]

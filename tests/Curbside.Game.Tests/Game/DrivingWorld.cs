@@ -141,11 +141,12 @@ public sealed class DrivingWorld : IDisposable
         UIMgr.Instance.panelDic.TryGetValue(typeof(T).Name, out var o) && !o.IsDestroyed && o.ActiveInHierarchy && o.Transform.Parent == UIMgr.Instance.mid;
 
     /// <summary>Creates the car and the manager (which builds the level) and runs the first frame.</summary>
-    public DrivingWorld Start(float spawnerDelay = 3f, int level = 0)
+    public DrivingWorld Start(float spawnerDelay = 3f, int level = 0, float carDrag = 0f)
     {
         GameManager.CurrentLevel = level;
         Engine.Engine.BeginCreation();
         Car = MakeCar();
+        Car.GetComponent<Rigidbody2D>()!.LinearDrag = carDrag;
         var o = new SceneObject("GameSceneMgr");
         var player = o.AddComponent<AudioSource>();
         player.PlayOnAwake = false;

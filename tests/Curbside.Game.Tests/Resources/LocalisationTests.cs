@@ -66,24 +66,24 @@ public class LocalisationTests : IDisposable
         a.t!.Value = "stale";
         b.t!.Value = "stale";
 
-        GameLanguageManager.Instance.CurrentLanguage = SupportedLanguage.German;
+        GameLanguageManager.Instance.CurrentLanguage = GameLanguageManager.SupportedLanguage.German;
 
         Assert.Equal(7, SaveHandler.GetSystemData("LanguageFile", -1));
-        Assert.Equal(SupportedLanguage.English, GameLanguageManager.Instance.CurrentLanguage);
+        Assert.Equal(GameLanguageManager.SupportedLanguage.English, GameLanguageManager.Instance.CurrentLanguage);
         Assert.Equal("Go", a.t.Value);
         Assert.Equal("Stop", b.t.Value);
 
         SceneObject.DestroyImmediate(a.SceneObject);
         b.t.Value = "stale";
-        GameLanguageManager.Instance.CurrentLanguage = SupportedLanguage.French;
+        GameLanguageManager.Instance.CurrentLanguage = GameLanguageManager.SupportedLanguage.French;
         Assert.Equal("Stop", b.t.Value);
     }
 
     [Theory]
     [InlineData(false, null)]
     [InlineData(true, null)]
-    [InlineData(true, SupportedLanguage.Portuguese)]
-    public void Creation_reads_the_stored_choice_and_raises_the_language_event(bool storeOpen, SupportedLanguage? stored)
+    [InlineData(true, GameLanguageManager.SupportedLanguage.Portuguese)]
+    public void Creation_reads_the_stored_choice_and_raises_the_language_event(bool storeOpen, GameLanguageManager.SupportedLanguage? stored)
     {
         if (storeOpen) SaveHandler.Initialize();
         if (stored != null) SaveHandler.SetSystemData("LanguageFile", stored.Value, true);
@@ -94,7 +94,7 @@ public class LocalisationTests : IDisposable
         {
             var manager = new GameLanguageManager();
             Assert.Equal(stored, manager.currentLanguage);
-            Assert.Equal(SupportedLanguage.English, manager.CurrentLanguage);
+            Assert.Equal(GameLanguageManager.SupportedLanguage.English, manager.CurrentLanguage);
             Assert.Equal(1, raised);
         }
         finally

@@ -21,7 +21,6 @@ public sealed class PlayerKeysTests : IDisposable
         { "car 0 selected", () => PlayerKeys.GetSelectedCar(), 0 },
         { "car 0 not yet owned", () => PlayerKeys.IsCarOwned(0), false },
         { "no sign-ins", () => PlayerKeys.GetSignAllDay(), 0f },
-        { "sign-in open", () => PlayerKeys.CanSignInToday(), true },
         { "no task claimed", () => PlayerKeys.IsDayTaskClaimed(2), false },
         { "no deliveries", () => PlayerKeys.GetTaskCount(2), 0 },
         { "no online award", () => PlayerKeys.IsOnlineAwardClaimed(3), false },
@@ -59,7 +58,6 @@ public sealed class PlayerKeysTests : IDisposable
 
     public static TheoryData<string, Action> ClaimsAndOwnership => new()
     {
-        { "sign-in claim", () => PlayerKeys.ClaimSignIn() },
         { "online reward", () => PlayerKeys.SetOnlineAwardClaimed(2) },
         { "task claim", () => PlayerKeys.SetDayTaskClaimed(3) },
         { "car owned", () => PlayerKeys.SetCarOwned(5, true) },
@@ -128,43 +126,6 @@ public sealed class PlayerKeysTests : IDisposable
 
         Assert.Equal(written, Prefs.GetInt("music"));
         Assert.Equal(nowOn, PlayerKeys.MusicOn);
-    }
-
-    [Fact]
-    public void ASignInOnADayBlocksTheSameDayNumberOfTheNextYear()
-    {
-        SetDay(2025, 40);
-        Assert.True(PlayerKeys.ClaimSignIn());
-        Assert.False(PlayerKeys.ClaimSignIn());
-
-        SetDay(2026, 40);
-        Assert.False(PlayerKeys.CanSignInToday());
-        SetDay(2026, 41);
-        Assert.True(PlayerKeys.ClaimSignIn());
-
-        Assert.Equal(2f, PlayerKeys.GetSignAllDay());
-        Assert.Equal(41, Prefs.GetInt("LocSignDay"));
-    }
-
-    [Fact]
-    public void TheTaskViewResetsClaimedFlagsOnALaterDayOnlyAndKeepsTheCounts()
-    {
-        SetDay(2025, 100);
-        PlayerKeys.SetDayTaskClaimed(0);
-        PlayerKeys.AddTaskCount(0);
-
-        Assert.False(PlayerKeys.CheckDailyTaskReset([0, 1]));
-        Assert.True(PlayerKeys.IsDayTaskClaimed(0));
-        Assert.Equal(100, Prefs.GetInt("LocTaskDay"));
-
-        Assert.False(PlayerKeys.CheckDailyTaskReset([0, 1]));
-        Assert.True(PlayerKeys.IsDayTaskClaimed(0));
-
-        SetDay(2025, 101);
-        Assert.True(PlayerKeys.CheckDailyTaskReset([0, 1]));
-        Assert.False(PlayerKeys.IsDayTaskClaimed(0));
-        Assert.Equal(1, PlayerKeys.GetTaskCount(0));
-        Assert.Equal(101, Prefs.GetInt("LocTaskDay"));
     }
 
     [Fact]

@@ -116,16 +116,20 @@ public class CoinPopupTests : IDisposable
         Assert.Equal(20, _play.Mgr.m_GetCoinCount);
     }
 
-    [Fact]
-    public void Two_video_answers_for_one_popup_pay_once()
+    // The button pressed twice before the first video ends: two answers, one payment, one event.
+    [Theory]
+    [InlineData(null, "5倍领取金币=1")]
+    [InlineData("luck", "跑马灯观看视频=1")]
+    public void Two_video_answers_for_one_popup_pay_once(string? reason, string sent)
     {
-        Open(20, null);
-        Popup.OnClickAdButton();
-        Popup.OnClickAdButton();
+        Open(20, reason);
+        Action press = reason == "luck" ? Popup.AdGetButton : Popup.OnClickAdButton;
+        press();
+        press();
         _play.Sdk.Reward();
         _play.Sdk.Reward();
 
         Assert.Equal(100f, GameManager.GoldAmount);
-        Assert.Equal(new[] { "5倍领取金币=1" }, _play.Sdk.Events);
+        Assert.Equal(new[] { sent }, _play.Sdk.Events);
     }
 }

@@ -134,6 +134,28 @@ public class HomeDisplayTests : IDisposable
         Assert.InRange(PlayerKeys.GetOnlineTime(), 3f, 4f);
     }
 
+    // The first burst's coins land from 1.3 s on; 3 s after the first landing every coin still in
+    // the container goes, also those of a second burst started at 2 s that would stay until 6.3 s.
+    [Fact]
+    public void The_first_clean_up_of_coins_also_takes_a_second_burst_still_on_its_way()
+    {
+        Open();
+        var coins = _play.Mgr.m_Content!;
+        var coin = new SceneObject("Coin", coins.Parent, ui: true);
+        coin.SetActive(false);
+        int Left() => coins.Children.Count(c => !c.SceneObject.IsDestroyed && !c.SceneObject.IsPendingDestroy);
+
+        Home.GoldAni(coin, coin.Transform);
+        _play.Host.RunFor(2f);
+        Home.DollAni(coin, coin.Transform);
+        Assert.Equal(40, Left());
+
+        _play.Host.RunFor(2.2f);
+        Assert.Equal(40, Left());
+        _play.Host.RunFor(0.3f);
+        Assert.Equal(0, Left());
+    }
+
     private void AssertEntries(bool shown)
     {
         Assert.Equal(shown, Home.m_Gold!.ActiveSelf);
