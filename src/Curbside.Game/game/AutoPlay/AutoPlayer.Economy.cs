@@ -100,7 +100,7 @@ public sealed partial class AutoPlayer
 
     private bool IsDue(Errand errand) => errand switch
     {
-        Errand.Sign => PlayerKeys.CanSignInToday() || OnlineRewardWaiting(),
+        Errand.Sign => SignInWaiting() || OnlineRewardWaiting(),
         Errand.Tasks => DailyTaskWaiting(),
         Errand.Wheel => !Organic && _spins < _options.WheelSpinsPerSession && VelqorApp.RewardAdIsReady(),
         Errand.Shop => AffordableCar() != null,
@@ -110,6 +110,9 @@ public sealed partial class AutoPlayer
     };
 
     private static float WithdrawTarget => UIWithdraw.instance?.m_TgDollInt ?? 200;
+
+    // Read without writing: the bot must not create the keys the views create.
+    private static bool SignInWaiting() => Prefs.GetInt(PlayerKeys.LocSignDay) != PlayerKeys.Today;
 
     private static bool OnlineRewardWaiting()
     {
@@ -171,7 +174,7 @@ public sealed partial class AutoPlayer
 
     private void Sign(SignView view, float dt)
     {
-        if (PlayerKeys.CanSignInToday() && view.m_SignButtonContent is { } days && view._day < days.ChildCount && !_clicksInView)
+        if (SignInWaiting() && view.m_SignButtonContent is { } days && view._day < days.ChildCount && !_clicksInView)
         {
             // One try per visit: a car day records at once, a coin day through the popup.
             Aim(days.GetChild((int)view._day).SceneObject.GetComponent<Button>(), "sign in for today", dt);
