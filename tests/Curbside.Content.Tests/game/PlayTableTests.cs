@@ -1,5 +1,5 @@
 using System.Numerics;
-using Curbside.Content.Tests.Panels;
+using Curbside.Content.Tests.Probes;
 using Curbside.Engine;
 using Xunit;
 
