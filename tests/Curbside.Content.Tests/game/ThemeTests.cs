@@ -1,5 +1,4 @@
 using Curbside.Content.Game;
-using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 
 namespace Curbside.Content.Tests.Game;
