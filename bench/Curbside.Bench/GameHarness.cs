@@ -28,8 +28,7 @@ public sealed class GameHarness : IDisposable
     {
         var harness = new GameHarness();
         Prefs.Reload();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         ContentSetup.RegisterGame();
         DesktopSdk.Install(new DesktopSdkOptions { Organic = true, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
         Rng.Seed(11);
@@ -57,8 +56,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Prefs.Save();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         DataFolder.Configure(null);
         Prefs.Reload();
         try { Directory.Delete(_dataDir, recursive: true); }

@@ -88,6 +88,9 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>A scratch-off button; nothing is bound to it.</summary>
     public Button? m_ScratchoffButton;
 
+    /// <summary>"Tap to drive on": shown only while a started level's car waits for the next tap.</summary>
+    public SceneObject? m_DriveOnTip;
+
     private static bool IsOrganic => LoadingView.instance is { m_IsOrganic: true };
 
     /// <inheritdoc />
@@ -165,6 +168,15 @@ public sealed class GameSceneUIPanel : BasePanel
 
     /// <inheritdoc />
     protected override void OnDisable() => StopListening();
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (m_DriveOnTip == null) return;
+        var car = CarController.Instance;
+        var waiting = !isFirstTouch && car != null && !car.isDriving && !car.isGetInTheCar && !car.isGameOver;
+        if (m_DriveOnTip.ActiveSelf != waiting) m_DriveOnTip.SetActive(waiting);
+    }
 
     /// <summary>The progress bar: delivered passengers over the level's pickup points.</summary>
     public void ChangeTaskState()
