@@ -37,6 +37,7 @@ internal static class Generator
         DecorPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
+        TrafficSignPainter.WriteAll(book);
         UiKitPainter.WriteAll(book);
         IconPainter.WriteAll(book);
         RewardPainter.WriteAll(book);
