@@ -70,6 +70,9 @@ public sealed class CarController : MonoSingleton<CarController>
 
     private Vector3 oriPos;
 
+    // The body's own drag as the car template sets it, back in force once a crash is over.
+    private float m_OwnDrag;
+
     /// <summary>Shows the selected car.</summary>
     public SpriteRenderer? m_Sprite;
 
@@ -80,6 +83,7 @@ public sealed class CarController : MonoSingleton<CarController>
     protected override void Start()
     {
         ri = GetComponent<Rigidbody2D>();
+        if (ri != null) m_OwnDrag = ri.LinearDrag;
         currentTarget = 0;
         instance = this;
         InitCarSprite();
@@ -123,6 +127,12 @@ public sealed class CarController : MonoSingleton<CarController>
         Transform.Rotation = SignedAngleFromUp(d.X, d.Y);
     }
 
+    /// <summary>
+    /// Records where the car stands as the position of its last look-at: a rebuild that puts the
+    /// car back at the start calls it, so the first step after it heads from there.
+    /// </summary>
+    public void RecordLookAtPosition() => oriPos = Transform.Position;
+
     /// <summary>The signed angle in degrees (counter-clockwise positive) from the up direction to (x, y).</summary>
     public static float SignedAngleFromUp(float x, float y) => MathF.Atan2(-x, y) * (180f / MathF.PI);
 
@@ -131,7 +141,7 @@ public sealed class CarController : MonoSingleton<CarController>
     {
         if (ri == null || path.Count == 0) return;
         if (currentTarget >= path.Count) currentTarget = path.Count - 1;
-        var drag = isGameOver ? CrashSlideDrag : 0f;
+        var drag = isGameOver ? CrashSlideDrag : m_OwnDrag;
         if (ri.LinearDrag != drag) ri.LinearDrag = drag;
         if (!isGameOver && !ri.FreezeRotation)
         {
@@ -166,14 +176,14 @@ public sealed class CarController : MonoSingleton<CarController>
             }
             if (!isGameOver)
             {
-                oriPos = pos;
-                var d = path[currentTarget] - oriPos;
-                var distance = Distance2D(pos, path[currentTarget]);
+                // The heading is taken from where the previous look-at stood, one step behind.
+                var target = path[currentTarget];
+                var distance = Distance2D(pos, target);
                 var travel = DriveSpeed * Time.FixedStep;
                 // The last point is met exactly instead of passed, so the car stops on it.
                 ri.Velocity = distance <= travel
-                    ? new Vector2(d.X, d.Y) / Time.FixedStep
-                    : Unit(d) * DriveSpeed;
+                    ? new Vector2(target.X - pos.X, target.Y - pos.Y) / Time.FixedStep
+                    : Unit(target - oriPos) * DriveSpeed;
                 LookAt();
             }
         }

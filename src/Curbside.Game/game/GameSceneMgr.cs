@@ -144,6 +144,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             cc.Transform.Position = Vector3.Zero;
             cc.Transform.LocalRotation = 0;
+            cc.RecordLookAtPosition();
             // A crash left the body sliding; a fresh level starts at rest.
             cc.StopBody();
             cc.isDriving = false;

@@ -78,6 +78,8 @@ public sealed class GetCoinView : BasePanel
     {
         VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ =>
         {
+            // One event per reward: a second video answer finds the popup closed and sends nothing.
+            if (!Payable) return;
             VelqorApp.CustomEvent("跑马灯观看视频", "1");
             Pay(5, null, null);
         }));
@@ -105,11 +107,13 @@ public sealed class GetCoinView : BasePanel
         if (m_Lt != null) m_Lt.Rotation -= 0.3f;
     }
 
+    // Paid once: a second video answer (the button pressed twice) finds the popup closed.
+    private bool Payable => Mgr != null && SceneObject.ActiveSelf;
+
     private void Pay(int times, string? signEvent, string? payEvent)
     {
         var mgr = Mgr;
-        // Paid once: a second video answer (the button pressed twice) finds the popup closed.
-        if (mgr == null || !SceneObject.ActiveSelf) return;
+        if (mgr == null || !Payable) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
         // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.

@@ -2,7 +2,7 @@ using Curbside.Content.Game;
 using Curbside.Engine;
 using Curbside.Game.Tests.Probes;
 
-namespace Curbside.Content.Tests.Game;
+namespace Curbside.Content.Tests.Probes;
 
 /// <summary>
 /// The real game scene with the real settings asset and templates, in a throw-away data folder,

@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
 
-namespace Curbside.Content.Tests.Panels;
+namespace Curbside.Content.Tests.Probes;
 
 /// <summary>
 /// The whole game as the executable starts it, headless: every template registered, the desktop

@@ -1,4 +1,3 @@
-using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Curbside.Platform;
 using Xunit;

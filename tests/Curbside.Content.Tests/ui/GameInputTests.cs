@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 using Xunit;
 

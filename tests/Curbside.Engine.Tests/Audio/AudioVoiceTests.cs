@@ -1,7 +1,7 @@
 using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Audio;
+namespace Curbside.Engine.Tests;
 
 /// <summary>With a sound backend installed: what the sources ask it to play, and that they give every voice back.</summary>
 public sealed class AudioVoiceTests : IDisposable

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 /// <summary>While the game is paused (an ad over it) nothing of the game moves; afterwards it goes on where it stood.</summary>
 public sealed class GamePauseTests

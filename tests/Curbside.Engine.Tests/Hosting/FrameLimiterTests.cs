@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Hosting;
+namespace Curbside.Engine.Tests;
 
 /// <summary>The limiter on a fake clock: frames of a given cost, sleeps that overshoot, a swap that waits for vsync.</summary>
 public sealed class FrameLimiterTests

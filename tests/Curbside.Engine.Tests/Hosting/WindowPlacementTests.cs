@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Tests.Hosting;
+namespace Curbside.Engine.Tests;
 
 /// <summary>The remembered window place: clamped onto a monitor that is there, kept in a file of its own.</summary>
 public sealed class WindowPlacementTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 /// <summary>
 /// The keyboard and the pad against a home display (a full-screen tap area and a shop button) and,

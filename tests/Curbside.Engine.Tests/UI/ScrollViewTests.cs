@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 /// <summary>
 /// A 600 × 800 scroll view at the centre of the canvas (window at half scale) over a list of

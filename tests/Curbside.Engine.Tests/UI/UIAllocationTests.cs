@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 public sealed class UIAllocationTests
 {
