@@ -1,4 +1,4 @@
-using Curbside.Content.Tests.Panels;
+using Curbside.Content.Tests.Probes;
 using Curbside.Engine;
 using Xunit;
 
