@@ -60,17 +60,8 @@ public sealed class AutoplayRunTests : IDisposable
 
     private JsonObject Run(params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
         var reportPath = Path.Combine(_dir, "report.json");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(app);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--data-dir", Path.Combine(_dir, "data"), "--report", reportPath, "--seed", "7" }) info.ArgumentList.Add(a);
+        var info = GameProcess.StartInfo(args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data"), "--report", reportPath, "--seed", "7" }));
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

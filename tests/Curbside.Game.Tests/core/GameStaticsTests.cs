@@ -99,6 +99,8 @@ public sealed class GameStaticsTests : IDisposable
             _ when type == typeof(int) => (int)field.GetValue(null)! + 7,
             _ when type == typeof(int?) => 7,
             _ when type == typeof(float) => (float)field.GetValue(null)! + 7,
+            _ when type == typeof(double?) => 7.0,
+            _ when type.IsEnum => Enum.GetValues(type).GetValue(Enum.GetValues(type).Length - 1),
             _ when typeof(Delegate).IsAssignableFrom(type) => Lambda(type),
             _ when type.IsEnum || type.IsValueType => null,
             _ when type.IsAbstract || type.IsInterface => null,

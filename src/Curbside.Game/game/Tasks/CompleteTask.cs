@@ -53,7 +53,7 @@ public sealed class CompleteTask : Behaviour
         }
 
         mgr.isCompleteTask = true;
-        GameManager.GoldAmount += task.reward;
+        using (Ledger.From(MoneySource.Fare)) GameManager.GoldAmount += task.reward;
         // The fare flies to the balance, which counts up to it.
         mgr.PlayEffect(DropOffSound);
         GameSceneUIPanel.instance?.EarnedGoldAt(task.reward, Transform.Position);
@@ -62,10 +62,12 @@ public sealed class CompleteTask : Behaviour
         if (LoadingView.instance is { m_IsOrganic: true })
         {
             mgr.m_GetCoinCount = 20;
+            Ledger.OpenPopup(MoneySource.Fare);
             UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
         }
         else
         {
+            Ledger.OpenPopup(MoneySource.Fare);
             UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
         }
     }
