@@ -42,8 +42,7 @@ public static class DrivingBench
         var errorsBefore = Log.ErrorCount;
         using var host = new HeadlessHost();
         Prefs.Reload();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         ContentSetup.RegisterGame();
         DesktopSdk.Install(new DesktopSdkOptions { Organic = true, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
         Rng.Seed(11);
@@ -87,8 +86,7 @@ public static class DrivingBench
             times.Add(elapsed);
             bytes.Add(allocated);
         }
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         DataFolder.Configure(null);
         Prefs.Reload();
 

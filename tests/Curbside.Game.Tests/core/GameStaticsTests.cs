@@ -40,7 +40,8 @@ public sealed class GameStaticsTests : IDisposable
                 .Where(f => !SameState(f.GetValue(null), FreshField(fresh, f).GetValue(null)))
                 .Select(f => $"{f.DeclaringType}.{f.Name}")
                 .ToList();
-            Assert.True(stale.Count == 0, "not reset: " + string.Join(", ", stale));
+            Assert.True(stale.Count == 0,
+                "not reset: " + string.Join(", ", stale) + " (give each an internal static ResetStatics() beside it and call it from GameStatics.Reset)");
         }
         finally
         {
