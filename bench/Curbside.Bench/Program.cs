@@ -19,6 +19,7 @@ var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
     ("physics", PhysicsBench.Run),
     ("level", LevelBench.Run),
     ("driving", DrivingBench.Run),
+    ("player", PlayerBench.Run),
     ("render", RenderBench.Run),
     ("pacing", PacingBench.Run),
     ("startup", StartupBench.Run),

@@ -146,19 +146,5 @@ public static class StartupBench
         }
     }
 
-    private static string? FindApp()
-    {
-        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Curbside.sln"))) continue;
-            foreach (var c in new[] { config, config == "Release" ? "Debug" : "Release" })
-            {
-                var app = Path.Combine(dir.FullName, "src", "Curbside", "bin", c, "net10.0", "Curbside.dll");
-                if (File.Exists(app)) return app;
-            }
-            return null;
-        }
-        return null;
-    }
+    private static string? FindApp() => DrivingBench.FindBuilt(Path.Combine("src", "Curbside"), "Curbside.dll");
 }
