@@ -9,10 +9,11 @@ internal static class LevelsTool
         usage: dotnet run --project tools/Levels -- [verb] [options]
           check [--maps DIR]       check every level of assets/GameSettings.json; draw one map per level and a
                                    contact sheet into DIR (default docs/levels); exit code 1 on a problem
-          measure [--runs N] [--profile average|careful] [--workers N] [--out FILE] [--settings FILE]
+          measure [--runs N] [--profile average|steady] [--workers N] [--out FILE] [--settings FILE]
                                    play every level N times with the game's autoplayer (headless) and write
                                    per-level crash rates and times (default docs/levels/curve.json)
-          plot [--in FILE] [--out DIR]  draw the difficulty and time plots from measured figures
+          plot [--in FILE,FILE] [--out DIR]  draw difficulty.png and times.png (default docs/) from measured figures
+                                   (default docs/levels/curve-average.json)
           season [--settings FILE] [--runs N]  draft each of the season's 40 levels (tools/Levels/SeasonPlan.cs) in
                                    several ways that pass the level check, play every draft N times with the
                                    average autoplayer, write the draft nearest the plan's crash rate into FILE
@@ -49,6 +50,20 @@ internal static class LevelsTool
                 var levels = Opt("levels", "1").Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture) - 1).ToList();
                 var figures = PlayMeasure.Play(levels, IntOpt("runs", 30), Profiles.Named(Opt("profile", "average")), options.GetValueOrDefault("settings"), Console.WriteLine);
                 PlayMeasure.Write(Opt("out", "curve.json"), figures);
+                return 0;
+            }
+            case "plot":
+            {
+                var inputs = Opt("in", string.Join(',', new[] { "average" }.Select(p => Path.Combine("docs", "levels", $"curve-{p}.json")).Where(File.Exists)));
+                var runs = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(f => (Path.GetFileNameWithoutExtension(f).Replace("curve-", "", StringComparison.Ordinal), PlayMeasure.Read(f))).ToList();
+                if (runs.Count == 0)
+                {
+                    Console.Error.WriteLine("no measured figures: run the measure verb first");
+                    return 1;
+                }
+                CurvePlots.Write(Opt("out", "docs"), runs);
+                Console.WriteLine($"difficulty.png and times.png written to {Opt("out", "docs")}");
                 return 0;
             }
             case "check":
