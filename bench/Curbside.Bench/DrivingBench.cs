@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Curbside.Content;
 using Curbside.Engine;
@@ -146,7 +147,7 @@ public static class DrivingBench
             var samples = new List<double>();
             for (var run = 0; run < 3; run++)
             {
-                var ms = TimeToHome(app, Path.Combine(dataDir, run.ToString()), displayName, out var failure);
+                var ms = TimeToHome(app, Path.Combine(dataDir, run.ToString(CultureInfo.InvariantCulture)), displayName, out var failure);
                 if (ms == null) return new Figure("startup_to_home_skipped", 1, "flag", failure);
                 samples.Add(ms.Value);
             }

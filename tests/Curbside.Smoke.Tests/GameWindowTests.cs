@@ -1,5 +1,4 @@
 using System.Globalization;
-using Xunit;
 using Xunit.Abstractions;
 using static Curbside.Smoke.Tests.Probes.GamePixels;
 

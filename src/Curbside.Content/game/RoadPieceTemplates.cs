@@ -75,7 +75,7 @@ public static class RoadPieceTemplates
     {
         var spot = GameArt.Empty(root.Transform, "Decor", at);
         spot.AddComponent<SpriteRenderer>().SortingOrder = GameArt.DecorOrder;
-        spot.AddComponent<RoadsideDecor>().sprites = sprites;
+        spot.AddComponent<RoadsideDecor>().Sprites = sprites;
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>

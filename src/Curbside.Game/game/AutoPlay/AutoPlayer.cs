@@ -66,7 +66,7 @@ public sealed class AutoPlayer : IEngineModule
         _random = new Random(_options.Seed);
         _overlay = overlay;
         _submit = () => Input.Submit(_input);
-        _input.Pointer = Input.WindowSize / 2;
+        _input.PointerPosition = Input.WindowSize / 2;
     }
 
     /// <summary>Clicks made so far (buttons and ad overlays).</summary>
@@ -212,7 +212,7 @@ public sealed class AutoPlayer : IEngineModule
         _sinceHoldCheck = 0;
         if (_random.NextDouble() >= _options.HoldChancePerSecond * 0.25) return;
         if (home.ClickBtn?.SceneObject.RectTransform is not { } area || !ScreenPoints.TryGet(area, 1, out var at)) return;
-        _input.Pointer = at;
+        _input.PointerPosition = at;
         _input.MouseDown = true;
         _holdLeft = Between(_options.HoldSeconds);
     }
@@ -257,7 +257,7 @@ public sealed class AutoPlayer : IEngineModule
         _sample = 0;
         _what = what;
         _input.MouseDown = false;
-        _input.Pointer = at;
+        _input.PointerPosition = at;
         _phase = Phase.Aim;
     }
 
@@ -279,12 +279,12 @@ public sealed class AutoPlayer : IEngineModule
                         // Something lies over this spot; try another point of the button.
                         if (++_sample >= ScreenPoints.Count || !ScreenPoints.TryGet(rect, _sample, out var next))
                         {
-                            Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.Pointer}, scale {_target.Transform.LossyScale})");
+                            Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.PointerPosition}, scale {_target.Transform.LossyScale})");
                             _phase = Phase.None;
                             _cooldown = 1f;
                             return;
                         }
-                        _input.Pointer = next;
+                        _input.PointerPosition = next;
                         return;
                     }
                 }
