@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
@@ -43,8 +43,7 @@ public static class DrivingBench
         var errorsBefore = Log.ErrorCount;
         using var host = new HeadlessHost();
         Prefs.Reload();
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         ContentSetup.RegisterGame();
         DesktopSdk.Install(new DesktopSdkOptions { Organic = true, AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
         Rng.Seed(11);
@@ -88,8 +87,7 @@ public static class DrivingBench
             times.Add(elapsed);
             bytes.Add(allocated);
         }
-        SaveHandler.Unload();
-        PoolMgr.Instance.Clear();
+        GameStatics.Reset();
         DataFolder.Configure(null);
         Prefs.Reload();
 

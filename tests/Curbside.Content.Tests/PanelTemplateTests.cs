@@ -95,16 +95,11 @@ public sealed class PanelTemplateTests
         game.Host.RunFor(0.5f);
 
         var view = UIMgr.Instance.panelDic[nameof(UICoinWithDraw)].GetComponent<UICoinWithDraw>()!;
-        var offers = LoadingView.instance!.m_CashOutList;
+        // The desktop SDK's three offers for Australia (assets/sdk/desktop-sdk.json).
         var rows = view.m_ItemContent!.Children.ToList();
-        Assert.NotEmpty(offers);
-        Assert.Equal(offers.Count, rows.Count);
-        for (var i = 0; i < rows.Count; i++)
-        {
-            Assert.Equal("$" + NumberText.Of(offers[i].amount), rows[i].GetChild(0).SceneObject.GetComponent<Text>()?.Value);
-            Assert.NotNull(rows[i].GetChild(1).SceneObject.GetComponent<Button>());
-            Assert.Equal(NumberText.Of(offers[i].gold), rows[i].GetChild(3).SceneObject.GetComponent<Text>()?.Value);
-        }
+        Assert.Equal(["$1 10000", "$5 50000", "$10 100000"],
+            rows.Select(r => r.GetChild(0).SceneObject.GetComponent<Text>()?.Value + " " + r.GetChild(3).SceneObject.GetComponent<Text>()?.Value));
+        Assert.All(rows, r => Assert.NotNull(r.GetChild(1).SceneObject.GetComponent<Button>()));
     }
 
     private static IEnumerable<Type> PanelTypes() =>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Probes;
 
 namespace Curbside.Smoke.Tests;
 
@@ -55,6 +56,7 @@ public sealed class PublishedBuildTests(PublishedBuild build) : IClassFixture<Pu
     [WindowFact]
     public void The_executable_opens_its_window_without_dotnet_and_remembers_the_window()
     {
+        Display.Require(Display.PointerReason);
         Assert.True(build.PublishExitCode == 0, "dotnet publish failed:\n" + build.PublishLog);
         var data = Directory.CreateTempSubdirectory("curbside-published-window");
         try

@@ -35,6 +35,7 @@ internal static class Generator
         CarSet.WriteAll(book);
         RoadPainter.WriteAll(book);
         DecorPainter.WriteAll(book);
+        ThemeDecorPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
         UiKitPainter.WriteAll(book);
@@ -43,7 +44,7 @@ internal static class Generator
         WheelPainter.WriteAll(book);
         FlagPainter.WriteAll(book);
         RemoveStale(spriteDir, book.Entries.Select(e => e.Name).ToHashSet(), ".png", ".json");
-        var sounds = Audio.SoundSet.WriteAll(assets);
+        var sounds = Audio.SoundSet.WriteAll(assets).Concat(Audio.MusicSet.WriteAll(assets)).ToList();
         foreach (var folder in new[] { "Sound", "Audios" })
         {
             var keep = sounds.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal))

@@ -57,7 +57,9 @@ public static class GameManager
             // A claim or an ownership recorded in the preferences must be on disk before the
             // balance changes, or a kill in between could pay it twice.
             Prefs.Save();
+            var before = GoldAmount;
             SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
+            Ledger.GoldChanged(before, GoldAmount);
             EventCenter.Instance.EventTrigger(GoldChangedEvent);
         }
     }
@@ -69,7 +71,9 @@ public static class GameManager
         set
         {
             Prefs.Save();
+            var before = DollAmount;
             SaveHandler.SetTempData(DollAmountFile, value, true, 0);
+            Ledger.DollarsChanged(before, DollAmount);
             EventCenter.Instance.EventTrigger(DollChangedEvent);
         }
     }

@@ -114,6 +114,7 @@ public sealed class CarController : MonoSingleton<CarController>
         acceleration = accelerationTimer * accelerationMaxSpeed * 0.5f;
         // A driving car must stay smooth even when the player just watches it.
         if (isDriving && !isGameOver) FramePacing.RequestFullRate();
+        if (isDriving && !isGetInTheCar && !isGameOver) PlayStats.Drove(dt);
     }
 
     /// <summary>Turns the car towards its current target.</summary>

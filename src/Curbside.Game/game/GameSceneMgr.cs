@@ -124,6 +124,11 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         Log.Info("读表成功------------------------");
         root = SceneObject;
         InsGameScene();
+        if (SaveHandler.CurrentTempSlotId != null)
+        {
+            Ledger.Open(GameManager.GoldAmount, GameManager.DollAmount);
+            PlayStats.AttemptStarted(GameManager.CurrentLevel);
+        }
         Log.Info("关卡初始化成功------------------------");
         InitTask();
         Log.Info("任务初始化成功------------------------");
@@ -139,6 +144,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     public void ReloadLevel()
     {
         InsGameScene();
+        if (SaveHandler.CurrentTempSlotId != null) PlayStats.AttemptStarted(GameManager.CurrentLevel);
         InitTask();
         if (cc != null)
         {

@@ -9,8 +9,8 @@ public sealed class RoadBuilderTests
 {
     private const float Eps = 1e-3f;
 
-    private static void Near(Vector2 expected, Vector3 actual) =>
-        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < Eps, $"expected {expected}, got {actual}");
+    private static void Near(Vector2 expected, Vector3 actual, string? what = null) =>
+        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < Eps, $"{what} expected {expected}, got {actual}");
 
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
@@ -158,9 +158,8 @@ public sealed class RoadBuilderTests
         var centre = new Vector2(1.5f, 11.77f);
         var expected = reversed ? new[] { second, first } : new[] { first, second };
         Assert.Equal(3, world.Mgr.Path.Count);
-        Near(centre + expected[0], world.Mgr.Path[1]);
-        Near(centre + expected[1], world.Mgr.Path[2]);
-        Assert.NotNull(name);
+        Near(centre + expected[0], world.Mgr.Path[1], name);
+        Near(centre + expected[1], world.Mgr.Path[2], name);
     }
 
     [Fact]

@@ -137,6 +137,23 @@ public sealed class ResourceLoadingTests : IDisposable
         Assert.Null(mgr.GetSprite("btn_maybe"));
     }
 
+    // Files are read in path order: a/btn, b/btn, c_last. The second "btn" is refused with an
+    // error, which ends the routine, so the first keeps its place and nothing after it is added.
+    [Fact]
+    public void LoadAllSprite_refuses_a_second_sprite_of_one_name_and_stops_there()
+    {
+        _assets.WritePng("Atlas_UI_/a/btn.png", 8, 8);
+        _assets.WritePng("Atlas_UI_/b/btn.png", 16, 16);
+        _assets.WritePng("Atlas_UI_/c_last.png", 8, 8);
+        var mgr = new SceneObject("res").AddComponent<ResourceMgr>();
+
+        mgr.StartRoutine(mgr.LoadAllSprite());
+
+        Assert.Equal(8, mgr.GetSprite("btn")?.Texture.Width);
+        Assert.Null(mgr.GetSprite("c_last"));
+        Assert.Contains(_world.Capture.Messages(LogLevel.Error), m => m.Contains("btn"));
+    }
+
     [Fact]
     public void ResourceMutex_locks_a_name_once_until_it_is_released()
     {

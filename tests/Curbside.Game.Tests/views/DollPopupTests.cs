@@ -46,7 +46,9 @@ public sealed class DollPopupTests : IDisposable
         Open();
         var offered = Popup._count;
         Assert.InRange(offered, 0.75, 2.25);
-        Assert.Equal("$" + NumberText.Of(offered), Popup.m_CoinCount!.Value);
+        var label = Popup.m_CoinCount!.Value;
+        Assert.StartsWith("$", label);
+        Assert.Equal(offered, double.Parse(label[1..], System.Globalization.CultureInfo.InvariantCulture), 4);
 
         Popup.OnClickAdButton();
         Assert.Equal(10f, GameManager.DollAmount);

@@ -106,7 +106,7 @@ public sealed class StartupTests : IDisposable
         var report = new[]
         {
             "当天获取的美元数量=1.5", "当天获取的金币数量=250", "完成游戏局数=0",
-            "完成失败局数=" + (crashes is { } n ? NumberText.Of(n) : "0"),
+            "完成失败局数=" + (crashes == null ? "0" : "3"),
         };
         if (sent)
         {

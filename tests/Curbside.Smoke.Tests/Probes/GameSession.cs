@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Probes;
 
 namespace Curbside.Smoke.Tests.Probes;
 
@@ -22,14 +23,21 @@ public sealed class GameSession : IDisposable
 
     public AppProcess App => _app;
 
+    /// <summary>The game's window, as xdotool names it.</summary>
+    public string Window => _window;
+
     /// <summary>Starts the game (SDK answers at once, so the start-up view is up for a moment only) and waits for the home display.</summary>
-    public static GameSession Start(string dataDir, bool organic)
+    public static GameSession Start(string dataDir, bool organic) =>
+        // The offers are the last thing the start-up view waits for; the home display follows in that frame.
+        Attach(Launch("--data-dir", dataDir, organic ? "--organic" : "--non-organic", "--attribution-delay", "0", "--offer-delay", "0"),
+            "获取金币提现兑换列表-----------------");
+
+    /// <summary>Waits for <paramref name="readyLine"/> from a started game and for its window, then takes the keyboard focus.</summary>
+    public static GameSession Attach(AppProcess app, string readyLine)
     {
-        var app = Launch("--data-dir", dataDir, organic ? "--organic" : "--non-organic", "--attribution-delay", "0", "--offer-delay", "0");
         try
         {
-            // The offers are the last thing the start-up view waits for; the home display follows in that frame.
-            app.WaitForLine("获取金币提现兑换列表-----------------", Patience);
+            app.WaitForLine(readyLine, Patience);
             var window = Xdo.WindowOf(app.Id, TimeSpan.FromSeconds(20));
             Run("windowfocus", "--sync", window);
             return new GameSession(app, window);
@@ -41,13 +49,8 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> once the virtual display is back from the last window.</summary>
-    public static AppProcess Launch(params string[] args)
-    {
-        // A virtual display resets when its last window closes and refuses connections meanwhile.
-        Thread.Sleep(1000);
-        return AppProcess.Start(args);
-    }
+    /// <summary>Starts the game with <paramref name="args"/>. The display stays up between windows (<see cref="Display"/> holds it), so no pause is needed.</summary>
+    public static AppProcess Launch(params string[] args) => AppProcess.Start(args);
 
     /// <summary>A tap as a finger gives it: down, 50 ms, up, at (x, y) of the window.</summary>
     public void Tap((int X, int Y) at) => Xdo.Click(_window, at.X, at.Y);
@@ -60,16 +63,33 @@ public sealed class GameSession : IDisposable
         Run("keyup", key);
     }
 
+    /// <summary>
+    /// Takes screenshots until every one of <paramref name="expected"/> holds (or <paramref name="patience"/>
+    /// runs out) and returns the last: a view that is still growing in or fading is waited for, not slept on.
+    /// The caller checks the returned shot, so a timeout fails with the measures that were off.
+    /// </summary>
+    public PngImage ScreenshotWhen(IReadOnlyList<Expect> expected, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(5));
+        while (true)
+        {
+            var shot = Screenshot();
+            if (expected.All(e => e.Holds(shot)) || DateTime.UtcNow > until) return shot;
+        }
+    }
+
     /// <summary>Takes a screenshot with F12 and reads it back.</summary>
     public PngImage Screenshot()
     {
         var before = Saved().Count;
-        Press("F12");
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        // A press that falls inside one long frame (down and up between two polls) is not seen: press again.
         while (Saved().Count == before)
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("F12 saved no screenshot:\n" + string.Join('\n', _app.Lines));
-            Thread.Sleep(30);
+            Press("F12");
+            var again = DateTime.UtcNow + TimeSpan.FromSeconds(1);
+            while (Saved().Count == before && DateTime.UtcNow < again) Thread.Sleep(20);
         }
         var path = Saved()[before];
         Last = path;
@@ -92,7 +112,7 @@ public sealed class GameSession : IDisposable
 
     private static void Run(params string[] args)
     {
-        var info = new ProcessStartInfo(Xdo.Path ?? "xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(Display.Xdotool ?? "xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();

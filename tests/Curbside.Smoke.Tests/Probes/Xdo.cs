@@ -1,5 +1,6 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
+using Curbside.Probes;
 
 namespace Curbside.Smoke.Tests.Probes;
 
@@ -7,7 +8,7 @@ namespace Curbside.Smoke.Tests.Probes;
 public static class Xdo
 {
     /// <summary>The xdotool executable, or null when it is not on the PATH.</summary>
-    public static string? Path { get; } = Find();
+    public static string? Path => Display.Xdotool;
 
     /// <summary>The first window of process <paramref name="pid"/>, waiting for it to be mapped.</summary>
     public static string WindowOf(int pid, TimeSpan timeout)
@@ -60,16 +61,5 @@ public static class Xdo
             return (-1, "timed out");
         }
         return (p.ExitCode, output);
-    }
-
-    private static string? Find()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = System.IO.Path.Combine(dir, "xdotool");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

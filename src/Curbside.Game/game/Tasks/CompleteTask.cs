@@ -50,16 +50,18 @@ public sealed class CompleteTask : Behaviour
         }
 
         mgr.isCompleteTask = true;
-        GameManager.GoldAmount += task.reward;
+        using (Ledger.From(MoneySource.Fare)) GameManager.GoldAmount += task.reward;
         PlayStats.Delivered();
         UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
         if (LoadingView.instance is { m_IsOrganic: true })
         {
             mgr.m_GetCoinCount = 20;
+            Ledger.OpenPopup(MoneySource.Fare);
             UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
         }
         else
         {
+            Ledger.OpenPopup(MoneySource.Fare);
             UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
         }
     }

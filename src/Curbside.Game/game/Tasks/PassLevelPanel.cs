@@ -34,7 +34,7 @@ public sealed class PassLevelPanel : BasePanel
     {
         // Only while the panel is still up: a reward after continue must not skip a level.
         if (!SceneObject.ActiveSelf) return;
-        GameManager.GoldAmount += VideoBonus;
+        using (Ledger.From(MoneySource.LevelBonus)) GameManager.GoldAmount += VideoBonus;
         NextLevel();
     }));
 

@@ -256,8 +256,13 @@ public sealed class UIWithdraw : BasePanel
     {
         if (m_Id < 0 || m_Id >= m_CashOutList.Count) return;
         var data = m_CashOutList[m_Id];
+        var request = PlayStats.CashOutRequested("dollar", data.amount, data.gold);
         VelqorApp.Cashout(data, data.gold, data.days, data.watch, data.amount,
-            new CashoutCallbackListener(isok => Log.Info("CashoutResult: " + (isok ? "True" : "False"))));
+            new CashoutCallbackListener(isok =>
+            {
+                request.Accepted = isok;
+                Log.Info("CashoutResult: " + (isok ? "True" : "False"));
+            }));
     }
 
     /// <summary>Opens the e-mail input.</summary>

@@ -111,7 +111,7 @@ public sealed class DeliveryTests : IDisposable
 
         _play.DropOffs()[0].CompleteCurrentTask();
 
-        Assert.Equal(counted, Prefs.GetInt(PlayerKeys.Numbered(PlayerKeys.TaskCount, 11)));
+        Assert.Equal(counted, Prefs.GetInt("TaskCount11"));
     }
 
     // Each restart mid-task shows the tip of the same task again; the task time must still run at one a second.

@@ -31,7 +31,7 @@ public sealed class UICoinWithDrawTests : IDisposable
         Assert.Contains("提现美元---------------------1---------------5", _fx.InfoLines);
         Assert.Contains("提现所需金币---------------------2---------------100000", _fx.InfoLines);
         Assert.Equal("Australia", view.m_CountryName!.Value);
-        Assert.NotNull(view.m_CountrySprite!.Sprite);
+        Assert.Equal("Flag_AU", view.m_CountrySprite!.Sprite!.Name);
     }
 
     [Fact]
@@ -43,7 +43,8 @@ public sealed class UICoinWithDrawTests : IDisposable
             view.m_CountryList.Select(c => c.m_CName!.Value));
         Assert.Equal(Enumerable.Range(0, 8), view.m_CountryList.Select(c => c.m_Id));
         Assert.All(view.m_CountryList, c => Assert.Same(view.m_TgContent, c.Transform.Parent));
-        Assert.All(view.m_CountryList, c => Assert.NotNull(c.m_CSprite!.Sprite));
+        Assert.Equal(["Flag_AU", "Flag_US", "Flag_GB", "Flag_CA", "Flag_DE", "Flag_FR", "Flag_JP", "Flag_BR"],
+            view.m_CountryList.Select(c => c.m_CSprite!.Sprite?.Name));
     }
 
     [Theory]

@@ -102,9 +102,9 @@ public sealed class ShopViewTests
     }
 
     [Theory]
-    [InlineData(400f, false)]
-    [InlineData(401f, true)]
-    public void A_video_for_gold_pays_and_shows_the_buy_button_once_the_gold_is_above_the_price(float gold, bool buy)
+    [InlineData(400f, false, "500")]
+    [InlineData(401f, true, "501")]
+    public void A_video_for_gold_pays_and_shows_the_buy_button_once_the_gold_is_above_the_price(float gold, bool buy, string balance)
     {
         using var world = new ShopWorld(18);
         GameManager.GoldAmount = gold;
@@ -117,7 +117,7 @@ public sealed class ShopViewTests
 
         Assert.Equal(gold + 100, GameManager.GoldAmount);
         Assert.Equal(buy, world.BuyButton.ActiveSelf);
-        Assert.Equal(NumberText.Of(gold + 100), world.View.m_GoldText!.Value);
+        Assert.Equal(balance, world.View.m_GoldText!.Value);
         Assert.Equal(["看视频获得100金币=1"], world.Events);
     }
 
