@@ -225,7 +225,13 @@ public static class DrivingBench
         }
     }
 
-    private static string? FindApp()
+    private static string? FindApp() => FindBuilt(Path.Combine("src", "Curbside"), "Curbside.dll");
+
+    /// <summary>
+    /// A built assembly of the repository (project folder relative to the solution), of this
+    /// bench's configuration if built, else of the other one; null when neither is built.
+    /// </summary>
+    internal static string? FindBuilt(string project, string assembly)
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -233,7 +239,7 @@ public static class DrivingBench
             if (!File.Exists(Path.Combine(dir.FullName, "Curbside.sln"))) continue;
             foreach (var c in new[] { config, config == "Release" ? "Debug" : "Release" })
             {
-                var app = Path.Combine(dir.FullName, "src", "Curbside", "bin", c, "net10.0", "Curbside.dll");
+                var app = Path.Combine(dir.FullName, project, "bin", c, "net10.0", assembly);
                 if (File.Exists(app)) return app;
             }
             return null;

@@ -15,6 +15,7 @@ var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
     ("physics", PhysicsBench.Run),
     ("render", RenderBench.Run),
     ("driving", DrivingBench.Run),
+    ("player", PlayerBench.Run),
 };
 
 Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new { name = "machine_cores", value = Environment.ProcessorCount, unit = "cores" }));

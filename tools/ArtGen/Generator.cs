@@ -38,6 +38,7 @@ internal static class Generator
         ThemeDecorPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
+        TrafficSignPainter.WriteAll(book);
         UiKitPainter.WriteAll(book);
         IconPainter.WriteAll(book);
         RewardPainter.WriteAll(book);

@@ -22,6 +22,11 @@ internal static class SoundSet
         Save("Sound", "增加金币", Coins());
         Save("Sound", "任意奖励", Reward());
         Save("Sound", "碰撞", Crash());
+        Save("Sound", "Door", EffectSounds.Door());
+        Save("Sound", "Chime", EffectSounds.Chime());
+        Save("Sound", "Warning", EffectSounds.Warning());
+        Save("Sound", "Celebrate", EffectSounds.Celebrate());
+        Save("Sound", "Engine", EffectSounds.EngineHum());
         Save("Audios", "Click", Click(0.45f, 0.07));
         return written;
     }
