@@ -65,11 +65,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>True between the window opening and closing.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised as a frame begins, before input is read (benches, tools).</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
 
     /// <summary>Main-thread time of the last finished frame, by phase.</summary>
     public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>The pacing of the frames (its yield time is a bench figure).</summary>
+    public FrameLimiter Limiter => _limiter;
 
     /// <summary>The frame rate the host holds to right now (0: uncapped): full, idle, or in the background.</summary>
     public int CurrentTargetFps => _limiter.TargetFps;
@@ -155,9 +161,10 @@ public sealed class WindowHost : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         var nominal = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
-        var dt = _lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency);
+        var dt = _options.FixedDeltaTime ?? (_lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency));
         _lastFrameStart = start;
         if (_lastActivity == 0) _lastActivity = start;
+        FrameStarting?.Invoke();
         HandleHostKeys();
         UpdateFocus();
 
@@ -209,7 +216,7 @@ public sealed class WindowHost : IDisposable
         var target = _options.TargetFps;
         if (target > 0)
         {
-            var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= FramePacing.IdleAfterSeconds;
+            var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= _options.IdleAfterSeconds;
             if (paused || !_focused) target = Math.Max(1, _options.UnfocusedFps);
             else if (idle) target = Math.Min(target, FramePacing.IdleFps);
         }

@@ -155,6 +155,37 @@ public sealed class TrafficTests
         Assert.Same(car.SceneObject, again);
     }
 
+    // A rebuilt level and a revive take the cars off the road into their pools, so the next
+    // releases reuse them instead of making new ones.
+    [Theory]
+    [InlineData("rebuild")]
+    [InlineData("revive")]
+    public void CarsTakenOffTheRoadGoBackToTheirPoolsAndAreReused(string how)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
+        world.Host.Step(3);
+        var car = Assert.Single(world.Traffic());
+        var name = car.SceneObject.Name;
+
+        if (how == "rebuild")
+        {
+            world.Mgr.ReloadLevel();
+        }
+        else
+        {
+            world.Car.isGameOver = true;
+            Assert.True(world.Mgr.Revive());
+        }
+
+        Assert.Empty(world.Traffic());
+        Assert.False(car.IsDestroyed);
+        Assert.False(car.SceneObject.ActiveSelf);
+        Assert.Contains(car.SceneObject, PoolMgr.Instance.pool1Dic[name].poolList);
+        SceneObject? again = null;
+        PoolMgr.Instance.GetObj(name, o => again = o);
+        Assert.Same(car.SceneObject, again);
+    }
+
     [Fact]
     public void ThePlayerCarInAnEndTriggerIsNotPooled()
     {
