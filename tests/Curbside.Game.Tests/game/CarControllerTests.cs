@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
 
 namespace Curbside.Game.Tests;
@@ -214,7 +213,7 @@ public sealed class CarControllerTests
         Assert.Equal(0f, world.Car.Transform.Rotation, 3);
         Assert.False(world.Car.isGameOver);
         Assert.False(world.Car.isDriving);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, world.Mgr);
     }
 
     [Fact]
