@@ -61,10 +61,10 @@ public class TickBench
             for (var i = 0; i < 1000; i++) b.EngineTick();
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
 
-            yield return new Figure("engine_tick_1000_behaviours", tick * 1e6, "us");
-            yield return new Figure("plain_loop_1000_updates", plain * 1e6, "us");
-            yield return new Figure("engine_tick_vs_plain_loop", tick / plain, "ratio", "goal <= 1.5");
-            yield return new Figure("engine_tick_allocated_bytes", bytes, "bytes/tick", "goal 0 once warm");
+            yield return new Figure("engine_tick_1000_behaviours", tick * 1e6, "us", "median of 20 samples after 20,000 warm-up ticks");
+            yield return new Figure("plain_loop_1000_updates", plain * 1e6, "us", "the same Update calls made directly");
+            yield return new Figure("engine_tick_vs_plain_loop", tick / plain, "ratio", "engine tick over the plain loop", Goal: 1.5);
+            yield return new Figure("engine_tick_allocated_bytes", bytes, "bytes/tick", "mean over 1,000 ticks once warm", Goal: 0);
         }
         finally
         {

@@ -20,12 +20,11 @@ public static class ContentSetup
         }
     }
 
-    /// <summary>The game: every template, the scene, the view hooks and the start-up hook.</summary>
+    /// <summary>The game: every template, the scene and the start-up hook.</summary>
     public static void RegisterGame()
     {
         ContentTemplates.Register(ContentTemplates.Panels);
         GameContent.Register();
-        ViewHooks.Install();
         GameManager.RegisterStartup();
     }
 }

@@ -40,7 +40,13 @@ public static class App
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(DataFolder.File("curbside.log")));
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
-        if (options.Clock.HasValue) Clock.StartAt(options.Clock.Value);
+        // Headless, the clock runs on with the game's own time (a simulated session of 15 minutes
+        // moves it 15 minutes, however fast it ran); in a window, with the wall clock.
+        if (options.Clock.HasValue)
+        {
+            if (options.Headless) Clock.StartAt(options.Clock.Value, () => Time.UnscaledTimeSinceStart);
+            else Clock.StartAt(options.Clock.Value);
+        }
 
         var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
         // Exit: whatever the preferences hold in memory goes to disk before the process ends.
@@ -51,6 +57,7 @@ public static class App
             if (!s_playStatsReported)
             {
                 RunReport.AddProvider(PlayStats.AddTo);
+                RunReport.AddProvider(AddAds);
                 s_playStatsReported = true;
             }
             try { RunReport.Write(options.ReportPath, frames); }
@@ -75,7 +82,12 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        using var host = new WindowHost();
+        // The window's size and place live in a file of their own, beside (not inside) the preferences.
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            PlacementFile = DataFolder.File("window.json"),
+            IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
+        });
         Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);
@@ -97,14 +109,25 @@ public static class App
         ContentSetup.Register(options.Scene);
         var presenter = window ? OverlayAdPresenter.Install() : null;
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
+        s_sdk = sdk;
         if (window) SdkConsoleOverlay.Install(sdk);
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
-        if (options.Autoplay) AutoPlayer.Install(new AutoPlayOptions { Seed = options.Seed ?? 1 }, presenter);
+        if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);
     }
 
     // The play figures join the report once per process; providers outlive a run.
     private static bool s_playStatsReported;
+
+    private static DesktopVelqorUnity? s_sdk;
+
+    private static void AddAds(System.Text.Json.Nodes.JsonObject report)
+    {
+        if (s_sdk == null) return;
+        report["videosShown"] = s_sdk.VideosShown;
+        report["videosEarned"] = s_sdk.VideosEarned;
+        report["interstitialsShown"] = s_sdk.InterstitialsShown;
+    }
 
     private static int DumpSave() => SaveDump.Dump(Console.Out, Console.Error);
 }

@@ -23,6 +23,12 @@ public sealed class AppOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>The autoplayer's driving profile (careful, average or reckless).</summary>
+    public string Bot { get; set; } = "average";
+
+    /// <summary>How the autoplayer answers video offers (always, often or never).</summary>
+    public string Ads { get; set; } = "often";
+
     /// <summary>Install attribution the desktop SDK reports: true organic, false not, null its settings file.</summary>
     public bool? Organic { get; set; }
 

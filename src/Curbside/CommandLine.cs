@@ -18,6 +18,8 @@ public static class CommandLine
           --screenshot PATH    save the last frame as PNG before quitting (window only)
           --scene NAME         game (default) or sandbox
           --autoplay           let the game play itself
+          --bot NAME           autoplay as careful, average (default) or reckless
+          --ads MODE           autoplay answers video offers always, often (default) or never
           --organic            the SDK reports an organic install
           --non-organic        the SDK reports a non-organic install
           --video MODE         rewarded videos: watch, skip or ask
@@ -79,6 +81,18 @@ public static class CommandLine
                     o.Scene = scene;
                     break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--bot":
+                    var bot = Value();
+                    if (bot == null || !BotProfiles.Bots.Contains(bot)) return Fail(out error, "--bot must be " + string.Join(", ", BotProfiles.Bots));
+                    o.Bot = bot;
+                    o.Autoplay = true;
+                    break;
+                case "--ads":
+                    var ads = Value();
+                    if (ads == null || !BotProfiles.AdPropensities.Contains(ads)) return Fail(out error, "--ads must be " + string.Join(", ", BotProfiles.AdPropensities));
+                    o.Ads = ads;
+                    o.Autoplay = true;
+                    break;
                 case "--organic":
                     o.Organic = true;
                     o.Sdk.ApplyArgs(a, null);

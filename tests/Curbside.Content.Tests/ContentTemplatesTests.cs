@@ -1,4 +1,3 @@
-using Curbside.Content.Tests.Panels;
 using Curbside.Engine;
 
 namespace Curbside.Content.Tests;

@@ -1,7 +1,7 @@
-using System.Globalization;
+using Curbside.Probes;
 using Xunit;
 using Xunit.Abstractions;
-using static Curbside.Smoke.Tests.GamePixels;
+using static Curbside.Smoke.Tests.Probes.GamePixels;
 
 namespace Curbside.Smoke.Tests;
 
@@ -9,15 +9,13 @@ namespace Curbside.Smoke.Tests;
 /// The real game in its window under the virtual display, the SDK answering at once: the start-up
 /// view, the home display of an organic and of a non-organic install, every reward and cash-out
 /// view opened from its home button, and a tap that sets the car off. Each check reads the game's
-/// own screenshots at places the game's layout names (<see cref="GameLayout"/>). Screenshots of a
+/// own screenshots at places the game's layout names (<see cref="GameLayout"/>), taken as soon as
+/// what they check has settled (no fixed waits). Screenshots of a
 /// failing run are kept and named in the failure; set CURBSIDE_SMOKE_KEEP=1 to keep them always (to look at them).
 /// </summary>
 public sealed class GameWindowTests : IDisposable
 {
     private const string Home = nameof(GameSceneUIPanel);
-
-    // Long enough for a card's grow-in (0.4 s) and a few frames more.
-    private const int Settle = 900;
 
     private static readonly Lazy<GameLayout> SharedLayout = new(GameLayout.Measure);
     private static readonly (byte, byte, byte) Grass = Hex("#5DBB63");
@@ -31,7 +29,11 @@ public sealed class GameWindowTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("curbside-game-smoke");
     private bool _passed;
 
-    public GameWindowTests(ITestOutputHelper output) => _output = output;
+    public GameWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Display.Require(Display.PointerReason);
+    }
 
     private static GameLayout Layout => SharedLayout.Value;
 
@@ -49,10 +51,11 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         const string view = nameof(LoadingView);
-        Check(path, "grass corners", Near(shot, 6, 6, Grass, 6) && Near(shot, 533, 953, Grass, 6));
-        Check(path, "the badge covers the grass", Share(shot, Layout[view, "Logo"].Inset(0.2f), Grass, 12), s => s < 0.5);
-        Check(path, "the bar is drawn", Share(shot, Layout[view, "Bar"].Inset(0.1f), Grass, 6), s => s < 0.3);
-        Check(path, "white title text", White(shot, Layout[view, "Title"]), n => n > 300);
+        Verify(path, shot,
+            Expect.That("grass corners", s => Near(s, 6, 6, Grass, 6) && Near(s, 533, 953, Grass, 6)),
+            new Expect("the badge covers the grass", s => Share(s, Layout[view, "Logo"].Inset(0.2f), Grass, 12), v => v < 0.5),
+            new Expect("the bar is drawn", s => Share(s, Layout[view, "Bar"].Inset(0.1f), Grass, 6), v => v < 0.3),
+            new Expect("white title text", s => White(s, Layout[view, "Title"]), n => n > 300));
         _passed = true;
     }
 
@@ -60,39 +63,42 @@ public sealed class GameWindowTests : IDisposable
     public void An_organic_install_opens_on_the_home_display_its_views_open_from_their_buttons_and_a_tap_drives()
     {
         using var game = GameSession.Start(DataDir("organic"), organic: true);
-        Thread.Sleep(Settle);
-        var home = game.Screenshot();
-        var homePath = game.Last!;
-
-        Check(homePath, "bare asphalt beside the car (no dim overlay)", Near(home, Layout.Asphalt.X, Layout.Asphalt.Y, Asphalt, 8));
-        Check(homePath, "gold coin icon", Share(home, Layout[Home, "Icons/Image/Icon"].Inset(0.2f), Goldish(home)), s => s > 0.3);
-        Check(homePath, "\"Tap to start\" in white", White(home, Layout[Home, "Icons/StartTxt"]), n => n > 150);
-        Check(homePath, "no withdrawal card", Share(home, Layout[nameof(UIWithdraw), "Card"].Inset(0.1f), CardColour, 6), s => s < 0.05);
-        Check(homePath, "no dollar balance", Share(home, Layout[Home, "Icons/Image1"], DollarGreen, 30), s => s < 0.01);
+        var homeLooks = new List<Expect>
+        {
+            Expect.That("bare asphalt beside the car (no dim overlay)", s => Near(s, Layout.Asphalt.X, Layout.Asphalt.Y, Asphalt, 8)),
+            new("gold coin icon", s => Share(s, Layout[Home, "Icons/Image/Icon"].Inset(0.2f), Goldish(s)), v => v > 0.3),
+            new("\"Tap to start\" in white", s => White(s, Layout[Home, "Icons/StartTxt"]), n => n > 150),
+            new("no withdrawal card", s => Share(s, Layout[nameof(UIWithdraw), "Card"].Inset(0.1f), CardColour, 6), v => v < 0.05),
+            new("no dollar balance", s => Share(s, Layout[Home, "Icons/Image1"], DollarGreen, 30), v => v < 0.01),
+        };
         foreach (var hidden in new[] { "Layer/LuckBtn/Button", "DollBtn/Button", "CoinBtn/Button" })
-            Check(homePath, $"no entry {hidden}", Share(home, Layout[Home, hidden].Inset(0.15f), GrassOrVerge(home)), s => s > 0.5);
+            homeLooks.Add(new($"no entry {hidden}", s => Share(s, Layout[Home, hidden].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5));
         foreach (var shown in new[] { "Layer/SignBtn/Button", "Layer/TaskBtn/Button", "Layer/ShopBtn/Button" })
-            Check(homePath, $"entry {shown}", Share(home, Layout[Home, shown].Inset(0.15f), GrassOrVerge(home)), s => s < 0.2);
+            homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[Home, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
+        var home = game.ScreenshotWhen(homeLooks);
+        Verify(game.Last!, home, homeLooks.ToArray());
 
-        OpenFromHome(game, home, "Layer/SignBtn/Button", nameof(SignView), (shot, path) =>
-            Check(path, "the first day's gold", Share(shot, Layout[nameof(SignView), "Card/Days/SignIcons/Icon1"].Inset(0.2f), Goldish(shot)), s => s > 0.2));
-        OpenFromHome(game, home, "Layer/ShopBtn/Button", nameof(ShopView), (shot, path) =>
-            Check(path, "the previewed car", Share(shot, Layout[nameof(ShopView), "Card/Detail/ShopIcon"].Inset(0.2f), Goldish(shot)), s => s > 0.15));
-        OpenFromHome(game, home, "Layer/TaskBtn/Button", nameof(TaskView), (shot, path) =>
-            Check(path, "task rows in the list", Share(shot, Layout[nameof(TaskView), "Card/List"].Inset(0.05f), CardColour, 6), s => s < 0.7));
+        OpenFromHome(game, home, "Layer/SignBtn/Button", nameof(SignView),
+            new Expect("the first day's gold", s => Share(s, Layout[nameof(SignView), "Card/Days/SignIcons/Icon1"].Inset(0.2f), Goldish(s)), v => v > 0.2));
+        OpenFromHome(game, home, "Layer/ShopBtn/Button", nameof(ShopView),
+            new Expect("the previewed car", s => Share(s, Layout[nameof(ShopView), "Card/Detail/ShopIcon"].Inset(0.2f), Goldish(s)), v => v > 0.15));
+        OpenFromHome(game, home, "Layer/TaskBtn/Button", nameof(TaskView),
+            new Expect("task rows in the list", s => Share(s, Layout[nameof(TaskView), "Card/List"].Inset(0.05f), CardColour, 6), v => v < 0.7));
 
         // Driving: the first tap hides the home layer; the camera follows the car, so the road scrolls by.
         game.Tap(Layout.Tap);
-        Thread.Sleep(800);
-        var first = game.Screenshot();
-        var firstPath = game.Last!;
-        Thread.Sleep(800);
-        var second = game.Screenshot();
+        var driving = new[]
+        {
+            new Expect("the start hint is gone", s => White(s, Layout[Home, "Icons/StartTxt"]), n => n < 20),
+            new Expect("the menu is gone", s => Share(s, Layout[Home, "Layer/SignBtn/Button"].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5),
+        };
+        var first = game.ScreenshotWhen(driving);
+        Verify(game.Last!, first, driving);
         // Below the task tip, which pops up a second after the tap.
         var road = new GameBox(150, 300, 240, 660);
-        Check(firstPath, "the start hint is gone", White(first, Layout[Home, "Icons/StartTxt"]), n => n < 20);
-        Check(firstPath, "the menu is gone", Share(first, Layout[Home, "Layer/SignBtn/Button"].Inset(0.15f), GrassOrVerge(first)), s => s > 0.5);
-        Check(game.Last!, "the road moved under the camera", Changed(first, second, road), s => s > 0.05);
+        var moved = new Expect("the road moved under the camera", s => Changed(first, s, road), v => v > 0.05);
+        var second = game.ScreenshotWhen([moved]);
+        Verify(game.Last!, second, moved);
         Assert.Empty(game.Errors);
         _passed = true;
     }
@@ -101,33 +107,31 @@ public sealed class GameWindowTests : IDisposable
     public void A_non_organic_install_gets_the_withdrawal_view_over_the_home_display_and_the_cash_out_views()
     {
         using var game = GameSession.Start(DataDir("non-organic"), organic: false);
-        Thread.Sleep(Settle);
-        var withdraw = game.Screenshot();
+        var withdrawCard = Layout[nameof(UIWithdraw), "Card"];
+        var withdraw = game.ScreenshotWhen([CardShown(withdrawCard)]);
         var withdrawPath = game.Last!;
         game.Press("Escape");
-        Thread.Sleep(Settle);
-        var home = game.Screenshot();
-        var homePath = game.Last!;
-
-        CheckPopup(home, withdraw, withdrawPath, nameof(UIWithdraw));
-        Check(homePath, "bare asphalt once the view is closed", Near(home, Layout.Asphalt.X, Layout.Asphalt.Y, Asphalt, 8));
-        Check(homePath, "the dollar balance", Share(home, Layout[Home, "Icons/Image1"], DollarGreen, 30), s => s > 0.03);
+        var homeLooks = new List<Expect>
+        {
+            CardGone(withdrawCard),
+            Expect.That("bare asphalt once the view is closed", s => Near(s, Layout.Asphalt.X, Layout.Asphalt.Y, Asphalt, 8)),
+            new("the dollar balance", s => Share(s, Layout[Home, "Icons/Image1"], DollarGreen, 30), v => v > 0.03),
+        };
         foreach (var shown in new[] { "Layer/LuckBtn/Button", "DollBtn/Button", "CoinBtn/Button", "Layer/SignBtn/Button" })
-            Check(homePath, $"entry {shown}", Share(home, Layout[Home, shown].Inset(0.15f), GrassOrVerge(home)), s => s < 0.2);
+            homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[Home, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
+        var home = game.ScreenshotWhen(homeLooks);
+        Verify(game.Last!, home, homeLooks.ToArray());
+        Verify(withdrawPath, withdraw, Popup(home, nameof(UIWithdraw)));
 
-        OpenFromHome(game, home, "Layer/LuckBtn/Button", nameof(LuckView), (shot, path) =>
-        {
-            Check(path, "the wheel", Share(shot, Layout[nameof(LuckView), "Card/Wheel"].Inset(0.2f), CardColour, 8), s => s < 0.1);
-            Check(path, "the red spin button", Share(shot, Layout[nameof(LuckView), "Card/Wheel/Hub/Go"].Inset(0.25f), Reddish(shot)), s => s > 0.2);
-        });
-        OpenFromHome(game, home, "DollBtn/Button", nameof(UIWithdraw), (shot, path) =>
-            Check(path, "the register button", Share(shot, Layout[nameof(UIWithdraw), "Card/ThreeDay/Register"].Inset(0.15f), DollarGreen, 30), s => s > 0.3));
-        OpenFromHome(game, home, "CoinBtn/Button", nameof(UICoinWithDraw), (shot, path) =>
-        {
-            Check(path, "the country button", Share(shot, Layout[nameof(UICoinWithDraw), "Card/Country"].Inset(0.15f), SecondaryBlue, 30), s => s > 0.3);
-            Check(path, "the first get button", Share(shot, Layout[nameof(UICoinWithDraw), "Card/Items/0/Get"].Inset(0.15f), DollarGreen, 30), s => s > 0.3);
-            Check(path, "the last get button", Share(shot, Layout[nameof(UICoinWithDraw), "Card/Items/2/Get"].Inset(0.15f), DollarGreen, 30), s => s > 0.3);
-        });
+        OpenFromHome(game, home, "Layer/LuckBtn/Button", nameof(LuckView),
+            new Expect("the wheel", s => Share(s, Layout[nameof(LuckView), "Card/Wheel"].Inset(0.2f), CardColour, 8), v => v < 0.1),
+            new Expect("the red spin button", s => Share(s, Layout[nameof(LuckView), "Card/Wheel/Hub/Go"].Inset(0.25f), Reddish(s)), v => v > 0.2));
+        OpenFromHome(game, home, "DollBtn/Button", nameof(UIWithdraw),
+            new Expect("the register button", s => Share(s, Layout[nameof(UIWithdraw), "Card/ThreeDay/Register"].Inset(0.15f), DollarGreen, 30), v => v > 0.3));
+        OpenFromHome(game, home, "CoinBtn/Button", nameof(UICoinWithDraw),
+            new Expect("the country button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Country"].Inset(0.15f), SecondaryBlue, 30), v => v > 0.3),
+            new Expect("the first get button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Items/0/Get"].Inset(0.15f), DollarGreen, 30), v => v > 0.3),
+            new Expect("the last get button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Items/2/Get"].Inset(0.15f), DollarGreen, 30), v => v > 0.3));
         Assert.Empty(game.Errors);
         _passed = true;
     }
@@ -143,42 +147,51 @@ public sealed class GameWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>Taps a home button, checks the popup that opens (card, dim overlay, <paramref name="main"/>), then closes it with Esc.</summary>
-    private void OpenFromHome(GameSession game, PngImage home, string button, string view, Action<PngImage, string> main)
+    /// <summary>
+    /// Taps a home button, waits for the popup that opens to look settled (card, dim overlay and
+    /// <paramref name="main"/>), checks it, then closes it with Esc and waits for the card to go.
+    /// </summary>
+    private void OpenFromHome(GameSession game, PngImage home, string button, string view, params Expect[] main)
     {
         game.Tap(Layout[Home, button].Centre);
-        Thread.Sleep(Settle);
-        var shot = game.Screenshot();
-        var path = game.Last!;
-        _output.WriteLine($"{view}: {path}");
-        CheckPopup(home, shot, path, view);
-        main(shot, path);
+        var looks = Popup(home, view).Concat(main).ToArray();
+        var shot = game.ScreenshotWhen(looks);
+        _output.WriteLine($"{view}: {game.Last}");
+        Verify(game.Last!, shot, looks);
         game.Press("Escape");
-        Thread.Sleep(Settle);
+        var closed = new[] { CardGone(Layout[view, "Card"]), new Expect("the home display back undimmed", s => Darkening(home, s, Left(view)), r => r > 0.9) };
+        Verify(game.Last!, game.ScreenshotWhen(closed), closed);
     }
 
     /// <summary>A popup: its card in the panel colour (read just inside its left edge, clear of content), and the home display dimmed beside it.</summary>
-    private void CheckPopup(PngImage home, PngImage shot, string path, string view)
+    private static Expect[] Popup(PngImage home, string view)
     {
         var card = Layout[view, "Card"];
-        var inside = new GameBox(card.X + 10, card.Y + card.H / 4, 8, card.H / 2);
-        Check(path, $"{view} card", Share(shot, inside, CardColour, 6), s => s > 0.9);
-        var left = new GameBox(2, 2, Math.Max(1, card.X - 4), 956);
         var right = new GameBox(card.X + card.W + 2, 2, Math.Max(1, 536 - card.X - card.W), 956);
-        Check(path, $"{view} dim overlay left of the card", Darkening(home, shot, left), r => r is > 0.35 and < 0.56);
-        Check(path, $"{view} dim overlay right of the card", Darkening(home, shot, right), r => r is > 0.35 and < 0.56);
+        return
+        [
+            CardShown(card),
+            new($"{view} dim overlay left of the card", s => Darkening(home, s, Left(view)), r => r is > 0.35 and < 0.56),
+            new($"{view} dim overlay right of the card", s => Darkening(home, s, right), r => r is > 0.35 and < 0.56),
+        ];
     }
 
-    private void Check(string path, string what, double value, Func<double, bool> ok)
-    {
-        _output.WriteLine($"  {what}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");
-        Assert.True(ok(value), $"{what}: {value.ToString("0.###", CultureInfo.InvariantCulture)} in {path}");
-    }
+    private static GameBox Left(string view) => new(2, 2, Math.Max(1, Layout[view, "Card"].X - 4), 956);
 
-    private void Check(string path, string what, bool ok)
+    private static GameBox CardInside(GameBox card) => new(card.X + 10, card.Y + card.H / 4, 8, card.H / 2);
+
+    private static Expect CardShown(GameBox card) => new("the card", s => Share(s, CardInside(card), CardColour, 6), v => v > 0.9);
+
+    private static Expect CardGone(GameBox card) => new("the card is gone", s => Share(s, CardInside(card), CardColour, 6), v => v < 0.05);
+
+    private void Verify(string path, PngImage shot, params Expect[] expected)
     {
-        _output.WriteLine($"  {what}: {ok}");
-        Assert.True(ok, $"{what}: not seen in {path}");
+        foreach (var e in expected)
+        {
+            var value = e.Describe(shot);
+            _output.WriteLine($"  {e.What}: {value}");
+            Assert.True(e.Holds(shot), $"{e.What}: {value} in {path}");
+        }
     }
 
     private string DataDir(string name) => Path.Combine(_dir.FullName, name);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Probes;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -6,7 +7,7 @@ namespace Curbside.Smoke.Tests;
 
 /// <summary>
 /// Opens the real game window on the sandbox scene, clicks its button with real pointer events and
-/// reads the screenshots back: the marker sprite shows in its colour where the camera puts it, and
+/// reads the game's screenshots back: the marker sprite shows in its colour where the camera puts it, and
 /// the click changes the button's count text. Typed keys reach the input field.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
@@ -15,49 +16,36 @@ public sealed class SandboxWindowTests : IDisposable
     private readonly ITestOutputHelper _output;
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("curbside-smoke");
 
-    public SandboxWindowTests(ITestOutputHelper output) => _output = output;
+    public SandboxWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Display.Require(Display.PointerReason);
+    }
 
     [WindowFact]
     public void Real_clicks_and_keys_reach_the_sandbox_and_change_what_is_on_screen()
     {
-        var before = Path.Combine(_dir.FullName, "before.png");
-        var after = Path.Combine(_dir.FullName, "after.png");
+        // One run: the layout lines, a shot before, a click and typed keys, a shot after (the game's own F12).
+        using var sandbox = GameSession.Attach(AppProcess.Start("--scene", "sandbox", "--data-dir", Path.Combine(_dir.FullName, "data")), "sandbox: input");
+        var layout = Layout.Read(sandbox.App);
+        var a = sandbox.Screenshot();
 
-        Layout layout;
-        using (var first = StartSandbox(90, before))
-        {
-            layout = Layout.Read(first);
-            Assert.Equal(0, first.WaitForExit(Patience));
-        }
+        sandbox.Tap(layout.Button);
+        sandbox.App.WaitForLine("sandbox: clicks 1", Patience);
+        sandbox.Tap(layout.Input);
+        Xdo.TypeAndEnter(sandbox.Window, "Hi 5");
+        Assert.Equal("sandbox: entered Hi 5", sandbox.App.WaitForLine("sandbox: entered", Patience));
+        // "Clicks: 0" became "Clicks: 1": the label's pixels differ, and only a digit's worth of them.
+        var b = sandbox.ScreenshotWhen([new Expect("the label changed", shot => CountChanged(a, shot, layout.Label), n => n >= 20)]);
+        foreach (var line in sandbox.App.Lines) _output.WriteLine(line);
 
-        // A virtual display resets when its last window closes and refuses connections meanwhile.
-        Thread.Sleep(1000);
-
-        using (var second = StartSandbox(360, after))
-        {
-            second.WaitForLine("sandbox: button", Patience);
-            var window = Xdo.WindowOf(second.Id, TimeSpan.FromSeconds(20));
-            Xdo.Click(window, layout.Button.X, layout.Button.Y);
-            second.WaitForLine("sandbox: clicks 1", TimeSpan.FromSeconds(20));
-            Xdo.Click(window, layout.Input.X, layout.Input.Y);
-            Xdo.TypeAndEnter(window, "Hi 5");
-            Assert.Equal("sandbox: entered Hi 5", second.WaitForLine("sandbox: entered", TimeSpan.FromSeconds(20)));
-            Assert.Equal(0, second.WaitForExit(Patience));
-            foreach (var line in second.Lines) _output.WriteLine(line);
-        }
-
-        var a = PngImage.Load(before);
-        var b = PngImage.Load(after);
         Assert.Equal((540, 960), (a.Width, a.Height));
-
         // The marker is magenta in both frames, right where the camera maps its world position.
         foreach (var shot in new[] { a, b })
         {
             var (r, g, bl, _) = shot[layout.Marker.X, layout.Marker.Y];
             Assert.True(r > 240 && g < 20 && bl > 240, $"marker pixel is ({r}, {g}, {bl})");
         }
-
-        // "Clicks: 0" became "Clicks: 1": the label's pixels differ, and only a digit's worth of them.
         var changed = CountChanged(a, b, layout.Label);
         _output.WriteLine($"label pixels changed: {changed}");
         Assert.InRange(changed, 20, layout.Label.W * layout.Label.H / 2);
@@ -68,10 +56,6 @@ public sealed class SandboxWindowTests : IDisposable
         try { _dir.Delete(true); }
         catch (IOException) { }
     }
-
-    private AppProcess StartSandbox(int frames, string screenshot) =>
-        AppProcess.Start("--scene", "sandbox", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot,
-            "--data-dir", Path.Combine(_dir.FullName, "data"));
 
     private static int CountChanged(PngImage a, PngImage b, (int X, int Y, int W, int H) area)
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Xunit;
 
@@ -6,7 +7,8 @@ namespace Curbside.Tests;
 
 /// <summary>
 /// The layering rules, checked rather than remembered: App → Content → Game → Platform → Engine,
-/// and only the engine (and the art generator) talks to the drawing library.
+/// only the engine (and the art generator) talks to the drawing library, and inside the engine only
+/// its backends do.
 /// </summary>
 public class ArchitectureTests
 {
@@ -16,6 +18,19 @@ public class ArchitectureTests
     private static readonly string[] Layers = { "Curbside.Engine", "Curbside.Platform", "Curbside.Game", "Curbside.Content", "Curbside" };
 
     private static readonly string[] MayUseDrawingLibrary = { "Curbside.Engine", "ArtGen" };
+
+    /// <summary>The engine's files that speak to the library: drawing, fonts, sound, and the window with its input.</summary>
+    private static readonly string[] LibraryBackends =
+    {
+        "src/Curbside.Engine/Rendering/RaylibGraphicsBackend.cs",
+        "src/Curbside.Engine/Rendering/RaylibFontFile.cs",
+        "src/Curbside.Engine/Rendering/RaylibLog.cs",
+        "src/Curbside.Engine/Audio/RaylibAudioBackend.cs",
+        "src/Curbside.Engine/Hosting/WindowHost.cs",
+    };
+
+    // A using of the library's namespace, or a call or type through it (names like RaylibAudioBackend do not count).
+    private static readonly Regex LibraryUse = new(@"\bRaylib(_cs)?\s*[.;]", RegexOptions.Compiled);
 
     public static TheoryData<string> LayerNames => new() { "Curbside.Engine", "Curbside.Platform", "Curbside.Game", "Curbside.Content", "Curbside" };
 
@@ -43,6 +58,21 @@ public class ArchitectureTests
             .Where(name => !MayUseDrawingLibrary.Contains(name))
             .ToList();
         Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void Inside_the_game_only_the_backends_call_the_drawing_library()
+    {
+        var root = RepositoryRoot();
+        var users = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Where(p => LibraryUse.IsMatch(File.ReadAllText(p)))
+            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
+            .ToList();
+
+        Assert.Empty(users.Except(LibraryBackends));
+        // Every backend named still exists and still uses the library, so a rename cannot leave a stale exception behind.
+        Assert.Empty(LibraryBackends.Except(users));
     }
 
     [Theory]

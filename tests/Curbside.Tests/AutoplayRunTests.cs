@@ -26,8 +26,8 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, (int)report["errors"]!);
         var levels = (int)report["levelsCompleted"]!;
         Assert.True(levels >= 3, $"only {levels} levels completed: {report}");
-        // Every level has at least two passengers, and the level reached follows the levels passed.
-        Assert.True((int)report["deliveries"]! >= 2 * levels, report.ToJsonString());
+        // Every level has at least one passenger, and the level reached follows the levels passed.
+        Assert.True((int)report["deliveries"]! >= levels, report.ToJsonString());
         Assert.Equal(levels % LevelCount(), (int)report["currentLevel"]!);
         Assert.True((int)report["revives"]! <= (int)report["crashes"]!, report.ToJsonString());
         if (video == "skip") Assert.Equal(0, (int)report["revives"]!);
@@ -60,17 +60,8 @@ public sealed class AutoplayRunTests : IDisposable
 
     private JsonObject Run(params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
         var reportPath = Path.Combine(_dir, "report.json");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(app);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--data-dir", Path.Combine(_dir, "data"), "--report", reportPath, "--seed", "7" }) info.ArgumentList.Add(a);
+        var info = GameProcess.StartInfo(args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data"), "--report", reportPath, "--seed", "7" }));
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -55,7 +55,7 @@ for (var i = 0; i < 10; i++) Frame();
 
 string Claimed() => mode switch
 {
-    "signin" => PlayerKeys.CanSignInToday() ? "0" : "1",
+    "signin" => PlayerKeys.GetLocSignDay() == PlayerKeys.Today ? "1" : "0",
     "online" => PlayerKeys.IsOnlineAwardClaimed(0) ? "1" : "0",
     "task" => PlayerKeys.IsDayTaskClaimed(0) ? "1" : "0",
     "purchase" => PlayerKeys.IsCarOwned(1) ? "1" : "0",

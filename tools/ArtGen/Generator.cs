@@ -35,21 +35,24 @@ internal static class Generator
         CarSet.WriteAll(book);
         RoadPainter.WriteAll(book);
         DecorPainter.WriteAll(book);
+        ThemeDecorPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
+        TrafficSignPainter.WriteAll(book);
         UiKitPainter.WriteAll(book);
         IconPainter.WriteAll(book);
         RewardPainter.WriteAll(book);
         WheelPainter.WriteAll(book);
         FlagPainter.WriteAll(book);
         RemoveStale(spriteDir, book.Entries.Select(e => e.Name).ToHashSet(), ".png", ".json");
-        var sounds = Audio.SoundSet.WriteAll(assets);
+        var sounds = Audio.SoundSet.WriteAll(assets).Concat(Audio.MusicSet.WriteAll(assets)).ToList();
         foreach (var folder in new[] { "Sound", "Audios" })
         {
             var keep = sounds.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal))
                 .Select(p => Path.GetFileNameWithoutExtension(p)).ToHashSet();
             RemoveStale(Path.Combine(assets, folder), keep, ".wav");
         }
+        AppIconPainter.Write(assets);
         if (list) Console.Write(book.Markdown());
         Console.WriteLine($"Wrote {book.Entries.Count} sprites to {spriteDir} and {sounds.Count} sounds");
         return 0;

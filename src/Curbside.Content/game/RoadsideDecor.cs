@@ -28,12 +28,14 @@ public sealed class RoadsideDecor : Behaviour
         var p = Transform.Position;
         var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(sprites.Length + 1));
         if (pick == sprites.Length) return;
-        var sprite = GameArt.Load(sprites[pick]);
+        // The spot names the suburb's sprite; the level's theme may show its own counterpart.
+        var name = LevelTheme.Current.Decor(sprites[pick]);
+        var sprite = GameArt.Load(name);
         if (sprite == null) return;
         var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;
-        if (GameSceneMgr.instance is { } mgr && NearestToPath(new Vector2(p.X, p.Y), mgr.Path) < RoadClearance + radius) return;
+        if (GameSceneMgr.instance is { } mgr && mgr.PathGrid.IsNear(new Vector2(p.X, p.Y), RoadClearance + radius)) return;
         renderer.Sprite = sprite;
-        Chosen = sprites[pick];
+        Chosen = name;
     }
 
     /// <summary>A fixed mix of the level and the spot's position to a tenth of a unit.</summary>
@@ -52,18 +54,5 @@ public sealed class RoadsideDecor : Behaviour
         h ^= h >> 13;
         h *= 0xC2B2AE35u;
         return h ^ (h >> 16);
-    }
-
-    private static float NearestToPath(Vector2 p, IReadOnlyList<Vector3> path)
-    {
-        var best = float.MaxValue;
-        for (var i = 1; i < path.Count; i++)
-        {
-            var a = new Vector2(path[i - 1].X, path[i - 1].Y);
-            var ab = new Vector2(path[i].X, path[i].Y) - a;
-            var t = ab == Vector2.Zero ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            best = MathF.Min(best, Vector2.Distance(p, a + t * ab));
-        }
-        return best;
     }
 }

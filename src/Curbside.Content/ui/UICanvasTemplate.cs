@@ -15,13 +15,7 @@ public static class UICanvasTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
 
-        Layer(root, "BottomLayer");
-        Layer(root, "MiddleLayer");
-        Layer(root, "TopLayer");
-        Layer(root, "SystemLayer");
+        foreach (var layer in UIMgr.LayerNames) new SceneObject(layer, root.Transform, ui: true).RectTransform!.Stretch();
         return root;
     }
-
-    private static void Layer(SceneObject canvas, string name) =>
-        new SceneObject(name, canvas.Transform, ui: true).RectTransform!.Stretch();
 }

@@ -32,6 +32,7 @@ public static class GameSceneUIPanelTemplate
         BuildBalances(root, panel);
         BuildMenu(root, panel);
         BuildCashOut(root, panel);
+        BuildDriveOn(root, panel);
         BuildSettings(root, panel);
 
         var music = root.AddComponent<AudioSource>();
@@ -70,6 +71,18 @@ public static class GameSceneUIPanelTemplate
         away.PlayOnEnable = false;
         var hand = Picture(start.SceneObject, "Hand", BottomCentre.Size(128, 128).Offset(150, -120), "UI_Hand").SceneObject;
         Pulse(hand, 0.85f, 0.5f);
+    }
+
+    // Shown while the car waits for the tap that drives on (after a pickup or a delivery).
+    private static void BuildDriveOn(SceneObject root, GameSceneUIPanel panel)
+    {
+        var tip = Node(root, "DriveOnTip", BottomCentre.Size(820, 200).Offset(0, 330));
+        Label(tip, "Txt", TopCentre.Size(820, 110), "Tap to drive on", Balance, Color.White).SceneObject.AddComponent<Outline>().EffectColor = Ink.WithAlpha(0.85f);
+        Label(tip, "KeyHint", BottomCentre.Size(820, 70).Offset(0, 10), "click, or press Space", Small, Color.White.WithAlpha(0.9f))
+            .SceneObject.AddComponent<Outline>().EffectColor = Ink.WithAlpha(0.7f);
+        Pulse(tip, 1.08f, 0.5f);
+        tip.SetActive(false);
+        panel.m_DriveOnTip = tip;
     }
 
     private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)

@@ -1,19 +1,14 @@
 using System.Runtime.CompilerServices;
-using Raylib_cs;
 
 namespace Curbside.Engine;
 
 /// <summary>
 /// A sound asset: its name (the file name without folder and extension), its length and where its
 /// samples live. The length comes from the file header, so a clip is known without a sound device;
-/// the samples are loaded into the device once, the first time the clip is heard.
+/// the sound backend loads the samples once, the first time the clip is heard.
 /// </summary>
 public sealed class AudioClip
 {
-    private Sound _sound;
-    private bool _hasSound;
-    private bool _soundTried;
-
     /// <summary>A clip of a known length (generated sounds, tests); silent unless <paramref name="filePath"/> names a sound file.</summary>
     public AudioClip(string name, float length, string? filePath = null, int channels = 1, int frequency = 44100)
     {
@@ -55,58 +50,19 @@ public sealed class AudioClip
                 }
                 return new AudioClip(name, wav.Length, path, wav.Channels, wav.SampleRate);
             }
-            // Other formats are decoded by raylib, which needs no device for that.
-            var wave = Raylib.LoadWave(path);
-            try
+            // Other formats are decoded by the sound library, which needs no device for that.
+            if (RaylibAudioBackend.ReadFileInfo(path) is not { } info)
             {
-                if (!Raylib.IsWaveValid(wave) || wave.SampleRate == 0)
-                {
-                    Log.Warning($"sound {path} cannot be decoded");
-                    return null;
-                }
-                return new AudioClip(name, (float)((double)wave.SampleCount / wave.SampleRate), path, (int)wave.Channels, (int)wave.SampleRate);
+                Log.Warning($"sound {path} cannot be decoded");
+                return null;
             }
-            finally
-            {
-                Raylib.UnloadWave(wave);
-            }
+            return new AudioClip(name, info.Length, path, info.Channels, info.Rate);
         }
         catch (IOException e)
         {
             Log.Warning($"sound {path} cannot be read: {e.Message}");
             return null;
         }
-    }
-
-    /// <summary>The clip's samples in the sound device, loaded on first use; false with no device or no file.</summary>
-    internal bool TryGetDeviceSound(out Sound sound)
-    {
-        sound = _sound;
-        if (!AudioDevice.IsReady || FilePath == null) return false;
-        if (!_soundTried)
-        {
-            _soundTried = true;
-            var loaded = Raylib.LoadSound(FilePath);
-            if (Raylib.IsSoundValid(loaded))
-            {
-                _sound = loaded;
-                _hasSound = true;
-                AudioDevice.Remember(this);
-            }
-            else
-            {
-                Log.Warning($"sound {FilePath} could not be loaded into the sound device");
-            }
-        }
-        sound = _sound;
-        return _hasSound;
-    }
-
-    internal void ReleaseDeviceSound()
-    {
-        if (_hasSound) Raylib.UnloadSound(_sound);
-        _hasSound = false;
-        _soundTried = false;
     }
 
 #pragma warning disable CA2255 // the engine serves its own file kinds as soon as it is loaded, before the game asks for a clip

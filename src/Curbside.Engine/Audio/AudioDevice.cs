@@ -1,47 +1,46 @@
-using Raylib_cs;
-
 namespace Curbside.Engine;
 
 /// <summary>
-/// The sound output. The window host calls <see cref="TryInit"/> at start-up and <see cref="Shutdown"/>
-/// before closing; headless runs never do. Without a ready device every <see cref="AudioSource"/>
-/// keeps its play state from clip lengths on the engine clock and is simply silent.
+/// The sound output: which <see cref="IAudioBackend"/> sources sound through. The window host calls
+/// <see cref="TryInit"/> at start-up and <see cref="Shutdown"/> before closing; headless runs never
+/// do and keep <see cref="NullAudioBackend"/>. Without an audible backend every
+/// <see cref="AudioSource"/> keeps its play state from clip lengths on the engine clock and is silent.
 /// </summary>
 public static class AudioDevice
 {
-    private static readonly List<AudioClip> Loaded = new();
+    private static IAudioBackend _backend = NullAudioBackend.Instance;
 
-    /// <summary>True once a sound device was opened.</summary>
-    public static bool IsReady { get; private set; }
+    /// <summary>The backend in use; setting it silences every voice of the previous one first (null: none).</summary>
+    public static IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            var next = value ?? NullAudioBackend.Instance;
+            if (next == _backend) return;
+            AudioModule.Instance.ReleaseAll();
+            _backend.ReleaseClips();
+            _backend = next;
+        }
+    }
+
+    /// <summary>True while sounds are heard (or recorded).</summary>
+    public static bool IsReady => _backend.IsAudible;
 
     /// <summary>Opens the default sound device; false (with a warning, never an exception) when there is none.</summary>
     public static bool TryInit()
     {
         if (IsReady) return true;
-        try
-        {
-            Raylib.InitAudioDevice();
-            IsReady = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Warning($"sound library missing: {e.Message}");
-            IsReady = false;
-        }
-        if (!IsReady) Log.Warning("no sound device: sounds keep time but stay silent");
+        if (RaylibAudioBackend.TryOpen() is { } device) Backend = device;
+        else Log.Warning("no sound device: sounds keep time but stay silent");
         return IsReady;
     }
 
     /// <summary>Stops every sound, frees the loaded samples and closes the device.</summary>
     public static void Shutdown()
     {
-        if (!IsReady) return;
-        AudioModule.Instance.ReleaseAll();
-        foreach (var clip in Loaded) clip.ReleaseDeviceSound();
-        Loaded.Clear();
-        Raylib.CloseAudioDevice();
-        IsReady = false;
+        var closing = _backend;
+        Backend = NullAudioBackend.Instance;
+        (closing as IDisposable)?.Dispose();
     }
-
-    internal static void Remember(AudioClip clip) => Loaded.Add(clip);
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Curbside.Engine;
 
 /// <summary>
@@ -20,10 +18,9 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private double _pausedAt;
     [NonSerialized] private List<OneShot>? _oneShots;
 
-    // The device voice of the main clip: an alias of the clip's samples, so two sources share one load.
-    [NonSerialized] private Sound _voice;
+    // The backend's voice of the main clip, kept while the clip stays the same.
+    [NonSerialized] private IAudioVoice? _voice;
     [NonSerialized] private AudioClip? _voiceClip;
-    [NonSerialized] private bool _hasVoice;
     [NonSerialized] private long _voiceRound = -1;
     [NonSerialized] internal bool Tracked;
 
@@ -46,7 +43,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_hasVoice && AudioDevice.IsReady) Raylib.SetSoundVolume(_voice, _volume);
+            _voice?.SetVolume(_volume);
         }
     }
 
@@ -122,11 +119,9 @@ public sealed class AudioSource : Behaviour
         PruneOneShots(now);
         var shot = new OneShot(clip, now + clip.Length, Math.Clamp(volumeScale, 0f, 1f));
         _oneShots.Add(shot);
-        if (!AudioDevice.IsReady || !clip.TryGetDeviceSound(out var sound)) return;
-        shot.Voice = Raylib.LoadSoundAlias(sound);
-        shot.HasVoice = true;
-        Raylib.SetSoundVolume(shot.Voice, _volume * shot.VolumeScale);
-        Raylib.PlaySound(shot.Voice);
+        if (!AudioDevice.IsReady || AudioDevice.Backend.CreateVoice(clip) is not { } voice) return;
+        shot.Voice = voice;
+        voice.Play(_volume * shot.VolumeScale);
         AudioModule.Instance.Track(this);
     }
 
@@ -150,7 +145,7 @@ public sealed class AudioSource : Behaviour
         _pausedAt = Math.Max(0, Time);
         _playing = false;
         _paused = true;
-        if (_hasVoice && AudioDevice.IsReady) Raylib.PauseSound(_voice);
+        _voice?.Pause();
     }
 
     /// <summary>Goes on from the paused position.</summary>
@@ -160,7 +155,7 @@ public sealed class AudioSource : Behaviour
         _paused = false;
         _playing = true;
         _startAt = AudioModule.Now - _pausedAt;
-        if (_hasVoice && AudioDevice.IsReady) Raylib.ResumeSound(_voice);
+        _voice?.Resume();
         AudioModule.Instance.Track(this);
     }
 
@@ -225,41 +220,33 @@ public sealed class AudioSource : Behaviour
         var round = _loop && _clip.Length > 0 ? (long)(position / _clip.Length) : 0;
         if (round != _voiceRound)
         {
+            // Getting the voice may release an old one, which forgets the round: note the round after.
+            EnsureVoice()?.Play(_volume);
             _voiceRound = round;
-            if (EnsureVoice())
-            {
-                Raylib.SetSoundVolume(_voice, _volume);
-                Raylib.PlaySound(_voice);
-            }
         }
         return true;
     }
 
-    private bool EnsureVoice()
+    private IAudioVoice? EnsureVoice()
     {
-        if (_hasVoice && _voiceClip == _clip) return true;
+        if (_voice != null && _voiceClip == _clip) return _voice;
         ReleaseVoice();
-        if (_clip == null || !_clip.TryGetDeviceSound(out var sound)) return false;
-        _voice = Raylib.LoadSoundAlias(sound);
-        _voiceClip = _clip;
-        _hasVoice = true;
-        return true;
+        if (_clip == null) return null;
+        _voice = AudioDevice.Backend.CreateVoice(_clip);
+        _voiceClip = _voice != null ? _clip : null;
+        return _voice;
     }
 
     private void StopVoice()
     {
         _voiceRound = -1;
-        if (_hasVoice && AudioDevice.IsReady) Raylib.StopSound(_voice);
+        _voice?.Stop();
     }
 
     private void ReleaseVoice()
     {
-        if (_hasVoice && AudioDevice.IsReady)
-        {
-            Raylib.StopSound(_voice);
-            Raylib.UnloadSoundAlias(_voice);
-        }
-        _hasVoice = false;
+        _voice?.Release();
+        _voice = null;
         _voiceClip = null;
         _voiceRound = -1;
     }
@@ -288,9 +275,8 @@ public sealed class AudioSource : Behaviour
         _startAt = 0;
         _pausedAt = 0;
         _oneShots = null;
-        _voice = default;
+        _voice = null;
         _voiceClip = null;
-        _hasVoice = false;
         _voiceRound = -1;
         Tracked = false;
     }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Curbside.Engine;
 
 /// <summary>A clip fired over whatever a source is playing; it ends with the clip.</summary>
@@ -18,19 +16,12 @@ internal sealed class OneShot
 
     public float VolumeScale { get; }
 
-    /// <summary>The device voice, while one is held.</summary>
-    public Sound Voice;
-
-    public bool HasVoice;
+    /// <summary>The backend's voice, while one is held.</summary>
+    public IAudioVoice? Voice;
 
     public void Release()
     {
-        if (!HasVoice) return;
-        if (AudioDevice.IsReady)
-        {
-            Raylib.StopSound(Voice);
-            Raylib.UnloadSoundAlias(Voice);
-        }
-        HasVoice = false;
+        Voice?.Release();
+        Voice = null;
     }
 }

@@ -25,5 +25,8 @@ public static class Clock
         _source = () => start + watch.Elapsed;
     }
 
+    /// <summary>Starts the clock at <paramref name="start"/>; it then runs on with <paramref name="seconds"/> (seconds since a start).</summary>
+    public static void StartAt(DateTime start, Func<double> seconds) => _source = () => start.AddSeconds(seconds());
+
     public static void UseSystemClock() => _source = () => DateTime.Now;
 }

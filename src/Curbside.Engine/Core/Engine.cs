@@ -21,6 +21,15 @@ public static class Engine
     /// <summary>Counts ticks; objects compare it to tell "this tick" from "the next".</summary>
     public static int TickNumber { get; private set; }
 
+    /// <summary>
+    /// While true the game's time stands still: no fixed steps, Start, Update, scheduled calls,
+    /// routines, tweens, LateUpdate, finished loads or scene switches, and game time does not
+    /// advance. Input, the modules' input, late-update and drawing phases and the main-thread queue
+    /// still run, so a full-screen break drawn over the game (an ad) works on and can end the pause.
+    /// Set by whoever puts such a break up; cleared by <see cref="Reset"/>.
+    /// </summary>
+    public static bool GamePaused { get; set; }
+
     /// <summary>True while inside a tick (false for set-up code that runs before the first frame).</summary>
     public static bool InTick { get; private set; }
 
@@ -68,6 +77,7 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         _fixedAccumulator = 0;
+        GamePaused = false;
         TickNumber = 0;
         InTick = false;
     }
@@ -83,6 +93,11 @@ public static class Engine
 
             // Queued calls and finished loads belong to the frame that ended: scaled time moves after them.
             MainThread.RunPending();
+            if (GamePaused)
+            {
+                PausedFrame();
+                return;
+            }
             Resources.CompletePending();
             Time.DeltaTime = scaled;
             Time.TimeSinceStart += scaled;
@@ -114,6 +129,16 @@ public static class Engine
         {
             InTick = false;
         }
+    }
+
+    // A frame of a paused game: input reaches the modules (an ad overlay), and the picture is drawn.
+    private static void PausedFrame()
+    {
+        Time.DeltaTime = 0;
+        Input.Update();
+        for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Input();
+        for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].LateUpdate();
+        for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Draw();
     }
 
     /// <summary>Counts the frame and moves the unscaled clock on; returns the frame's scaled time.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -9,7 +10,8 @@ namespace Curbside.Engine;
 /// through <see cref="Graphics"/>. Creating one resets the engine (like <see cref="HeadlessHost"/>);
 /// register scenes and call <see cref="Engine.Start"/> before <see cref="Run"/>.
 /// Keys: F11 fullscreen, F3 frame-time overlay, F12 screenshot into the data folder.
-/// Unfocused, the frame rate drops; minimised, the game pauses.
+/// Frames are paced by <see cref="FrameLimiter"/> (asleep between frames, not spinning); idle
+/// (see <see cref="FramePacing"/>) or unfocused the frame rate drops; minimised, the game pauses.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -27,8 +29,9 @@ public sealed class WindowHost : IDisposable
 
     private readonly WindowHostOptions _options;
     private readonly InputSnapshot _input = new();
-    private readonly float[] _frameTimes = new float[60];
-    private readonly char[] _overlayText = new char[96];
+    private readonly FrameTimes[] _frameTimes = new FrameTimes[60];
+    private readonly char[] _overlayText = new char[128];
+    private readonly FrameLimiter _limiter = new();
     private RaylibGraphicsBackend? _backend;
     private bool _closeRequested;
     private bool _wasPaused;
@@ -37,6 +40,11 @@ public sealed class WindowHost : IDisposable
     private int _frameTimeIndex;
     private int _overlayLength;
     private float _overlayRefresh;
+    private long _lastFrameStart;
+    private long _lastActivity;
+    private Vector2 _lastPointer;
+    private bool _fullScreen;
+    private WindowPlacement? _windowed;
 
     public WindowHost(WindowHostOptions? options = null)
     {
@@ -57,8 +65,20 @@ public sealed class WindowHost : IDisposable
     /// <summary>True between the window opening and closing.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised as a frame begins, before input is read (benches, tools).</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
+
+    /// <summary>Main-thread time of the last finished frame, by phase.</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>The pacing of the frames (its yield time is a bench figure).</summary>
+    public FrameLimiter Limiter => _limiter;
+
+    /// <summary>The frame rate the host holds to right now (0: uncapped): full, idle, or in the background.</summary>
+    public int CurrentTargetFps => _limiter.TargetFps;
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -98,8 +118,11 @@ public sealed class WindowHost : IDisposable
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         RaylibLog.Normal();
+        var saved = _options.PlacementFile != null ? WindowPlacement.Load(_options.PlacementFile) : null;
+        // Opened hidden when a placement is restored, so it does not flash at the default spot first.
+        if (saved != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (no display? run under xvfb-run or use --headless)");
@@ -108,7 +131,12 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(270, _options.Width), Math.Min(480, _options.Height));
-        Raylib.SetTargetFPS(_options.TargetFps);
+        // The host paces frames itself; the library's own cap waits by spinning.
+        Raylib.SetTargetFPS(0);
+        _limiter.ExpectVSync = _options.VSync;
+        _limiter.SetTarget(_options.TargetFps);
+        if (saved != null) Restore(saved);
+        if (_options.IconFile != null) SetIcon(_options.IconFile);
         _backend = new RaylibGraphicsBackend();
         Graphics.Backend = _backend;
         Input.WindowSize = Graphics.ScreenSize;
@@ -118,6 +146,7 @@ public sealed class WindowHost : IDisposable
 
     private void Close()
     {
+        if (IsOpen && _options.PlacementFile != null) CurrentPlacement().Save(_options.PlacementFile);
         // Closing the window ends play: nothing pending may stay in memory.
         Prefs.Save();
         AudioDevice.Shutdown();
@@ -130,34 +159,41 @@ public sealed class WindowHost : IDisposable
 
     private void Frame(string? screenshot)
     {
-        var dt = Raylib.GetFrameTime();
+        var start = Stopwatch.GetTimestamp();
+        var nominal = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+        var dt = _options.FixedDeltaTime ?? (_lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency));
+        _lastFrameStart = start;
+        if (_lastActivity == 0) _lastActivity = start;
+        FrameStarting?.Invoke();
         HandleHostKeys();
         UpdateFocus();
 
         if (Raylib.IsWindowMinimized())
         {
-            // Paused: keep the event loop alive, tick nothing; pending preferences go to disk now.
+            // Paused: keep the event loop alive at the background rate, tick nothing; pending preferences go to disk now.
             if (!_wasPaused) Prefs.WriteSoon();
             _wasPaused = true;
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
+            Pace(paused: true);
             return;
         }
         if (_wasPaused || dt > 0.25f)
         {
             // The first frame after a pause (or a stall) covers the whole pause: count it as one ordinary frame.
-            dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+            dt = nominal;
             _wasPaused = false;
         }
 
-        ReadInput();
+        ReadInput(start);
         Raylib.BeginDrawing();
         _backend!.BeginFrame();
-        Raylib.ClearBackground(new Raylib_cs.Color(_options.ClearColor.R8, _options.ClearColor.G8, _options.ClearColor.B8, (byte)255));
         Graphics.ResetStats();
+        RenderPipeline.ClearColor = _options.ClearColor;
         Engine.Tick(dt);
+        // The pipeline clears the screen once as it starts drawing; a frame without it still needs one.
+        if (RenderPipeline.DrawStartedAt < start) Graphics.Clear(_options.ClearColor);
         FramesRun++;
-        RecordFrameTime(dt);
         if (ShowFrameOverlay) DrawOverlay();
         FrameCompleted?.Invoke();
         if (screenshot != null) SaveScreen(screenshot);
@@ -166,12 +202,43 @@ public sealed class WindowHost : IDisposable
             _screenshotRequested = false;
             SaveScreen(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
+        var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (FramePacing.FullRateRequested) _lastActivity = drawn;
+        Pace(paused: false);
+        RecordFrameTimes(start, drawn);
     }
+
+    /// <summary>Picks the frame rate for the window's state and waits out the rest of the frame.</summary>
+    private void Pace(bool paused)
+    {
+        // An uncapped host (a bench) stays uncapped in every state.
+        var target = _options.TargetFps;
+        if (target > 0)
+        {
+            var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= _options.IdleAfterSeconds;
+            if (paused || !_focused) target = Math.Max(1, _options.UnfocusedFps);
+            else if (idle) target = Math.Min(target, FramePacing.IdleFps);
+        }
+        _limiter.SetTarget(target);
+        _limiter.Wait();
+    }
+
+    private void RecordFrameTimes(long start, long drawn)
+    {
+        var drawStart = RenderPipeline.DrawStartedAt;
+        if (drawStart < start || drawStart > drawn) drawStart = drawn;
+        var end = Stopwatch.GetTimestamp();
+        LastFrameTimes = new FrameTimes(Ms(drawStart - start), Ms(drawn - drawStart), Ms(end - drawn));
+        _frameTimes[_frameTimeIndex] = LastFrameTimes;
+        _frameTimeIndex = (_frameTimeIndex + 1) % _frameTimes.Length;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameOverlay = !ShowFrameOverlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
@@ -183,12 +250,48 @@ public sealed class WindowHost : IDisposable
         _focused = focused;
         // Losing the focus may be the last thing before the player walks away: write pending preferences.
         if (!focused) Prefs.WriteSoon();
-        // An uncapped host (a bench) stays uncapped in the background too.
-        if (_options.TargetFps <= 0) return;
-        Raylib.SetTargetFPS(focused ? _options.TargetFps : Math.Max(1, _options.UnfocusedFps));
     }
 
-    private void ReadInput()
+    private void ToggleFullScreen()
+    {
+        if (!_fullScreen) _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+    }
+
+    /// <summary>The windowed size and place (the one from before full screen while in it) and the full-screen state.</summary>
+    private WindowPlacement CurrentPlacement()
+    {
+        if (_fullScreen && _windowed != null) return _windowed with { FullScreen = true };
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void Restore(WindowPlacement saved)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var placement = saved.ClampTo(monitors);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placement.FullScreen) ToggleFullScreen();
+        if (_fullScreen) _windowed = placement with { FullScreen = false };
+    }
+
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    private void ReadInput(long now)
     {
         Input.WindowSize = Graphics.ScreenSize;
         // Pointer and drawing both use screen pixels; on high-DPI screens the library maps the
@@ -212,6 +315,13 @@ public sealed class WindowHost : IDisposable
         ReadPad();
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
+        var held = _input.MouseDown || _input.KeysDown.Count > 0 || _input.PadDown.Count > 0;
+        if (held || Vector2.DistanceSquared(_input.Pointer, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
+        {
+            // Any input ends idling on this very frame.
+            _lastActivity = now;
+        }
+        _lastPointer = _input.Pointer;
         Input.Submit(_input);
     }
 
@@ -250,34 +360,40 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void RecordFrameTime(float dt)
-    {
-        _frameTimes[_frameTimeIndex] = dt;
-        _frameTimeIndex = (_frameTimeIndex + 1) % _frameTimes.Length;
-    }
-
     private void DrawOverlay()
     {
         _overlayRefresh -= Time.UnscaledDeltaTime;
         if (_overlayRefresh <= 0 || _overlayLength == 0)
         {
             _overlayRefresh = 0.25f;
-            var sum = 0f;
+            double update = 0, draw = 0, wait = 0;
             var count = 0;
             foreach (var t in _frameTimes)
             {
-                if (t <= 0) continue;
-                sum += t;
+                if (t.Total <= 0) continue;
+                update += t.UpdateMs;
+                draw += t.DrawMs;
+                wait += t.WaitingMs;
                 count++;
             }
-            var avg = count > 0 ? sum / count : 0;
+            if (count > 0)
+            {
+                update /= count;
+                draw /= count;
+                wait /= count;
+            }
+            var frame = update + draw + wait;
             // Formatted into a reused buffer: the overlay must not allocate every frame.
             var span = _overlayText.AsSpan();
             var n = 0;
             n += Append(span[n..], "FPS ");
-            n += AppendNumber(span[n..], avg > 0 ? 1 / avg : 0, "0");
-            n += Append(span[n..], "  ");
-            n += AppendNumber(span[n..], avg * 1000, "0.0");
+            n += AppendNumber(span[n..], frame > 0 ? (float)(1000 / frame) : 0, "0");
+            n += Append(span[n..], "  update ");
+            n += AppendNumber(span[n..], (float)update, "0.00");
+            n += Append(span[n..], "  draw ");
+            n += AppendNumber(span[n..], (float)draw, "0.00");
+            n += Append(span[n..], "  waiting ");
+            n += AppendNumber(span[n..], (float)wait, "0.0");
             n += Append(span[n..], " ms  sprites ");
             n += AppendNumber(span[n..], RenderPipeline.SpritesDrawn, "0");
             n += Append(span[n..], "  calls ");

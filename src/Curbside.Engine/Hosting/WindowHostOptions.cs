@@ -10,13 +10,20 @@ public sealed record WindowHostOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>Frame cap while focused (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
+    /// <summary>Frame rate while focused and in use (vsync alone does not cap under a virtual display). 0: uncapped.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Frame cap while the window is in the background (not applied when <see cref="TargetFps"/> is 0).</summary>
     public int UnfocusedFps { get; init; } = 20;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Each frame advances the game by exactly this many seconds instead of the real clock (benches
+    /// that compare the same frames at different rates); null: the real clock.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Seconds without input (and without a full-rate request) before a focused window drops to <see cref="FramePacing.IdleFps"/>.</summary>
+    public float IdleAfterSeconds { get; init; } = FramePacing.IdleAfterSeconds;
 
     /// <summary>4× multisampling: smoother edges, but it halves the frame rate on software renderers.</summary>
     public bool Msaa { get; init; }
@@ -25,6 +32,12 @@ public sealed record WindowHostOptions
 
     /// <summary>Render at the display's pixel density (pointer and drawing stay in screen pixels).</summary>
     public bool HighDpi { get; init; } = true;
+
+    /// <summary>A file remembering the window's size, position and full-screen state between runs (null: not remembered).</summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (null: the system's default).</summary>
+    public string? IconFile { get; init; }
 
     /// <summary>What the screen is cleared to when no camera draws a background.</summary>
     public Color ClearColor { get; init; } = Color.Black;

@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace Curbside.Engine;
 
-/// <summary>A solid contact that began during a physics step, as seen from one of the two objects.</summary>
-public sealed class Contact
+/// <summary>
+/// A solid contact that began during a physics step, as seen from one of the two objects.
+/// A small value handed to <c>OnContact</c> by copy: delivering one allocates nothing, and a
+/// handler may keep it (it is a snapshot of the moment the contact began).
+/// </summary>
+public readonly struct Contact
 {
     /// <summary>A contact seen from <paramref name="self"/>'s side.</summary>
     public Contact(Collider self, Collider other, Vector2 point, Vector2 normal)

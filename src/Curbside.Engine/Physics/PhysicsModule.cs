@@ -211,20 +211,20 @@ internal sealed class PhysicsModule : IEngineModule
         {
             if (e.IsTrigger)
             {
-                DeliverSide(e.A, e.B, null);
-                DeliverSide(e.B, e.A, null);
+                DeliverSide(e.A, e.B, trigger: true, default);
+                DeliverSide(e.B, e.A, trigger: true, default);
             }
             else
             {
-                DeliverSide(e.A, e.B, new Contact(e.A, e.B, e.Point, e.Normal));
-                DeliverSide(e.B, e.A, new Contact(e.B, e.A, e.Point, -e.Normal));
+                DeliverSide(e.A, e.B, trigger: false, new Contact(e.A, e.B, e.Point, e.Normal));
+                DeliverSide(e.B, e.A, trigger: false, new Contact(e.B, e.A, e.Point, -e.Normal));
             }
         }
         _delivering.Clear();
     }
 
     /// <summary>Runs the hook on the enabled behaviours of <paramref name="self"/>'s object (and of its body's object).</summary>
-    private void DeliverSide(Collider self, Collider other, Contact? contact)
+    private void DeliverSide(Collider self, Collider other, bool trigger, in Contact contact)
     {
         if (!TakesPart(self) || !TakesPart(other)) return;
         _targets.Clear();
@@ -238,12 +238,12 @@ internal sealed class PhysicsModule : IEngineModule
             if (!b.EnabledState || b.IsDestroyed) continue;
             try
             {
-                if (contact != null) b.OnContact(contact);
+                if (!trigger) b.OnContact(contact);
                 else b.OnTriggerEnter(other);
             }
             catch (Exception ex)
             {
-                Engine.Report(ex, b, contact != null ? "OnContact" : "OnTriggerEnter");
+                Engine.Report(ex, b, trigger ? "OnTriggerEnter" : "OnContact");
             }
         }
         _targets.Clear();

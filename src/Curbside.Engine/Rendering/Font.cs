@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 
 namespace Curbside.Engine;
 
@@ -181,34 +180,18 @@ public sealed class Font
         }
         try
         {
-            RaylibLog.Quiet();
-            var font = Raylib.LoadFontEx(path, MetricSize, codepoints, codepoints.Length);
-            try
+            var advance = RaylibFontFile.ReadAdvances(path, codepoints, MetricSize);
+            if (advance == null)
             {
-                if (font.GlyphCount != codepoints.Length)
-                {
-                    Log.Warning($"font file '{path}' could not be read; using the built-in font");
-                    return null;
-                }
-                var advance = new float[codepoints.Length];
-                for (var i = 0; i < codepoints.Length; i++)
-                {
-                    var g = Raylib.GetGlyphInfo(font, codepoints[i]);
-                    // The library truncates advances to whole pixels: the middle of the pixel is the better guess.
-                    advance[i] = g.Value == codepoints[i] && g.AdvanceX > 0 ? (g.AdvanceX + 0.5f) / MetricSize : 0;
-                }
-                if (advance[Array.IndexOf(codepoints, 'A')] <= 0)
-                {
-                    Log.Warning($"font file '{path}' has no Latin glyphs; using the built-in font");
-                    return null;
-                }
-                return advance;
+                Log.Warning($"font file '{path}' could not be read; using the built-in font");
+                return null;
             }
-            finally
+            if (advance[Array.IndexOf(codepoints, 'A')] <= 0)
             {
-                Raylib.UnloadFont(font);
-                RaylibLog.Normal();
+                Log.Warning($"font file '{path}' has no Latin glyphs; using the built-in font");
+                return null;
             }
+            return advance;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

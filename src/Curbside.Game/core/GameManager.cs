@@ -41,15 +41,6 @@ public static class GameManager
 
     private static Action<Scene, Scene>? sceneChangeHandler;
 
-    /// <summary>
-    /// Shows the start-up view (on the middle layer). The views layer sets it, since the view is
-    /// its class; the scene-change handler calls it when the scene with build index 0 becomes active.
-    /// </summary>
-    public static Action? ShowStartupView;
-
-    /// <summary>Destroys all cached panels; called on every change of the active scene.</summary>
-    public static Action? ClearPanelCache;
-
     /// <summary>Index of the current level, from 0; stored in the current save slot.</summary>
     public static int CurrentLevel
     {
@@ -66,7 +57,9 @@ public static class GameManager
             // A claim or an ownership recorded in the preferences must be on disk before the
             // balance changes, or a kill in between could pay it twice.
             Prefs.Save();
+            var before = GoldAmount;
             SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
+            Ledger.GoldChanged(before, GoldAmount);
             EventCenter.Instance.EventTrigger(GoldChangedEvent);
         }
     }
@@ -78,7 +71,9 @@ public static class GameManager
         set
         {
             Prefs.Save();
+            var before = DollAmount;
             SaveHandler.SetTempData(DollAmountFile, value, true, 0);
+            Ledger.DollarsChanged(before, DollAmount);
             EventCenter.Instance.EventTrigger(DollChangedEvent);
         }
     }
@@ -102,13 +97,22 @@ public static class GameManager
         Scenes.ActiveSceneChanged += sceneChangeHandler;
     }
 
+    // The start-up view is requested before the cache is cleared: it is still loading then and is
+    // registered when it arrives, so the clearing does not take it.
     private static void OnActiveSceneChanged(Scene previous, Scene current)
     {
-        if (current.BuildIndex == 0)
-        {
-            if (ShowStartupView != null) ShowStartupView();
-            else Log.Warning("no start-up view is registered; the first scene shows without it");
-        }
-        ClearPanelCache?.Invoke();
+        if (current.BuildIndex == 0) UIMgr.Instance.ShowUI<LoadingView>(UILayer.Middle);
+        UIMgr.Instance.ClearCashe();
+    }
+
+    /// <summary>Forgets the settings, the level-template fields and the scene-change handler, as a fresh process starts.</summary>
+    internal static void ResetStatics()
+    {
+        settings = null;
+        nextSceneId = 1;
+        levelGo = null;
+        isGoingToLevel = false;
+        levelPathTemp = "";
+        sceneChangeHandler = null;
     }
 }

@@ -10,6 +10,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
     private static T? m_instance;
 
+    static MonoSingleton() => GameStatics.RegisterGeneric(static () => m_instance = null);
+
     /// <summary>The component that registered last, or null if none has been created yet.</summary>
     public static T? Instance => m_instance;
 

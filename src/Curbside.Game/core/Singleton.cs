@@ -8,6 +8,8 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? instance;
 
+    static Singleton() => GameStatics.RegisterGeneric(static () => instance = null);
+
     /// <summary>The instance; created on the first read.</summary>
     public static T Instance => instance ??= new T();
 }

@@ -13,6 +13,8 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, n
 
     private static T? instance;
 
+    static SingletonMono() => GameStatics.RegisterGeneric(static () => instance = null);
+
     /// <summary>The component; created on the first read, and again if the engine has destroyed it.</summary>
     public static T Instance
     {

@@ -17,6 +17,12 @@ public abstract class CSVRecord<T> where T : CSVRecord<T>, ICSVTable
     /// <summary>Every record in the order it was built; each load appends again.</summary>
     public static readonly List<T> DatasList = new();
 
+    static CSVRecord() => GameStatics.RegisterGeneric(static () =>
+    {
+        DatasMap.Clear();
+        DatasList.Clear();
+    });
+
     /// <summary>The 0-based line of the record in its file.</summary>
     public uint _id;
 

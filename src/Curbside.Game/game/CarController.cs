@@ -27,11 +27,15 @@ public sealed class CarController : MonoSingleton<CarController>
     /// <summary>Second way to reach the car; set on its first frame.</summary>
     public static CarController? instance;
 
-    /// <summary>
-    /// Shows the crash panel (on the middle layer). The panel lives with the level end panels, which
-    /// set this; until then a crash only stops the car.
-    /// </summary>
-    public static Action? ShowFailPanel;
+    /// <summary>Forgets the car, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
+    /// <summary>Seconds between a hit and the crash panel: long enough to see the crash happen.</summary>
+    public const float CrashPanelDelay = 0.6f;
+
+    // How fast a hit car spins (degrees a second) and how quickly the spin dies away.
+    private const float CrashSpin = 720f;
+    private const float CrashSpinDrag = 2.2f;
 
     // Drag while crashed, so the pushed car slides to a stop instead of drifting off the road for ever.
     private const float CrashSlideDrag = 2.5f;
@@ -66,6 +70,9 @@ public sealed class CarController : MonoSingleton<CarController>
 
     private Vector3 oriPos;
 
+    // The body's own drag as the car template sets it, back in force once a crash is over.
+    private float m_OwnDrag;
+
     /// <summary>Shows the selected car.</summary>
     public SpriteRenderer? m_Sprite;
 
@@ -76,6 +83,7 @@ public sealed class CarController : MonoSingleton<CarController>
     protected override void Start()
     {
         ri = GetComponent<Rigidbody2D>();
+        if (ri != null) m_OwnDrag = ri.LinearDrag;
         currentTarget = 0;
         instance = this;
         InitCarSprite();
@@ -104,6 +112,9 @@ public sealed class CarController : MonoSingleton<CarController>
             ? MathF.Min(accelerationTimer + dt, acceleration2MaxTime)
             : MathF.Max(accelerationTimer - 8 * dt, 0);
         acceleration = accelerationTimer * accelerationMaxSpeed * 0.5f;
+        // A driving car must stay smooth even when the player just watches it.
+        if (isDriving && !isGameOver) FramePacing.RequestFullRate();
+        if (isDriving && !isGetInTheCar && !isGameOver) PlayStats.Drove(dt);
     }
 
     /// <summary>Turns the car towards its current target.</summary>
@@ -117,6 +128,12 @@ public sealed class CarController : MonoSingleton<CarController>
         Transform.Rotation = SignedAngleFromUp(d.X, d.Y);
     }
 
+    /// <summary>
+    /// Records where the car stands as the position of its last look-at: a rebuild that puts the
+    /// car back at the start calls it, so the first step after it heads from there.
+    /// </summary>
+    public void RecordLookAtPosition() => oriPos = Transform.Position;
+
     /// <summary>The signed angle in degrees (counter-clockwise positive) from the up direction to (x, y).</summary>
     public static float SignedAngleFromUp(float x, float y) => MathF.Atan2(-x, y) * (180f / MathF.PI);
 
@@ -125,8 +142,14 @@ public sealed class CarController : MonoSingleton<CarController>
     {
         if (ri == null || path.Count == 0) return;
         if (currentTarget >= path.Count) currentTarget = path.Count - 1;
-        var drag = isGameOver ? CrashSlideDrag : 0f;
+        var drag = isGameOver ? CrashSlideDrag : m_OwnDrag;
         if (ri.LinearDrag != drag) ri.LinearDrag = drag;
+        if (!isGameOver && !ri.FreezeRotation)
+        {
+            // Revived or restarted: the crash spin is over, the car steers by its nose again.
+            ri.AngularVelocity = 0;
+            ri.FreezeRotation = true;
+        }
 
         var pos = Transform.Position;
         var steering = isDriving && !isGetInTheCar && !isGameOver;
@@ -154,14 +177,14 @@ public sealed class CarController : MonoSingleton<CarController>
             }
             if (!isGameOver)
             {
-                oriPos = pos;
-                var d = path[currentTarget] - oriPos;
-                var distance = Distance2D(pos, path[currentTarget]);
+                // The heading is taken from where the previous look-at stood, one step behind.
+                var target = path[currentTarget];
+                var distance = Distance2D(pos, target);
                 var travel = DriveSpeed * Time.FixedStep;
                 // The last point is met exactly instead of passed, so the car stops on it.
                 ri.Velocity = distance <= travel
-                    ? new Vector2(d.X, d.Y) / Time.FixedStep
-                    : Unit(d) * DriveSpeed;
+                    ? new Vector2(target.X - pos.X, target.Y - pos.Y) / Time.FixedStep
+                    : Unit(target - oriPos) * DriveSpeed;
                 LookAt();
             }
         }
@@ -182,8 +205,27 @@ public sealed class CarController : MonoSingleton<CarController>
         }
         isGameOver = true;
         PlayStats.Crashed();
-        if (ShowFailPanel != null) ShowFailPanel();
-        else Log.Warning("no crash panel is registered");
+        CrashFeedback(contact.OtherObject.Transform.Position);
+        // The panel waits a moment, so the player sees the crash before the countdown covers it.
+        Invoke(nameof(OpenCrashPanel), CrashPanelDelay);
+    }
+
+    /// <summary>Shows the crash panel (after the crash had its moment on screen).</summary>
+    public void OpenCrashPanel() => UIMgr.Instance.ShowUI<GameFailPanel>(UILayer.Middle);
+
+    // The hit felt: the car spins away from the blow, the view shakes, a burst where the cars met.
+    private void CrashFeedback(Vector3 other)
+    {
+        if (ri != null)
+        {
+            var side = other.X < Transform.Position.X ? -1f : 1f;
+            ri.FreezeRotation = false;
+            ri.AngularDrag = CrashSpinDrag;
+            ri.AngularVelocity = side * CrashSpin;
+        }
+        Camera.Main?.Shake(0.45f, 0.45f);
+        var at = (Transform.Position + other) * 0.5f;
+        WorldBurst.At(at, new Color(1f, 0.62f, 0.2f));
     }
 
     /// <summary>

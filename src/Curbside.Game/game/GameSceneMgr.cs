@@ -21,11 +21,8 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>Second way to reach the manager; the same object as <see cref="MonoSingleton{T}.Instance"/>.</summary>
     public static GameSceneMgr? instance;
 
-    /// <summary>
-    /// Shows the home display (on the middle layer) after <see cref="ReloadLevel"/>. The home display
-    /// lives with the views, so the views set this; until then a rebuild shows nothing.
-    /// </summary>
-    public static Action? ShowHomeDisplay;
+    /// <summary>Forgets the manager, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
 
     /// <summary>Parent of every road piece and every traffic car: the manager's own object.</summary>
     public SceneObject? root;
@@ -108,6 +105,9 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>The driving path of the current level; the car reads this same list.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>The current level's path by area, for "is this spot near the road?" (rebuilt with each level).</summary>
+    public PathGrid PathGrid { get; } = new();
+
     /// <summary>The piece placed last.</summary>
     public SceneObject? LastPiece => roadTemp;
 
@@ -124,6 +124,11 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         Log.Info("读表成功------------------------");
         root = SceneObject;
         InsGameScene();
+        if (SaveHandler.CurrentTempSlotId != null)
+        {
+            Ledger.Open(GameManager.GoldAmount, GameManager.DollAmount);
+            PlayStats.AttemptStarted(GameManager.CurrentLevel);
+        }
         Log.Info("关卡初始化成功------------------------");
         InitTask();
         Log.Info("任务初始化成功------------------------");
@@ -139,11 +144,13 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     public void ReloadLevel()
     {
         InsGameScene();
+        if (SaveHandler.CurrentTempSlotId != null) PlayStats.AttemptStarted(GameManager.CurrentLevel);
         InitTask();
         if (cc != null)
         {
             cc.Transform.Position = Vector3.Zero;
             cc.Transform.LocalRotation = 0;
+            cc.RecordLookAtPosition();
             // A crash left the body sliding; a fresh level starts at rest.
             cc.StopBody();
             cc.isDriving = false;
@@ -151,7 +158,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             cc.isGameOver = false;
             if (Camera.Main is { } view && view.Target == cc.Transform) view.SnapToTarget();
         }
-        ShowHomeDisplay?.Invoke();
+        UIMgr.Instance.ShowUI<GameSceneUIPanel>(UILayer.Middle);
     }
 
     /// <summary>
@@ -174,11 +181,19 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
 
     private static void DestroyTraffic(Transform parent)
     {
-        foreach (var child in parent.Children)
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
         {
-            if (child.Name.Contains("Cars")) SceneObject.Destroy(child.SceneObject);
+            var child = parent.GetChild(i);
+            if (child.Name.Contains("Cars")) ReturnToPool(child.SceneObject);
             else DestroyTraffic(child);
         }
+    }
+
+    /// <summary>Takes a traffic car off the road into its pool (named by its path), to be released again instead of made anew.</summary>
+    private static void ReturnToPool(SceneObject car)
+    {
+        car.SetActive(false);
+        PoolMgr.Instance.PushObj(car.Name, car);
     }
 
     /// <summary>Plays the sound at resource path <paramref name="name"/> when sound is on; a new sound replaces the one playing.</summary>
@@ -189,6 +204,16 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         if (clip == null || m_MusicPlayer1 == null) return;
         m_MusicPlayer1.Clip = clip;
         m_MusicPlayer1.Play();
+    }
+
+    /// <summary>
+    /// Plays a feedback sound over whatever plays (a one-shot: unlike <see cref="PlayMusic"/> it cuts
+    /// nothing off), at <paramref name="volume"/>; silent when sound is off.
+    /// </summary>
+    public void PlayEffect(string name, float volume = 1f)
+    {
+        if (!PlayerKeys.MusicOn || m_MusicPlayer1 is not { IsActiveAndEnabled: true } player) return;
+        if (Resources.Load<AudioClip>(name) is { } clip) player.PlayOneShot(clip, volume);
     }
 
     /// <summary>Shows <paramref name="_string"/> as a floating message that rises and goes away.</summary>
@@ -224,7 +249,9 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         var rootTransform = (root ??= SceneObject).Transform;
         for (var i = rootTransform.ChildCount - 1; i >= 0; i--)
         {
-            SceneObject.DestroyImmediate(rootTransform.GetChild(i).SceneObject);
+            var child = rootTransform.GetChild(i).SceneObject;
+            if (child.Tag == CarController.EnemyTag) ReturnToPool(child);
+            else SceneObject.DestroyImmediate(child);
         }
 
         path.Clear();
@@ -249,6 +276,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         {
             foreach (var road in level.roads) PlaceRoad(road, level);
         }
+        PathGrid.Build(path);
 
         if (cc != null) cc.path = path;
     }

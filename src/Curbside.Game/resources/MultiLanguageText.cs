@@ -1,6 +1,6 @@
 namespace Curbside;
 
-/// <summary>One interface text in the eight supported languages, in the order of <see cref="SupportedLanguage"/>.</summary>
+/// <summary>One interface text in the eight supported languages, in the order of <see cref="GameLanguageManager.SupportedLanguage"/>.</summary>
 public class MultiLanguageText
 {
     /// <summary>Chinese.</summary>
@@ -30,13 +30,13 @@ public class MultiLanguageText
     /// <summary>The text of the current language (English).</summary>
     public string Text => GameLanguageManager.Instance.CurrentLanguage switch
     {
-        SupportedLanguage.Chinese => 中文,
-        SupportedLanguage.Portuguese => 葡语,
-        SupportedLanguage.Spanish => 西语,
-        SupportedLanguage.French => 法语,
-        SupportedLanguage.Japanese => 日语,
-        SupportedLanguage.Korean => 韩语,
-        SupportedLanguage.German => 德语,
+        GameLanguageManager.SupportedLanguage.Chinese => 中文,
+        GameLanguageManager.SupportedLanguage.Portuguese => 葡语,
+        GameLanguageManager.SupportedLanguage.Spanish => 西语,
+        GameLanguageManager.SupportedLanguage.French => 法语,
+        GameLanguageManager.SupportedLanguage.Japanese => 日语,
+        GameLanguageManager.SupportedLanguage.Korean => 韩语,
+        GameLanguageManager.SupportedLanguage.German => 德语,
         _ => English,
     };
 

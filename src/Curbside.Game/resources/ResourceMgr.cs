@@ -30,6 +30,9 @@ public sealed class ResourceMgr : Behaviour
     /// <summary>The most recently created loader.</summary>
     public static ResourceMgr? Instance { get; private set; }
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => Instance = null;
+
     /// <summary>Loaded packages by package path, for whoever loads packages.</summary>
     public Dictionary<string, AssetPackage> PackageCache => m_PackageCache;
 

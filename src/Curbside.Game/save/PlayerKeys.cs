@@ -182,20 +182,6 @@ public static class PlayerKeys
     /// <summary>Day of the last sign-in claim; 0 is written when absent.</summary>
     public static int GetLocSignDay() => GetOrWriteInt(LocSignDay, 0);
 
-    /// <summary>True while no sign-in was claimed today.</summary>
-    public static bool CanSignInToday() => GetLocSignDay() != Today;
-
-    /// <summary>Claims today's sign-in: adds 1 to "SignAllDay" and writes today into "LocSignDay". False (and nothing written) when already claimed today.</summary>
-    public static bool ClaimSignIn()
-    {
-        if (!CanSignInToday()) return false;
-        Prefs.SetFloat(SignAllDay, GetSignAllDay() + 1f);
-        Prefs.SetInt(LocSignDay, Today);
-        // On disk before the reward is paid.
-        Prefs.Save();
-        return true;
-    }
-
     // ---- online time ----
 
     /// <summary>Seconds of online time, 0 when absent.</summary>
@@ -220,24 +206,6 @@ public static class PlayerKeys
     }
 
     // ---- daily tasks ----
-
-    /// <summary>
-    /// The daily task check when the task view is created: if "LocTaskDay" exists and differs
-    /// from today, every listed task's "DayTask" flag is set to 0; then today is written. The
-    /// delivery counts are not touched. True when flags were reset.
-    /// </summary>
-    public static bool CheckDailyTaskReset(IEnumerable<int> taskIndexes)
-    {
-        var today = Today;
-        var reset = Prefs.HasKey(LocTaskDay) && Prefs.GetInt(LocTaskDay) != today;
-        if (reset)
-        {
-            foreach (var index in taskIndexes) Prefs.SetInt(Numbered(DayTask, index), 0);
-        }
-        Prefs.SetInt(LocTaskDay, today);
-        Prefs.WriteSoon();
-        return reset;
-    }
 
     /// <summary>True when today's reward of the task was claimed; 0 is written when absent.</summary>
     public static bool IsDayTaskClaimed(int taskIndex) => GetOrWriteInt(Numbered(DayTask, taskIndex), 0) == 1;

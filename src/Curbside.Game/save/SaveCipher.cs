@@ -18,6 +18,9 @@ public static class SaveCipher
     // A key depends on its key string only, and the store asks for the same few again and again.
     private static readonly ConcurrentDictionary<string, byte[]> Keys = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets the derived keys, as a fresh process starts.</summary>
+    internal static void ResetStatics() => Keys.Clear();
+
     /// <summary>
     /// PBKDF1 with SHA-1, an empty salt and 100 iterations, extended past one digest: block 0 is
     /// the digest of T99, block k the digest of k's decimal digits followed by T99.

@@ -23,6 +23,9 @@ public sealed class OnRewardListener : JavaProxy
     /// <summary>The listener constructed last, of either form.</summary>
     public static OnRewardListener? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>Plain form: implements the interface whose onReward takes no argument.</summary>
     public OnRewardListener(ResultDelegate? callback) : base(VelqorSdkSettings.RewardListener)
     {

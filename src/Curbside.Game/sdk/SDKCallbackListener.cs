@@ -15,6 +15,9 @@ public sealed class SDKCallbackListener : JavaProxy
     /// <summary>The listener constructed last.</summary>
     public static SDKCallbackListener? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>Wraps <paramref name="callback"/>; this listener becomes <see cref="instance"/>.</summary>
     public SDKCallbackListener(ResultDelegate? callback) : base(VelqorSdkSettings.InitListener)
     {

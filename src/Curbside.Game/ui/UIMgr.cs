@@ -19,7 +19,20 @@ public sealed class UIMgr : SingletonMono<UIMgr>
     /// <summary>Name of the scene object whose camera the canvas draws with.</summary>
     public const string UICameraName = "UICamera";
 
-    private static UIMgr? s_live;
+    /// <summary>Name of the canvas child that is the bottom layer.</summary>
+    public const string BottomLayerName = "BottomLayer";
+
+    /// <summary>Name of the canvas child that is the middle layer.</summary>
+    public const string MiddleLayerName = "MiddleLayer";
+
+    /// <summary>Name of the canvas child that is the top layer.</summary>
+    public const string TopLayerName = "TopLayer";
+
+    /// <summary>Name of the canvas child that is the system layer.</summary>
+    public const string SystemLayerName = "SystemLayer";
+
+    /// <summary>The layer names in drawing order (later over earlier), indexed by <see cref="UILayer"/>.</summary>
+    public static readonly IReadOnlyList<string> LayerNames = [BottomLayerName, MiddleLayerName, TopLayerName, SystemLayerName];
 
     /// <summary>Cached panels: class name to the panel's root object. At most one object per name.</summary>
     public readonly Dictionary<string, SceneObject> panelDic = new();
@@ -126,19 +139,6 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         Resources.UnloadUnused();
     }
 
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        s_live = this;
-        // Every change of the active scene empties the panel cache.
-        GameManager.ClearPanelCache = ClearLiveCache;
-    }
-
-    private static void ClearLiveCache()
-    {
-        if (s_live is { IsDestroyed: false } mgr) mgr.ClearCashe();
-    }
-
     private void OnPanelLoaded<T>(string name, SceneObject? instance, UILayer layer) where T : BasePanel
     {
         m_Loading.Remove(name, out var later);
@@ -231,10 +231,10 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         }
         UICanvas = canvas;
         SceneObject.DontDestroyOnLoad(canvas);
-        bot = canvas.Transform.Find("BottomLayer");
-        mid = canvas.Transform.Find("MiddleLayer");
-        top = canvas.Transform.Find("TopLayer");
-        system = canvas.Transform.Find("SystemLayer");
+        bot = canvas.Transform.Find(BottomLayerName);
+        mid = canvas.Transform.Find(MiddleLayerName);
+        top = canvas.Transform.Find(TopLayerName);
+        system = canvas.Transform.Find(SystemLayerName);
         return true;
     }
 

@@ -43,6 +43,7 @@ public sealed class GetCoinView : BasePanel
     /// <summary>Shows the amount and the buttons of the mode.</summary>
     public override void ShowPanel()
     {
+        _source = Ledger.TakePopupSource();
         var mgr = Mgr;
         if (m_CoinCount != null) m_CoinCount.Value = "X" + NumberText.Of(mgr?.m_GetCoinCount ?? 0);
         var luck = mgr?.m_OpenType == "luck";
@@ -51,6 +52,9 @@ public sealed class GetCoinView : BasePanel
         m_ADGetButton?.SetActive(luck);
         m_BackButton?.SetActive(luck);
     }
+
+    // Who opened this showing, for the ledger.
+    private MoneySource _source;
 
     /// <summary>Plays the button sound and closes the popup.</summary>
     public override void HidePanel()
@@ -78,6 +82,8 @@ public sealed class GetCoinView : BasePanel
     {
         VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ =>
         {
+            // One event per reward: a second video answer finds the popup closed and sends nothing.
+            if (!Payable) return;
             VelqorApp.CustomEvent("跑马灯观看视频", "1");
             Pay(5, null, null);
         }));
@@ -105,17 +111,21 @@ public sealed class GetCoinView : BasePanel
         if (m_Lt != null) m_Lt.Rotation -= 0.3f;
     }
 
+    // Paid once: a second video answer (the button pressed twice) finds the popup closed.
+    private bool Payable => Mgr != null && SceneObject.ActiveSelf;
+
     private void Pay(int times, string? signEvent, string? payEvent)
     {
         var mgr = Mgr;
-        // Paid once: a second video answer (the button pressed twice) finds the popup closed.
-        if (mgr == null || !SceneObject.ActiveSelf) return;
+        if (mgr == null || !Payable) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
         // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
         var signIn = payEvent != null && mgr.m_OpenType == "Sign";
         if (signIn) SignView.instance?.GetSignAward();
-        GameManager.GoldAmount += mgr.m_GetCoinCount * times;
+        using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
+        // The face amount is the payer's; what a video adds on top of it is the video's.
+        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, mgr.m_GetCoinCount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {

@@ -37,6 +37,9 @@ public sealed class GetDollView : BasePanel
 
     private static GameSceneMgr? Mgr => GameSceneMgr.Instance;
 
+    // Who opened this showing, for the ledger.
+    private MoneySource _source;
+
     /// <summary>
     /// The amount offered at dollar balance <paramref name="balance"/> for the random factor
     /// <paramref name="r"/> (0.5 to 1.5): the band's factor times r in single precision, rounded
@@ -60,6 +63,7 @@ public sealed class GetDollView : BasePanel
     /// <summary>Draws the amount of this showing and shows it.</summary>
     public override void ShowPanel()
     {
+        _source = Ledger.TakePopupSource();
         _count = AmountFor(GameManager.DollAmount, Rng.Range(0.5f, 1.5f));
         if (m_CoinCount != null) m_CoinCount.Value = "$" + NumberText.Of(_count);
     }
@@ -97,7 +101,7 @@ public sealed class GetDollView : BasePanel
         if (!SceneObject.ActiveSelf) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.DollAni(m_GoldItem, m_StartT);
         Mgr?.PlayMusic(GetCoinView.CoinSound);
-        GameManager.DollAmount += (float)_count;
+        using (Ledger.From(_source)) GameManager.DollAmount += (float)_count;
         SceneObject.SetActive(false);
         if (Mgr?.m_OpenType == "end") UIMgr.Instance.ShowUI<PassLevelPanel>(UILayer.Middle);
         VelqorApp.CustomEvent("领取美元", "1");

@@ -26,6 +26,9 @@ public sealed class LoadingView : BasePanel
     /// <summary>The view, set when it is created.</summary>
     public static LoadingView? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>The cash-out offers in use (those of <see cref="StartCountry"/> until the player picks another country).</summary>
     public List<CashOutData> m_CashOutList = new();
 

@@ -43,6 +43,15 @@ public sealed class DesktopVelqorUnity
     /// <summary>The last requests and answers, for an on-screen console.</summary>
     public SdkJournal Journal { get; } = new();
 
+    /// <summary>Rewarded videos shown so far (earned or skipped).</summary>
+    public int VideosShown { get; private set; }
+
+    /// <summary>Rewarded videos that earned their reward.</summary>
+    public int VideosEarned { get; private set; }
+
+    /// <summary>Interstitials shown so far.</summary>
+    public int InterstitialsShown { get; private set; }
+
     /// <summary>Called on the main thread with the length of a vibration pattern in seconds (the app shakes the camera).</summary>
     public Action<float>? OnVibrate { get; set; }
 
@@ -200,6 +209,7 @@ public sealed class DesktopVelqorUnity
             return;
         }
         _adShowing = true;
+        VideosShown++;
         Record("video", $"rewarded video shown ({s.VideoOutcome.ToString().ToLowerInvariant()})");
         var ended = false;
         _presenter.ShowRewardedVideo(s.VideoOutcome, earned =>
@@ -209,6 +219,7 @@ public sealed class DesktopVelqorUnity
             ended = true;
             _adShowing = false;
             Record("video", earned ? "rewarded video earned" : "rewarded video skipped");
+            if (earned) VideosEarned++;
             if (!earned) return;
             var revenue = s.VideoRevenue;
             MainThread.Post(() =>
@@ -235,6 +246,7 @@ public sealed class DesktopVelqorUnity
             return;
         }
         _adShowing = true;
+        InterstitialsShown++;
         Record("interstitial", "interstitial shown");
         var ended = false;
         _presenter.ShowInterstitial(() =>

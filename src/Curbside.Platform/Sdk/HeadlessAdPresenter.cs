@@ -1,14 +1,18 @@
 using Curbside.Engine;
+using EngineLoop = Curbside.Engine.Engine;
 
 namespace Curbside.Platform;
 
 /// <summary>
 /// Ads without a window: the outcome follows the video option, decided at once (0 frames) or
 /// after a number of ticks. "Ask" has nobody to ask, so it counts as watched unless
-/// <see cref="AskEarns"/> says otherwise.
+/// <see cref="AskEarns"/> says otherwise. An ad that stays up for some ticks pauses the game's
+/// time meanwhile (<see cref="EngineLoop.GamePaused"/>), as the window's overlay does.
 /// </summary>
 public sealed class HeadlessAdPresenter : IAdPresenter
 {
+    private int _showing;
+
     /// <summary>Creates a presenter that ends each ad after <paramref name="frames"/> ticks.</summary>
     public HeadlessAdPresenter(int frames = 0) => Frames = Math.Max(0, frames);
 
@@ -33,13 +37,32 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     /// <inheritdoc/>
     public void ShowInterstitial(Action closed) => After(Frames, closed);
 
-    private static void After(int frames, Action action)
+    private void After(int frames, Action action)
     {
         if (frames <= 0)
         {
             action();
             return;
         }
-        MainThread.Post(() => After(frames - 1, action));
+        _showing++;
+        EngineLoop.GamePaused = true;
+        MainThread.Post(() => Count(frames - 1, action));
+    }
+
+    private void Count(int frames, Action action)
+    {
+        if (frames > 0)
+        {
+            MainThread.Post(() => Count(frames - 1, action));
+            return;
+        }
+        _showing--;
+        // Only the last ad still up lifts the pause.
+        if (_showing <= 0)
+        {
+            _showing = 0;
+            EngineLoop.GamePaused = false;
+        }
+        action();
     }
 }

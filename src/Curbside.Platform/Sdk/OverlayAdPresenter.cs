@@ -9,8 +9,9 @@ namespace Curbside.Platform;
 /// Ads in the window: a full-window ad break drawn over everything. A rewarded video shows a big
 /// countdown with a skip button (no reward); when it runs out a close button grants the reward.
 /// An interstitial has a shorter countdown and then a close button. While an overlay is up the
-/// game gets no input (<see cref="Input.Blocked"/>); the overlay reads the raw pointer and keys
-/// itself. The video option decides what happens when the viewer does nothing: Watch closes
+/// game gets no input (<see cref="Input.Blocked"/>) and its time stands still
+/// (<see cref="EngineLoop.GamePaused"/>: no updates, scheduled calls, routines, physics or tweens);
+/// the overlay reads the raw pointer and keys itself. The video option decides what happens when the viewer does nothing: Watch closes
 /// with the reward a moment after the countdown, Skip gives up after <see cref="SkipOutcomeSeconds"/>,
 /// Ask waits for a button. Requests that arrive while one is up wait their turn.
 /// </summary>
@@ -220,6 +221,8 @@ public sealed class OverlayAdPresenter : IAdPresenter, IEngineModule, ICanvasDra
         _pressedOn = OverlayButton.None;
         _shownCount = -1;
         Input.Blocked = _current != null;
+        // As a phone does behind a full-screen ad: the game's time stands still until the ad is gone.
+        EngineLoop.GamePaused = _current != null;
     }
 
     private void Press(OverlayButton button)

@@ -1,7 +1,7 @@
 using System.Text;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Audio;
+namespace Curbside.Engine.Tests;
 
 public sealed class AudioClipTests : IDisposable
 {

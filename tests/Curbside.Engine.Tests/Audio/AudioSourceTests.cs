@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Curbside.Engine.Tests.Audio;
+namespace Curbside.Engine.Tests;
 
 /// <summary>No sound device here: the play state must still follow the clip on the engine clock.</summary>
 public sealed class AudioSourceTests

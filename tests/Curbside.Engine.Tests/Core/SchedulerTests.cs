@@ -1,5 +1,5 @@
 using Xunit;
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class SchedulerTests
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Core;
+namespace Curbside.Engine.Tests;
 
 public sealed class TickAllocationTests
 {

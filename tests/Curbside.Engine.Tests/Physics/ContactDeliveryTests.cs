@@ -1,8 +1,8 @@
 using System.Numerics;
 using Xunit;
-using static Curbside.Engine.Tests.Physics.PhysicsScene;
+using static Curbside.Engine.Tests.Probes.PhysicsScene;
 
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests;
 
 public sealed class ContactDeliveryTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Xunit;
-using static Curbside.Engine.Tests.Physics.PhysicsScene;
+using static Curbside.Engine.Tests.Probes.PhysicsScene;
 
-namespace Curbside.Engine.Tests.Physics;
+namespace Curbside.Engine.Tests;
 
 /// <summary>A body switched off and on again (a pooled car) comes back as it is now, not as it left.</summary>
 public sealed class PooledBodyTests

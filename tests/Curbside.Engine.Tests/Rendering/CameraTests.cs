@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests;
 
 public class CameraTests
 {
@@ -129,5 +129,7 @@ public class CameraTests
         Assert.Equal("clear", calls[0].Kind);
         Assert.Equal(Color.FromHex("#5DBB63"), calls[0].Color);
         Assert.Equal("texture", calls[1].Kind);
+        // One clear per frame: nothing else wipes the screen.
+        Assert.Single(calls, c => c.Kind == "clear");
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests;
 
 public class GraphicsTests
 {

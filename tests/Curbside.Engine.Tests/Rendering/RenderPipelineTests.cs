@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Curbside.Engine.Tests.Rendering;
+namespace Curbside.Engine.Tests;
 
 public class RenderPipelineTests
 {
@@ -23,16 +23,26 @@ public class RenderPipelineTests
     }
 
     [Fact]
-    public void Canvases_draw_even_without_a_camera()
+    public void Canvases_draw_even_without_a_camera_over_the_hosts_clear_colour()
     {
         using var f = new RenderFixture(withCamera: false);
         var canvas = new TestCanvas("hud");
         RenderPipeline.AddCanvas(canvas);
         f.AddSprite("world", Vector3.Zero);
-
-        var calls = f.Frame();
-        Assert.Equal(1, canvas.Draws);
-        Assert.DoesNotContain(calls, c => c.Kind is "texture" or "clear");
+        var before = RenderPipeline.ClearColor;
+        RenderPipeline.ClearColor = Color.FromHex("#102030");
+        try
+        {
+            var calls = f.Frame();
+            Assert.Equal(1, canvas.Draws);
+            Assert.DoesNotContain(calls, c => c.Kind == "texture");
+            // The screen is still cleared, once, to the host's colour.
+            Assert.Equal(new[] { Color.FromHex("#102030") }, calls.Where(c => c.Kind == "clear").Select(c => c.Color));
+        }
+        finally
+        {
+            RenderPipeline.ClearColor = before;
+        }
     }
 
     [Fact]

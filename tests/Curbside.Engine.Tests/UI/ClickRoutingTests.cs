@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 public sealed class ClickRoutingTests
 {

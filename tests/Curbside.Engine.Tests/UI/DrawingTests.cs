@@ -1,7 +1,8 @@
 using System.Numerics;
+using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 public sealed class DrawingTests
 {
@@ -109,18 +110,10 @@ public sealed class DrawingTests
         Assert.True(lines[0].Dest.Y < lines[1].Dest.Y && lines[1].Dest.Y < lines[2].Dest.Y);
     }
 
-    private static List<(string Kind, Rect Dest, Color Color, string Text, float Size)> Draw(UIScene ui)
+    private static List<DrawCall> Draw(UIScene ui)
     {
-        var recorder = new RecordingBackend();
-        Graphics.Backend = recorder;
-        try
-        {
-            ui.Host.Step();
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        using var recorder = RecordingGraphicsBackend.Install();
+        ui.Host.Step();
         return recorder.Calls;
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 /// <summary>
 /// The keyboard and the pad against a home display (a full-screen tap area and a shop button) and,
@@ -91,23 +92,17 @@ public sealed class KeyboardAndPadTests
         var clicks = new List<string>();
         var home = Panel(ui, "Home");
         ui.AddButton("Shop", new Vector2(200, 300), new Vector2(200, 120), clicks, home);
-        var backend = new RecordingBackend();
-        Graphics.Backend = backend;
-        try
-        {
-            ui.Host.TapKey(Key.Tab);
-            var ringsWhileFocused = backend.Calls.Count(c => c.Kind == "outline");
-            backend.Calls.Clear();
-            ui.Host.Click(new Vector2(500, 500));
-            ui.Host.Step();
-            Assert.True(ringsWhileFocused > 0, "a focused button shows a ring");
-            Assert.Equal(0, backend.Calls.Count(c => c.Kind == "outline"));
-            Assert.Null(EventSystem.Focused);
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        using var backend = RecordingGraphicsBackend.Install();
+
+        ui.Host.TapKey(Key.Tab);
+        var ringsWhileFocused = backend.Calls.Count(c => c.Kind == "rounded-outline");
+        backend.Forget();
+        ui.Host.Click(new Vector2(500, 500));
+        ui.Host.Step();
+
+        Assert.True(ringsWhileFocused > 0, "a focused button shows a ring");
+        Assert.Equal(0, backend.Calls.Count(c => c.Kind == "rounded-outline"));
+        Assert.Null(EventSystem.Focused);
     }
 
     private static RectTransform Panel(UIScene ui, string name)

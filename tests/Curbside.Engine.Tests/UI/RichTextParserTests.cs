@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 public sealed class RichTextParserTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 /// <summary>
 /// A 600 × 800 scroll view at the centre of the canvas (window at half scale) over a list of
@@ -182,15 +183,17 @@ public sealed class ScrollViewTests : IDisposable
         view.ScrollPosition = new Vector2(0, 300);
         _ui.Host.Step();
 
-        var backend = new ScissorProbe();
-        Graphics.Backend = backend;
-        try { _ui.Host.Step(); }
-        finally { Graphics.Backend = NullGraphicsBackend.Instance; }
+        List<Rect?> fills;
+        using (var backend = RecordingGraphicsBackend.Install())
+        {
+            _ui.Host.Step();
+            fills = backend.Calls.Where(c => c.Kind is "rect" or "rounded").Select(c => c.Scissor).ToList();
+        }
 
         // Every row is drawn inside the view's window rectangle: 300 × 400 px at (120, 280).
         var viewRect = new Rect(120, 280, 300, 400);
-        Assert.NotEmpty(backend.Fills);
-        Assert.All(backend.Fills, clip => Assert.Equal(viewRect, clip));
+        Assert.NotEmpty(fills);
+        Assert.All(fills, clip => Assert.Equal(viewRect, clip));
         // Row 1 now reaches 100 above the view: a click on that part (outside the view) misses it.
         _ui.Click(new Vector2(540, 1360 + 50));
         _ui.Click(new Vector2(540, 1360 - 50));
@@ -289,39 +292,5 @@ public sealed class ScrollViewTests : IDisposable
 
         Assert.True(view.ScrollPosition.Y > 300);
         Assert.Equal(0, bytes);
-    }
-
-    /// <summary>Notes the clip in force at every solid fill.</summary>
-    private sealed class ScissorProbe : IGraphicsBackend
-    {
-        public readonly List<Rect?> Fills = new();
-
-        public Vector2 ScreenSize => Input.WindowSize;
-
-        public bool DrawsNothing => false;
-
-        public void Clear(Color color) { }
-
-        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Vector2 origin, float rotation, Color tint) { }
-
-        public void FillRect(Rect dest, Vector2 origin, float rotation, Color color) => Fills.Add(Graphics.CurrentScissor);
-
-        public void DrawRectOutline(Rect rect, float thickness, Color color) { }
-
-        public void FillRoundedRect(Rect rect, float radius, Color color) => Fills.Add(Graphics.CurrentScissor);
-
-        public void DrawRoundedRectOutline(Rect rect, float radius, float thickness, Color color) { }
-
-        public void FillCircleSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) { }
-
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) { }
-
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-
-        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color) { }
-
-        public void SetScissor(Rect? rect) { }
     }
 }

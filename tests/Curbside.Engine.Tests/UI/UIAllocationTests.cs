@@ -1,7 +1,8 @@
 using System.Numerics;
+using Curbside.Probes;
 using Xunit;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Engine.Tests;
 
 public sealed class UIAllocationTests
 {
@@ -29,30 +30,23 @@ public sealed class UIAllocationTests
         field.TextComponent = new SceneObject("Text", field.Transform).AddComponent<Text>();
         field.Text = "someone@example.com";
 
-        var backend = new CountingBackend();
-        Graphics.Backend = backend;
-        try
-        {
-            // A focused field with its blinking caret, the pointer hovering over a row (rows sit in panel space)...
-            ui.Click(new Vector2(540, 1750));
-            ui.Host.Pointer = ui.Window(new Vector2(90 + 450, 260 + 380));
-            ui.Host.Step(120);
-            var bytes = Measure(ui, 300);
-            Assert.True(field.IsFocused);
+        using var backend = RecordingGraphicsBackend.Install();
+        backend.Record = false;
+        // A focused field with its blinking caret, the pointer hovering over a row (rows sit in panel space)...
+        ui.Click(new Vector2(540, 1750));
+        ui.Host.Pointer = ui.Window(new Vector2(90 + 450, 260 + 380));
+        ui.Host.Step(120);
+        var bytes = Measure(ui, 300);
+        Assert.True(field.IsFocused);
 
-            // ...then a row held down with its pressed look.
-            ui.Host.MouseDown = true;
-            ui.Host.Step(120);
-            bytes += Measure(ui, 300);
-            Assert.Equal("B3", UIInput.Pressed?.Name);
+        // ...then a row held down with its pressed look.
+        ui.Host.MouseDown = true;
+        ui.Host.Step(120);
+        bytes += Measure(ui, 300);
+        Assert.Equal("B3", UIInput.Pressed?.Name);
 
-            Assert.Equal(0, bytes);
-            Assert.True(backend.Calls > 600 * 60);
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        Assert.Equal(0, bytes);
+        Assert.True(backend.Count > 600 * 60);
     }
 
     private static long Measure(UIScene ui, int frames)

@@ -1,10 +1,20 @@
 namespace Curbside;
 
-/// <summary>How the autoplayer chooses where a player has a choice. Chances are from 0 to 1.</summary>
+/// <summary>
+/// How the autoplayer chooses where a player has a choice. Chances are from 0 to 1. The named
+/// players (careful, average, reckless) and how they answer video offers (always, often, never)
+/// are set in one place, <see cref="BotProfiles"/>.
+/// </summary>
 public sealed record AutoPlayOptions
 {
     /// <summary>Seed of the autoplayer's own choices (the game's random numbers stay untouched).</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>The profile's name, for logs and reports.</summary>
+    public string Bot { get; init; } = "average";
+
+    /// <summary>The ad propensity's name, for logs and reports.</summary>
+    public string Ads { get; init; } = "often";
 
     /// <summary>Chance of reviving by video after a crash rather than restarting the level.</summary>
     public double ReviveChance { get; init; } = 0.7;
@@ -26,4 +36,28 @@ public sealed record AutoPlayOptions
 
     /// <summary>Shortest and longest time a player takes to react to what the screen shows, in seconds.</summary>
     public (float Min, float Max) ReactionSeconds { get; init; } = (0.25f, 0.8f);
+
+    /// <summary>Looks at the traffic before tapping and before holding (a careful player).</summary>
+    public bool WatchesTraffic { get; init; }
+
+    /// <summary>How far ahead in time a traffic-watching player looks, in seconds.</summary>
+    public float LookAheadSeconds { get; init; } = 3f;
+
+    /// <summary>The gap a traffic-watching player wants between its car and any traffic car, in world units.</summary>
+    public float SafetyMargin { get; init; } = 0.6f;
+
+    /// <summary>A traffic-watching player holds only with no crossing this near ahead, in world units.</summary>
+    public float HoldClearance { get; init; } = 9f;
+
+    /// <summary>From this far before a crossing (world units) a traffic-watching player times its speed to it.</summary>
+    public float ApproachDistance { get; init; } = 24f;
+
+    /// <summary>A traffic-watching player taps anyway after waiting this long (a car stopped on the road never clears).</summary>
+    public float MaxWaitSeconds { get; init; } = 8f;
+
+    /// <summary>Plays the reward views between levels: sign-in, online rewards, daily tasks, wheel, shop, cash-out.</summary>
+    public bool PlaysEconomy { get; init; } = true;
+
+    /// <summary>Wheel spins per session at most (each needs a video ready).</summary>
+    public int WheelSpinsPerSession { get; init; } = 3;
 }

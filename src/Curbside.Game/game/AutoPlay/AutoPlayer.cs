@@ -12,8 +12,10 @@ namespace Curbside;
 /// the level complete panel, revives or restarts after a crash, closes the withdrawal view, and
 /// closes ads in the window. Its pointer replaces the device's: each frame it hands its own
 /// snapshot to <see cref="Input.Submit"/> at the start of the next tick, in the window as headless.
+/// A careful profile watches the traffic before it taps or holds; between levels the player also
+/// plays the reward views (see the economy half of this class).
 /// </summary>
-public sealed class AutoPlayer : IEngineModule
+public sealed partial class AutoPlayer : IEngineModule
 {
     /// <summary>Logged once, the first time the home display is on screen.</summary>
     public const string HomeDisplayMarker = "autoplay: home display shown";
@@ -59,6 +61,10 @@ public sealed class AutoPlayer : IEngineModule
     private float _idleFor;
     private bool _warnedStuck;
 
+    private readonly TrafficWatch _traffic = new();
+    private float _waitedFor;
+    private readonly Queue<char> _typing = new();
+
     /// <summary>Creates an autoplayer; <see cref="Install"/> plugs one into the frame.</summary>
     public AutoPlayer(AutoPlayOptions? options = null, OverlayAdPresenter? overlay = null)
     {
@@ -91,7 +97,9 @@ public sealed class AutoPlayer : IEngineModule
     {
         try
         {
-            Step(Time.UnscaledDeltaTime);
+            _input.Typed.Clear();
+            if (_typing.Count > 0) _input.Typed.Add(_typing.Dequeue());
+            else Step(Time.UnscaledDeltaTime);
         }
         catch (Exception e)
         {
@@ -111,6 +119,8 @@ public sealed class AutoPlayer : IEngineModule
         _ui = null;
         _input.MouseDown = false;
         _holdLeft = 0;
+        _typing.Clear();
+        ResetEconomy();
     }
 
     private void Step(float dt)
@@ -143,6 +153,7 @@ public sealed class AutoPlayer : IEngineModule
             _top = top;
             _attempts = 0;
             _intent = null;
+            OnTopChanged(top);
             _useVideo = _random.NextDouble() < top switch
             {
                 GameFailPanel => _options.ReviveChance,
@@ -154,6 +165,7 @@ public sealed class AutoPlayer : IEngineModule
         }
         if (top is not GameSceneUIPanel) EndHold();
         WatchForStuck(top, dt);
+        if (LeaveIfStuck(top, dt)) return;
 
         switch (top)
         {
@@ -161,7 +173,22 @@ public sealed class AutoPlayer : IEngineModule
                 Home(home, dt);
                 break;
             case UIWithdraw withdraw:
-                Aim(ButtonAt(withdraw, "Card/Close"), "close the withdrawal view", dt);
+                Withdraw(withdraw, dt);
+                break;
+            case SignView sign:
+                Sign(sign, dt);
+                break;
+            case TaskView tasks:
+                Tasks(tasks, dt);
+                break;
+            case LuckView luck:
+                Wheel(luck, dt);
+                break;
+            case ShopView shop:
+                Shop(shop, dt);
+                break;
+            case UICoinWithDraw coinCash:
+                CoinCash(coinCash, dt);
                 break;
             case GameFailPanel fail:
                 if (_attempts == 0 && _useVideo) Aim(ButtonAt(fail, "ContentTrans/ContinueBtn"), "revive by video", dt);
@@ -197,9 +224,17 @@ public sealed class AutoPlayer : IEngineModule
         if (!car.isDriving)
         {
             EndHold();
-            Aim(home.ClickBtn, home.isFirstTouch ? "tap to start" : "tap to drive on", dt);
+            if (home.isFirstTouch && _options.PlaysEconomy && DueErrand(home, out var entry, out var what))
+            {
+                Aim(entry, what, dt);
+                return;
+            }
+            if (!ClearToGo(car, dt)) return;
+            Aim(home.ClickBtn, home.isFirstTouch ? "tap to start" : "tap to drive on", dt, () => ClearToGo(car, 0));
             return;
         }
+        _waitedFor = 0;
+        if (_options.WatchesTraffic && Approach(home, car, dt)) return;
 
         if (_holdLeft > 0)
         {
@@ -211,6 +246,7 @@ public sealed class AutoPlayer : IEngineModule
         if (_sinceHoldCheck < 0.25f) return;
         _sinceHoldCheck = 0;
         if (_random.NextDouble() >= _options.HoldChancePerSecond * 0.25) return;
+        if (_options.WatchesTraffic && !SafeToHold(car)) return;
         if (home.ClickBtn?.SceneObject.RectTransform is not { } area || !ScreenPoints.TryGet(area, 1, out var at)) return;
         _input.Pointer = at;
         _input.MouseDown = true;
@@ -230,8 +266,55 @@ public sealed class AutoPlayer : IEngineModule
         else Aim(ButtonOf(coin.m_Button), "claim the coins", dt);
     }
 
-    /// <summary>Means to press <paramref name="target"/>; does so once the intent has lasted a reaction time.</summary>
-    private void Aim(Selectable? target, string what, float dt)
+    // A careful player waits until no traffic would meet the car it starts, though not for ever:
+    // a car stopped on the road never clears.
+    private bool ClearToGo(CarController car, float dt)
+    {
+        if (!_options.WatchesTraffic) return true;
+        _waitedFor += dt;
+        if (_waitedFor >= _options.MaxWaitSeconds) return true;
+        if (_traffic.Clear(car, hold: false, _options.LookAheadSeconds, _options.SafetyMargin)) return true;
+        _intent = null;
+        return false;
+    }
+
+    // Near a crossing a careful player's only control is the speed: it drives through at the
+    // plain speed when that is clear, holds when only the faster pass is clear, and otherwise
+    // lets go and hopes. True while it is handling a crossing.
+    private bool Approach(GameSceneUIPanel home, CarController car, float dt)
+    {
+        _sinceApproachCheck += dt;
+        if (_sinceApproachCheck < 0.1f) return _approaching;
+        _sinceApproachCheck = 0;
+        _approaching = _traffic.CrossingNear(car, _options.ApproachDistance);
+        if (!_approaching) return false;
+        var plain = _traffic.Clear(car, hold: false, _options.LookAheadSeconds, _options.SafetyMargin);
+        var fast = !plain && _traffic.Clear(car, hold: true, _options.LookAheadSeconds, _options.SafetyMargin);
+        if (fast && home.ClickBtn?.SceneObject.RectTransform is { } area && ScreenPoints.TryGet(area, 1, out var at))
+        {
+            _input.Pointer = at;
+            _input.MouseDown = true;
+            _holdLeft = 0.1f;
+        }
+        else
+        {
+            EndHold();
+        }
+        return true;
+    }
+
+    private float _sinceApproachCheck;
+    private bool _approaching;
+
+    private bool SafeToHold(CarController car) =>
+        !_traffic.CrossingNear(car, _options.HoldClearance)
+        && _traffic.Clear(car, hold: true, _options.LookAheadSeconds, _options.SafetyMargin);
+
+    /// <summary>
+    /// Means to press <paramref name="target"/>; does so once the intent has lasted a reaction
+    /// time and, when given, <paramref name="stillGood"/> holds at that moment.
+    /// </summary>
+    private void Aim(Selectable? target, string what, float dt, Func<bool>? stillGood = null)
     {
         if (target == null || !target.IsInteractable())
         {
@@ -248,6 +331,7 @@ public sealed class AutoPlayer : IEngineModule
         _intentFor += dt;
         if (_intentFor < _reaction) return;
         _intent = null;
+        if (stillGood != null && !stillGood()) return;
         if (target.SceneObject.RectTransform is { } rect && ScreenPoints.TryGet(rect, 0, out var at)) BeginClick(target, at, what);
     }
 
@@ -282,6 +366,7 @@ public sealed class AutoPlayer : IEngineModule
                             Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.Pointer}, scale {_target.Transform.LossyScale})");
                             _phase = Phase.None;
                             _cooldown = 1f;
+                            _gaveUp = true;
                             return;
                         }
                         _input.Pointer = next;

@@ -63,6 +63,7 @@ public sealed class GameFailPanel : BasePanel
         if (TimerTxt != null) TimerTxt.Value = NumberText.Of((int)(timeTemp + 1f));
         if (timeTemp <= 0f)
         {
+            PlayStats.Restarted();
             GameSceneMgr.Instance?.ReloadLevel();
             HidePanel();
         }
@@ -90,6 +91,7 @@ public sealed class GameFailPanel : BasePanel
     {
         if (Rng.Range(0, 2) == 1) VelqorApp.ShowInterstitialAd(new OnIntersListener(null));
         HidePanel();
+        PlayStats.Restarted();
         GameSceneMgr.Instance?.ReloadLevel();
     }
 }

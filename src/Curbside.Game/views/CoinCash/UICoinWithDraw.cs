@@ -39,6 +39,9 @@ public sealed class UICoinWithDraw : BasePanel
     /// <summary>The view, set when it is created.</summary>
     public static UICoinWithDraw? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     // Get buttons already bound to OnClickGetButton, so refreshing the rows never binds one twice.
     private readonly HashSet<Button> m_BoundButtons = new();
 
@@ -144,8 +147,13 @@ public sealed class UICoinWithDraw : BasePanel
         var available = GameManager.GoldAmount - m_ReservedGold;
         if (available < offer.gold || available < needcount) return;
         m_ReservedGold += needcount;
+        var request = PlayStats.CashOutRequested("coin", offer.amount, offer.gold);
         VelqorApp.Cashout(offer, offer.gold, offer.days, offer.watch, offer.amount,
-            new CashoutCallbackListener(isok => OnCashoutResult(isok, needcount)));
+            new CashoutCallbackListener(isok =>
+            {
+                request.Accepted = isok;
+                OnCashoutResult(isok, needcount);
+            }));
     }
 
     /// <summary>The country button: shows or hides the country list.</summary>
@@ -166,6 +174,7 @@ public sealed class UICoinWithDraw : BasePanel
         Log.Info("CashoutResult: " + (isok ? "True" : "False"));
         m_ReservedGold = Math.Max(0f, m_ReservedGold - needcount);
         if (!isok) return;
+        using var paid = Ledger.From(MoneySource.CashOut);
         var balance = GameManager.GoldAmount;
         if (balance < needcount)
         {

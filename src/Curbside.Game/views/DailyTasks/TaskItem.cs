@@ -68,10 +68,12 @@ public sealed class TaskItem : Behaviour
         if (IsOrganic)
         {
             if (mgr != null) mgr.m_GetCoinCount = (int)(Record?.goldawardnum ?? 0);
+            Ledger.OpenPopup(MoneySource.Task);
             UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
         }
         else
         {
+            Ledger.OpenPopup(MoneySource.Task);
             UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
         }
     }

@@ -205,12 +205,14 @@ public sealed class LuckView : BasePanel
                 mgr.m_GetCoinCount = (int)record.awardnum;
                 mgr.m_OpenType = "luck";
                 mgr.PlayMusic(GetCoinView.CoinSound);
+                Ledger.OpenPopup(MoneySource.Wheel);
                 UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
                 break;
             case 2:
                 mgr.m_GetCoinCount = (int)record.awardnum;
                 mgr.m_OpenType = "luck";
                 mgr.PlayMusic(GetCoinView.CoinSound);
+                Ledger.OpenPopup(MoneySource.Wheel);
                 UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
                 break;
             case 3:

@@ -34,6 +34,9 @@ public sealed class ShopView : BasePanel
     /// <summary>The most recently created shop.</summary>
     public static ShopView? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>Id of the car last tapped (the previewed car), in decimal.</summary>
     public string m_SelId = "0";
 

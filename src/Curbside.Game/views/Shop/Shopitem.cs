@@ -153,7 +153,7 @@ public sealed class Shopitem : Behaviour
         }
         // Owned on disk first, then the gold taken: a kill in between can never charge twice.
         PlayerKeys.SetCarOwned(id, true);
-        GameManager.GoldAmount -= record.neednum;
+        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
         OnClickSel();
@@ -184,7 +184,7 @@ public sealed class Shopitem : Behaviour
             if (IsDestroyed || !TryPreviewed(out var id, out var record)) return;
             if (m_GoldItem != null && m_AdGetGold != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_AdGetGold.Transform);
             Mgr?.PlayMusic(GetCoinView.CoinSound);
-            GameManager.GoldAmount += record.getgoldnum;
+            using (Ledger.From(MoneySource.VideoBonus)) GameManager.GoldAmount += record.getgoldnum;
             VelqorApp.CustomEvent("看视频获得100金币", "1");
             // An owned car has nothing left to buy: the button would only charge for it again.
             if (GameManager.GoldAmount > record.neednum && !PlayerKeys.IsCarOwned(id)) m_GoldGetButton?.SetActive(true);

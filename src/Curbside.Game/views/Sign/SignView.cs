@@ -104,6 +104,9 @@ public sealed class SignView : BasePanel
     /// <summary>The most recently created sign-in view; the coin popup records a paid day through it.</summary>
     public static SignView? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>The calendar slot (0 to 6) that can be signed next, taken when the view is created.</summary>
     public uint _day;
 
@@ -215,6 +218,7 @@ public sealed class SignView : BasePanel
                 mgr.m_OpenType = "Sign";
                 mgr.m_GetCoinCount = (int)row.awardnum;
                 // The day is recorded when the popup pays.
+                Ledger.OpenPopup(MoneySource.SignIn);
                 UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
                 break;
             case 2:
@@ -240,7 +244,7 @@ public sealed class SignView : BasePanel
         ShowClaimed();
         if (m_Gold != null && clicked != null) GameSceneUIPanel.instance?.GoldAni(m_Gold, clicked.Transform);
         GameSceneMgr.Instance?.PlayMusic(GetCoinView.CoinSound);
-        GameManager.GoldAmount += Row(reward + FirstOnlineRow)?.awardnum ?? 0;
+        using (Ledger.From(MoneySource.Online)) GameManager.GoldAmount += Row(reward + FirstOnlineRow)?.awardnum ?? 0;
     }
 
     /// <summary>Records today's sign-in: the mask of the current slot, one more day signed, today as the last sign-in day.</summary>

@@ -98,6 +98,9 @@ public sealed class UIWithdraw : BasePanel
     /// <summary>The view, set when it is created.</summary>
     public static UIWithdraw? instance;
 
+    /// <summary>Forgets the instance, as a fresh process starts.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>One withdrawal record per doll1.csv row (made only by a view that is past the window).</summary>
     public List<CashOutData> m_CashOutList = new();
 
@@ -253,8 +256,13 @@ public sealed class UIWithdraw : BasePanel
     {
         if (m_Id < 0 || m_Id >= m_CashOutList.Count) return;
         var data = m_CashOutList[m_Id];
+        var request = PlayStats.CashOutRequested("dollar", data.amount, data.gold);
         VelqorApp.Cashout(data, data.gold, data.days, data.watch, data.amount,
-            new CashoutCallbackListener(isok => Log.Info("CashoutResult: " + (isok ? "True" : "False"))));
+            new CashoutCallbackListener(isok =>
+            {
+                request.Accepted = isok;
+                Log.Info("CashoutResult: " + (isok ? "True" : "False"));
+            }));
     }
 
     /// <summary>Opens the e-mail input.</summary>

@@ -1,0 +1,52 @@
+namespace Curbside;
+
+/// <summary>
+/// The simulated players, all in one place: how each drives (<c>--bot</c>) and how each answers
+/// video offers (<c>--ads</c>). The README's table mirrors these figures.
+/// </summary>
+public static class BotProfiles
+{
+    /// <summary>The driving profiles by name.</summary>
+    public static readonly IReadOnlyList<string> Bots = new[] { "careful", "average", "reckless" };
+
+    /// <summary>The ad propensities by name.</summary>
+    public static readonly IReadOnlyList<string> AdPropensities = new[] { "always", "often", "never" };
+
+    /// <summary>The options of a profile with an ad propensity; null when either name is unknown.</summary>
+    public static AutoPlayOptions? For(string bot, string ads, int seed)
+    {
+        var o = bot switch
+        {
+            // Times its taps against the traffic it can see and holds only with no crossing near.
+            "careful" => new AutoPlayOptions
+            {
+                WatchesTraffic = true,
+                HoldChancePerSecond = 0.8,
+                HoldSeconds = (0.5f, 1.5f),
+                ReactionSeconds = (0.3f, 0.7f),
+                LookAheadSeconds = 4.5f,
+                SafetyMargin = 0.7f,
+                HoldClearance = 10f,
+            },
+            // Today's player: holds now and then, never looks at the traffic.
+            "average" => new AutoPlayOptions(),
+            // Holds long and often, taps at once, ignores traffic.
+            "reckless" => new AutoPlayOptions
+            {
+                HoldChancePerSecond = 2.0,
+                HoldSeconds = (2f, 5f),
+                ReactionSeconds = (0.15f, 0.35f),
+            },
+            _ => null,
+        };
+        if (o == null) return null;
+        o = ads switch
+        {
+            "always" => o with { ReviveChance = 1, CoinVideoChance = 1, BonusVideoChance = 1, DollarClaimChance = 1 },
+            "often" => o,
+            "never" => o with { ReviveChance = 0, CoinVideoChance = 0, BonusVideoChance = 0, DollarClaimChance = 0 },
+            _ => null,
+        };
+        return o == null ? null : o with { Seed = seed, Bot = bot, Ads = ads };
+    }
+}

@@ -1,7 +1,0 @@
-namespace Curbside.Engine.Tests.Core;
-
-/// <summary>Fails in every Update.</summary>
-public sealed class Thrower : Behaviour
-{
-    protected override void Update() => throw new InvalidOperationException("broken on purpose");
-}

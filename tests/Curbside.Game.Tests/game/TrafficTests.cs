@@ -1,0 +1,301 @@
+using System.Numerics;
+using Curbside.Engine;
+using Xunit;
+using AssetFolder = Curbside.Engine.Resources;
+using static Curbside.Game.Tests.Probes.DrivingWorld;
+
+namespace Curbside.Game.Tests;
+
+public sealed class TrafficTests
+{
+    private static readonly string[] CarPaths = Enumerable.Range(1, 6).Select(i => "Cars/car" + i).ToArray();
+
+    private static float Heading(Transform t) => ((t.Rotation % 360) + 360) % 360;
+
+    // The piece with the spawner is the second straight, centred on (0, 16.65).
+    private static readonly Vector2 SpawnPoint = new(-SpawnDistance, 16.65f);
+
+    private static void FillPool()
+    {
+        foreach (var path in CarPaths)
+        {
+            var car = SceneObject.Instantiate(AssetFolder.Load<SceneObject>(path)!);
+            car.Name = path;
+            PoolMgr.Instance.PushObj(path, car);
+        }
+    }
+
+    // The times, from now, at which cars appear on the road during the next frames.
+    private static List<float> ReleaseTimes(DrivingWorld world, int frames)
+    {
+        var releases = new List<float>();
+        var onRoad = new HashSet<EnemyController>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var now = world.Traffic().ToHashSet();
+            releases.AddRange(now.Where(c => !onRoad.Contains(c)).Select(_ => frame * Step));
+            onRoad = now;
+            world.Host.Step();
+        }
+        return releases;
+    }
+
+    [Fact]
+    public void ASpawnerReleasesItsFirstCarAtOnceAndThenOneEveryDelay()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 3);
+        var releases = ReleaseTimes(world, 500);
+
+        Assert.Equal(4, releases.Count);
+        Assert.True(releases[0] < 0.1f, $"first car after {releases[0]} s");
+        for (var i = 1; i < releases.Count; i++) Assert.Equal(3f, releases[i] - releases[i - 1], 1);
+    }
+
+    // A level's own delay replaces the spawner template's; a level without one keeps the template's.
+    [Theory]
+    [InlineData(null, 3f, 4)]
+    [InlineData(0f, 3f, 4)]
+    [InlineData(1.5f, 1.5f, 7)]
+    [InlineData(4f, 4f, 3)]
+    public void ASpawnerReleasesAtItsLevelsTrafficDelay(float? levelDelay, float expected, int releasesIn10s)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
+        world.Settings.levels[0].trafficDelay = levelDelay;
+        world.Start(spawnerDelay: 3);
+        var releases = ReleaseTimes(world, 500);
+
+        Assert.Equal(releasesIn10s, releases.Count);
+        for (var i = 1; i < releases.Count; i++) Assert.Equal(expected, releases[i] - releases[i - 1], 1);
+    }
+
+    [Fact]
+    public void ALevelsSpeedFactorAppliesToTheTemplateSpeedAtEachReleaseAndNeverCompounds()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }, new[] { S(), S(spawner: true), S() }, new[] { S(), S(spawner: true), S() });
+        world.Settings.levels[0].trafficSpeed = 2f;
+        world.Settings.levels[1].trafficSpeed = 0.5f;
+        FillPool();
+        Rng.Seed(3);
+        world.Start(spawnerDelay: 30);
+
+        // Pooled cars come out again and again, across rebuilt roads: always the level's factor on their own 5.
+        foreach (var (level, expected) in new[] { (0, 10f), (1, 2.5f), (2, 5f) })
+        {
+            GameManager.CurrentLevel = level;
+            world.Mgr.ReloadLevel();
+            var spawner = world.Mgr.root!.GetComponentInChildren<ObstacleController>()!;
+            world.Host.Step();
+            for (var release = 0; release < 20; release++)
+            {
+                foreach (var car in world.Traffic())
+                {
+                    Assert.Equal(expected, car.speed, 3);
+                    car.SceneObject.SetActive(false);
+                    PoolMgr.Instance.PushObj(car.SceneObject.Name, car.SceneObject);
+                }
+                spawner.InsCars();
+                world.Host.Step();
+            }
+            var last = Assert.Single(world.Traffic());
+            world.Host.Step();
+            Assert.Equal(new Vector2(expected, 0), last.GetComponent<Rigidbody2D>()!.Velocity);
+        }
+    }
+
+    [Fact]
+    public void ASettingsFileWithoutThePaceFieldsKeepsTheTemplatesPace()
+    {
+        var level = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [] }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        var paced = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [], "trafficDelay": 2.5, "trafficSpeed": 1.2 }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
+        Assert.Null(level.trafficDelay);
+        Assert.Equal(3f, level.DelayFor(3f));
+        Assert.Equal(1f, level.SpeedFactor);
+        Assert.Equal(2.5f, paced.DelayFor(3f));
+        Assert.Equal(1.2f, paced.SpeedFactor);
+    }
+
+    [Fact]
+    public void APooledCarStandsOnTheSpawnPointFacingRightAndThenDrivesRight()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
+        FillPool();
+        world.Start(spawnerDelay: 30);
+        world.Host.Step();
+
+        var car = Assert.Single(world.Traffic());
+        Assert.Same(world.Mgr.root!.Transform, car.Transform.Parent);
+        Assert.True(Vector2.Distance(SpawnPoint, new Vector2(car.Transform.Position.X, car.Transform.Position.Y)) < 0.2f);
+        Assert.Equal(270f, Heading(car.Transform), 2);
+        world.Host.Step();
+        Assert.Equal(new Vector2(5, 0), car.GetComponent<Rigidbody2D>()!.Velocity);
+    }
+
+    [Fact]
+    public void ACarThatCrossesTheRoadGoesBackToThePoolAtTheEndTriggerAndIsReusedForItsOwnKind()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
+        world.Host.Step(3);
+        var car = Assert.Single(world.Traffic());
+        var name = car.SceneObject.Name;
+        Assert.Contains(name, CarPaths);
+
+        Assert.True(world.Host.RunUntil(() => !car.SceneObject.ActiveSelf, 400));
+
+        Assert.Contains(car.SceneObject, PoolMgr.Instance.pool1Dic[name].poolList);
+        Assert.Equal(name, car.Transform.Parent!.Name);
+        Assert.Equal(PoolMgr.PoolRootName, car.Transform.Parent.Parent!.Name);
+        // Passing the road, the car crossed the player's path at the spawner's height.
+        Assert.True(car.Transform.Position.X > 5f);
+
+        SceneObject? again = null;
+        PoolMgr.Instance.GetObj(name, o => again = o);
+        Assert.Same(car.SceneObject, again);
+    }
+
+    // A rebuilt level and a revive take the cars off the road into their pools, so the next
+    // releases reuse them instead of making new ones.
+    [Theory]
+    [InlineData("rebuild")]
+    [InlineData("revive")]
+    public void CarsTakenOffTheRoadGoBackToTheirPoolsAndAreReused(string how)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
+        world.Host.Step(3);
+        var car = Assert.Single(world.Traffic());
+        var name = car.SceneObject.Name;
+
+        if (how == "rebuild")
+        {
+            world.Mgr.ReloadLevel();
+        }
+        else
+        {
+            world.Car.isGameOver = true;
+            Assert.True(world.Mgr.Revive());
+        }
+
+        Assert.Empty(world.Traffic());
+        Assert.False(car.IsDestroyed);
+        Assert.False(car.SceneObject.ActiveSelf);
+        Assert.Contains(car.SceneObject, PoolMgr.Instance.pool1Dic[name].poolList);
+        SceneObject? again = null;
+        PoolMgr.Instance.GetObj(name, o => again = o);
+        Assert.Same(car.SceneObject, again);
+    }
+
+    [Fact]
+    public void ThePlayerCarInAnEndTriggerIsNotPooled()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
+        world.Car.Transform.Position = new Vector3(SpawnDistance, 16.65f, 0);
+
+        world.Host.Step(5);
+
+        Assert.True(world.Car.SceneObject.ActiveSelf);
+        Assert.Null(world.Car.Transform.Parent);
+        Assert.False(PoolMgr.Instance.pool1Dic.ContainsKey(world.Car.SceneObject.Name));
+    }
+
+    private static EnemyController LooseCar(Vector2 at, float speed)
+    {
+        var car = SceneObject.Instantiate(AssetFolder.Load<SceneObject>("Cars/car1")!);
+        car.Transform.Position = new Vector3(at, 0);
+        car.Transform.Rotation = 270;
+        var enemy = car.GetComponent<EnemyController>()!;
+        enemy.speed = speed;
+        return enemy;
+    }
+
+    [Fact]
+    public void TwoTrafficCarsThatTouchBothStop()
+    {
+        using var world = new DrivingWorld(new[] { S() }).Start();
+        var ahead = LooseCar(new Vector2(20, 40), 0);
+        var behind = LooseCar(new Vector2(15, 40), 5);
+
+        world.Host.Step(80);
+
+        Assert.False(ahead.isDriving);
+        Assert.False(behind.isDriving);
+    }
+
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(1.2f, 1f)]
+    [InlineData(3f, 2.5f)]
+    public void EveryCarIsAnnouncedAtLeastTheWarningTimeBeforeItReachesTheRoad(float delay, float pace)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
+        GameManager.settings!.levels[0].trafficSpeed = pace;
+        world.Start(spawnerDelay: delay);
+        var spawner = world.Mgr.root!.GetComponentInChildren<ObstacleController>()!;
+        var roadEdge = spawner.Transform.Position.X - spawner.roadHalfWidth;
+        float? litSince = null;
+        var arrivals = new List<float>();
+        var reached = new HashSet<EnemyController>();
+
+        for (var frame = 0; frame < 8 / Step; frame++)
+        {
+            world.Host.Step();
+            var now = frame * Step;
+            if (!spawner.IsWarning) litSince = null;
+            else litSince ??= now;
+            foreach (var car in world.Traffic())
+            {
+                // The car's nose (it drives right, 1.1 from its centre) at the asphalt's edge.
+                if (car.Transform.Position.X + 1.1f < roadEdge || !reached.Add(car)) continue;
+                Assert.True(litSince != null, $"a car reached the road at {now:0.00} s with the warning off");
+                arrivals.Add(now - litSince!.Value);
+            }
+        }
+
+        Assert.NotEmpty(arrivals);
+        Assert.All(arrivals, lead => Assert.True(lead >= ObstacleController.WarningLead - Step, $"announced only {lead:0.00} s ahead"));
+    }
+
+    [Fact]
+    public void ATrafficCarThatHitsThePlayerStopsAndCrashesIt()
+    {
+        using var world = new DrivingWorld(new[] { S() }).Start();
+        var enemy = LooseCar(new Vector2(-3, 0), 5);
+
+        world.Host.Step(60);
+
+        Assert.False(enemy.isDriving);
+        Assert.True(world.Car.isGameOver);
+        Assert.Equal(1, world.FailPanelShown);
+    }
+
+    [Fact]
+    public void ACarThatStoppedOnItsLastRunDrivesAgainWhenThePoolHandsItOut()
+    {
+        using var world = new DrivingWorld(new[] { S() }).Start();
+        var enemy = LooseCar(new Vector2(30, 40), 5);
+        enemy.isDriving = false;
+        enemy.SceneObject.Name = "Cars/car1";
+        PoolMgr.Instance.PushObj("Cars/car1", enemy.SceneObject);
+
+        PoolMgr.Instance.GetObj("Cars/car1", _ => { });
+        world.Host.Step(2);
+
+        Assert.True(enemy.isDriving);
+        Assert.Equal(new Vector2(5, 0), enemy.GetComponent<Rigidbody2D>()!.Velocity);
+    }
+
+    [Fact]
+    public void ACarStillLoadingWhenTheRoadIsRebuiltGoesToThePoolInsteadOfTheOldRoad()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }, new[] { S(), S() }).Start(spawnerDelay: 30);
+        world.Host.Step();
+        // The first car is on its way from the resource folder; the next level has no spawner.
+        Assert.Empty(world.Traffic());
+        GameManager.CurrentLevel = 1;
+        world.Mgr.ReloadLevel();
+
+        world.Host.Step(5);
+
+        Assert.Empty(world.Traffic());
+        Assert.Single(PoolMgr.Instance.pool1Dic.Values.SelectMany(p => p.poolList));
+    }
+}

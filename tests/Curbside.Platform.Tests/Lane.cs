@@ -1,9 +1,0 @@
-namespace Curbside.Platform.Tests;
-
-/// <summary>An enumeration to store, as the game stores its language.</summary>
-public enum Lane
-{
-    Left = 0,
-    Middle = 1,
-    Right = 7,
-}

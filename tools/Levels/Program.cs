@@ -1,0 +1,4 @@
+using System.Globalization;
+using Curbside.Levels;
+
+return LevelsTool.Run(args);
