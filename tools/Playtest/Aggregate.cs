@@ -34,7 +34,7 @@ public sealed class Aggregate
     public static readonly string[] Sources =
         { "fare", "sign-in", "online", "wheel", "task", "level bonus", "video bonus", "shop purchase", "cash-out", "other" };
 
-    private readonly IReadOnlyList<PlayerResult> _players;
+    private readonly List<PlayerResult> _players;
 
     public Aggregate(IReadOnlyList<PlayerResult> players)
     {
