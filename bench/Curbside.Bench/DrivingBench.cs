@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Curbside.Content;
 using Curbside.Engine;
-using Curbside.Platform;
-using EngineLoop = Curbside.Engine.Engine;
 
 namespace Curbside.Bench;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using EngineLoop = Curbside.Engine.Engine;
-using Engine = Curbside.Engine;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -41,7 +40,7 @@ public static class PhysicsBench
     /// <summary>Steers each body into the swirl every step, as the game's cars set their velocity.</summary>
     public sealed class Swirler : Engine.Behaviour
     {
-        public static int Contacts;
+        public static int Contacts { get; set; }
         private Engine.Rigidbody2D? _body;
 
         protected override void Start() => _body = GetComponent<Engine.Rigidbody2D>();

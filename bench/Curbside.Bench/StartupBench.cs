@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace Curbside.Bench;
@@ -54,7 +55,7 @@ public static class StartupBench
             // One unmeasured start of each warms the disk cache and the runtime's own files.
             for (var round = -1; round < Rounds; round++)
             {
-                var gameMs = TimeToMarker(new[] { app, "--autoplay", "--organic", "--attribution-delay", "0", "--offer-delay", "0", "--frames", "600", "--data-dir", Path.Combine(dataDir, round.ToString()) },
+                var gameMs = TimeToMarker(new[] { app, "--autoplay", "--organic", "--attribution-delay", "0", "--offer-delay", "0", "--frames", "600", "--data-dir", Path.Combine(dataDir, round.ToString(CultureInfo.InvariantCulture)) },
                     AutoPlayer.HomeDisplayMarker, displayName, out var failure);
                 if (gameMs == null) return new[] { new Figure("startup_skipped", 1, "flag", failure) };
                 var bareMs = TimeToMarker(new[] { bench, BareWindowFlag }, BareMarker, displayName, out failure);

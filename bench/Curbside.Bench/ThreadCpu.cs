@@ -13,8 +13,8 @@ public static class ThreadCpu
     /// <summary>CPU time the calling thread has used so far, in milliseconds.</summary>
     public static double Milliseconds()
     {
-        if (!Available) return Environment.TickCount64;
-        clock_gettime(ClockThreadCpuTime, out var t);
+        // A clock that cannot be read this once gives wall time rather than a made-up figure.
+        if (!Available || clock_gettime(ClockThreadCpuTime, out var t) != 0) return Environment.TickCount64;
         return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 

@@ -7,7 +7,7 @@ namespace Curbside.Bench;
 
 /// <summary>Cost of one engine frame with 1,000 trivial behaviours, against calling their Update directly.</summary>
 [MemoryDiagnoser]
-public class TickBench
+public class TickBench : IDisposable
 {
     private const int Count = 1000;
     private HeadlessHost? _host;
@@ -16,7 +16,7 @@ public class TickBench
     /// <summary>A behaviour doing trivial work each frame.</summary>
     public sealed class Counter : Behaviour
     {
-        public int Ticks;
+        public int Ticks { get; private set; }
 
         protected override void Update() => Ticks++;
 
@@ -33,10 +33,22 @@ public class TickBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _host = null;
+    }
+
+    public void Dispose()
+    {
+        Cleanup();
+        GC.SuppressFinalize(this);
+    }
+
+    private readonly float _frame = 1f / 60f;
 
     [Benchmark]
-    public void EngineTick() => EngineLoop.Tick(1f / 60f);
+    public void EngineTick() => EngineLoop.Tick(_frame);
 
     [Benchmark(Baseline = true)]
     public void PlainLoop()

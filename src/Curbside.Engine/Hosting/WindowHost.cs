@@ -144,7 +144,7 @@ public sealed class WindowHost : IDisposable
         _backend = new RaylibGraphicsBackend();
         Graphics.Backend = _backend;
         Input.WindowSize = Graphics.ScreenSize;
-        _input.Pointer = Input.WindowSize / 2;
+        _input.PointerPosition = Input.WindowSize / 2;
         AudioDevice.TryInit();
     }
 
@@ -300,7 +300,7 @@ public sealed class WindowHost : IDisposable
         Input.WindowSize = Graphics.ScreenSize;
         // Pointer and drawing both use screen pixels; on high-DPI screens the library maps the
         // framebuffer for us, so no extra scale is applied here.
-        _input.Pointer = Raylib.GetMousePosition();
+        _input.PointerPosition = Raylib.GetMousePosition();
         _input.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         _input.Wheel = Raylib.GetMouseWheelMove();
         _input.KeysDown.Clear();
@@ -320,12 +320,12 @@ public sealed class WindowHost : IDisposable
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
         var held = _input.MouseDown || _input.KeysDown.Count > 0 || _input.PadDown.Count > 0;
-        if (held || Vector2.DistanceSquared(_input.Pointer, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
+        if (held || Vector2.DistanceSquared(_input.PointerPosition, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
         {
             // Any input ends idling on this very frame.
             _lastActivity = now;
         }
-        _lastPointer = _input.Pointer;
+        _lastPointer = _input.PointerPosition;
         Input.Submit(_input);
     }
 

@@ -30,6 +30,8 @@ public static class DesktopSdk
         if (warning != null) Log.Warning(warning);
         var settings = options.ApplyTo(read);
         var sdk = new DesktopVelqorUnity(settings, presenter ?? new HeadlessAdPresenter(settings.AdFrames), clock);
+        // Requests the last run sent but never saw answered are settled first: never paid.
+        sdk.JournalUnansweredCashOuts();
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Current = sdk;
         return sdk;

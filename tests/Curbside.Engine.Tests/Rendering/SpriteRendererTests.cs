@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -22,7 +22,7 @@ public class SpriteRendererTests
         foreach (var entry in created.Split(' '))
         {
             var parts = entry.Split(':');
-            f.AddSprite(parts[0], Vector3.Zero, int.Parse(parts[1]));
+            f.AddSprite(parts[0], Vector3.Zero, int.Parse(parts[1], CultureInfo.InvariantCulture));
         }
 
         f.Frame();

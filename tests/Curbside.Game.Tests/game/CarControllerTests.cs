@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
 
 namespace Curbside.Game.Tests;

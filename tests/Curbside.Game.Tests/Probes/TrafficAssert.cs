@@ -1,7 +1,6 @@
 using Curbside.Engine;
-using Xunit;
 
-namespace Curbside.Game.Tests;
+namespace Curbside.Game.Tests.Probes;
 
 /// <summary>Checks on traffic cars that a rebuild or a revive took away.</summary>
 public static class TrafficAssert
