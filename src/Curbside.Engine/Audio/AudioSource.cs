@@ -179,7 +179,7 @@ public sealed class AudioSource : Behaviour
         _paused = false;
         _playing = true;
         _startAt = AudioModule.Now - _pausedAt / _pitch;
-        _voice?.Resume();
+        _voice?.Unpause();
         AudioModule.Instance.Track(this);
     }
 
@@ -266,7 +266,7 @@ public sealed class AudioSource : Behaviour
     private void StopVoice()
     {
         _voiceRound = -1;
-        _voice?.Stop();
+        _voice?.Halt();
     }
 
     private void ReleaseVoice()
