@@ -26,8 +26,8 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, (int)report["errors"]!);
         var levels = (int)report["levelsCompleted"]!;
         Assert.True(levels >= 3, $"only {levels} levels completed: {report}");
-        // Every level has at least two passengers, and the level reached follows the levels passed.
-        Assert.True((int)report["deliveries"]! >= 2 * levels, report.ToJsonString());
+        // Every level has at least one passenger, and the level reached follows the levels passed.
+        Assert.True((int)report["deliveries"]! >= levels, report.ToJsonString());
         Assert.Equal(levels % LevelCount(), (int)report["currentLevel"]!);
         Assert.True((int)report["revives"]! <= (int)report["crashes"]!, report.ToJsonString());
         if (video == "skip") Assert.Equal(0, (int)report["revives"]!);

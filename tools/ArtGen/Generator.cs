@@ -35,15 +35,17 @@ internal static class Generator
         CarSet.WriteAll(book);
         RoadPainter.WriteAll(book);
         DecorPainter.WriteAll(book);
+        ThemeDecorPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
+        TrafficSignPainter.WriteAll(book);
         UiKitPainter.WriteAll(book);
         IconPainter.WriteAll(book);
         RewardPainter.WriteAll(book);
         WheelPainter.WriteAll(book);
         FlagPainter.WriteAll(book);
         RemoveStale(spriteDir, book.Entries.Select(e => e.Name).ToHashSet(), ".png", ".json");
-        var sounds = Audio.SoundSet.WriteAll(assets);
+        var sounds = Audio.SoundSet.WriteAll(assets).Concat(Audio.MusicSet.WriteAll(assets)).ToList();
         foreach (var folder in new[] { "Sound", "Audios" })
         {
             var keep = sounds.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal))

@@ -13,6 +13,9 @@ internal static class LevelsTool
                                    play every level N times with the game's autoplayer (headless) and write
                                    per-level crash rates and times (default docs/levels/curve.json)
           plot [--in FILE] [--out DIR]  draw the difficulty and time plots from measured figures
+          season [--settings FILE] [--runs N]  draft each of the season's 40 levels (tools/Levels/SeasonPlan.cs) in
+                                   several ways that pass the level check, play every draft N times with the
+                                   average autoplayer, write the draft nearest the plan's crash rate into FILE
         """;
 
     public static int Run(string[] args)
@@ -48,10 +51,69 @@ internal static class LevelsTool
                 PlayMeasure.Write(Opt("out", "curve.json"), figures);
                 return 0;
             }
+            case "season":
+                return Season(Opt("settings", Path.Combine("assets", "GameSettings.json")), IntOpt("runs", 30));
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    // Drafts each level of the season's plan in several ways that pass the level check, plays every
+    // draft with the average autoplayer, keeps the one whose crash rate is nearest the plan's target.
+    private static int Season(string path, int runs)
+    {
+        var settings = SettingsFile.Read(path);
+        var plans = SeasonPlan.Season();
+        var drafts = new List<(SeasonPlan Plan, LevelInfo Level, Curbside.Content.Game.LevelReport Report)>();
+        using (var bench = new LevelBench(settings))
+        {
+            foreach (var plan in plans)
+            {
+                var made = 0;
+                foreach (var traffic in plan.Drafts())
+                {
+                    for (var attempt = 0; attempt < 100; attempt++)
+                    {
+                        var draft = SeasonGenerator.Propose(plan, traffic, attempt + 1000 * made);
+                        settings.levels.Clear();
+                        for (var i = 0; i < plan.Level; i++) settings.levels.Add(draft);
+                        var report = bench.Build(plan.Level - 1);
+                        if (report.Problems.Count > 0) continue;
+                        drafts.Add((plan, draft, report));
+                        made++;
+                        break;
+                    }
+                }
+                if (made == 0)
+                {
+                    Console.Error.WriteLine($"{plan}: no draft passed the level check");
+                    return 1;
+                }
+            }
+        }
+
+        // Every draft as one level of a scratch settings file, played in parallel.
+        var scratch = Path.Combine(Path.GetTempPath(), "curbside-season-" + Guid.NewGuid().ToString("N") + ".json");
+        File.Copy(path, scratch);
+        SeasonWriter.Write(scratch, drafts.Select(d => d.Level).ToList());
+        Console.WriteLine($"playing {drafts.Count} drafts {runs} times each");
+        var figures = PlayMeasure.PlayInParallel(drafts.Count, runs, "average", Math.Max(1, Environment.ProcessorCount - 1), scratch, _ => { });
+        File.Delete(scratch);
+
+        var chosen = new List<LevelInfo>();
+        foreach (var plan in plans)
+        {
+            // A level with traffic keeps at least one lane, however close a draft without any comes.
+            var best = drafts.Select((d, i) => (d, f: figures[i])).Where(x => x.d.Plan == plan && (plan.Delay == null || x.d.Report.Spawners > 0))
+                .OrderBy(x => Math.Abs(x.f.CrashRate - plan.TargetCrashRate)).ThenByDescending(x => x.d.Report.Spawners).First();
+            chosen.Add(best.d.Level);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{plan} -> {best.d.Report.Pieces} pieces, {best.d.Report.DriveSeconds:F0} s, {best.d.Report.Spawners} lanes, measured {best.f.CrashRate:P0}"));
+        }
+        SeasonWriter.Write(path, chosen);
+        Console.WriteLine($"{chosen.Count} levels written to {path}");
+        return 0;
     }
 
     private static int LevelCount(string? settings = null)

@@ -9,6 +9,9 @@ public static class GameArt
     /// <summary>Road pieces, under everything on the road.</summary>
     public const int RoadOrder = 1;
 
+    /// <summary>Side roads of the traffic crossings: under the road they cross.</summary>
+    public const int SideRoadOrder = 0;
+
     /// <summary>Trees, houses and bushes beside the road.</summary>
     public const int DecorOrder = 2;
 

@@ -45,6 +45,7 @@ public static class GameScene
         var player = managerObject.AddComponent<AudioSource>();
         player.PlayOnAwake = false;
         var mgr = managerObject.AddComponent<GameSceneMgr>();
+        managerObject.AddComponent<ThemeStage>();
         mgr.cc = car;
         mgr.zhilu = Resources.Load<SceneObject>(RoadPieceTemplates.StraightPath);
         mgr.wanlu = Resources.Load<SceneObject>(RoadPieceTemplates.CurvePath);

@@ -28,12 +28,14 @@ public sealed class RoadsideDecor : Behaviour
         var p = Transform.Position;
         var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(sprites.Length + 1));
         if (pick == sprites.Length) return;
-        var sprite = GameArt.Load(sprites[pick]);
+        // The spot names the suburb's sprite; the level's theme may show its own counterpart.
+        var name = LevelTheme.Current.Decor(sprites[pick]);
+        var sprite = GameArt.Load(name);
         if (sprite == null) return;
         var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;
         if (GameSceneMgr.instance is { } mgr && mgr.PathGrid.IsNear(new Vector2(p.X, p.Y), RoadClearance + radius)) return;
         renderer.Sprite = sprite;
-        Chosen = sprites[pick];
+        Chosen = name;
     }
 
     /// <summary>A fixed mix of the level and the spot's position to a tenth of a unit.</summary>

@@ -5,8 +5,10 @@ namespace Curbside.Content.Game;
 
 /// <summary>
 /// The traffic spawner and the six traffic cars "Cars/car1" to "Cars/car6". The spawner sits on
-/// an up-down road piece: its spawn point "出生点" is left of the road and its end trigger right of
-/// it, both off the asphalt and out of the camera's view, so cars appear and vanish unseen.
+/// an up-down road piece and draws its own side road across it: its spawn point "出生点" is on the
+/// side road left of the road and its end trigger right of it, both out of the camera's view, so
+/// cars appear and vanish unseen but always drive on asphalt. A warning sign at the left road edge
+/// lights up while a car is on its way.
 /// </summary>
 public static class TrafficTemplates
 {
@@ -56,14 +58,42 @@ public static class TrafficTemplates
     internal static SceneObject BuildSpawner()
     {
         var root = SceneObject.CreatePrototype("zhangai");
-        root.AddComponent<ObstacleController>().delayTime = SpawnInterval;
+        var spawner = root.AddComponent<ObstacleController>();
+        spawner.delayTime = SpawnInterval;
+        spawner.roadHalfWidth = RoadHalfWidth;
         GameArt.Empty(root.Transform, ObstacleController.BirthPointName, new Vector2(-SpawnDistance, 0));
+        // The side road the cars come in on and leave by, under the crossed road (which draws its kerbs over the joins).
+        spawner.m_SideRoadIn = SideRoad(root, "SideRoadIn", -1);
+        spawner.m_SideRoadOut = SideRoad(root, "SideRoadOut", 1);
+        var sign = GameArt.SpriteObject(root.Transform, "Warning", "Sign_Traffic", new Vector2(-(RoadHalfWidth + 1.3f), -(SideRoadWidth / 2 + 0.9f)), GameArt.PointOrder);
+        var renderer = sign.GetComponent<SpriteRenderer>()!;
+        renderer.Size = new Vector2(1.5f, 1.5f);
+        spawner.m_Warning = renderer;
         var end = GameArt.Empty(root.Transform, "终点", new Vector2(EndDistance, 0));
         var trigger = end.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector2(1f, 4f);
         end.AddComponent<ObstacleEndPoint>();
         return root;
+    }
+
+    /// <summary>Width of a side road (a little under the crossed road's full width, verges included).</summary>
+    public const float SideRoadWidth = 3.8f;
+
+    /// <summary>Half the crossed road's asphalt: where a side road meets it.</summary>
+    public const float RoadHalfWidth = 1.7f;
+
+    // The spawner fits the length to its spawn point and end trigger when it starts.
+    private const float SideRoadLength = 12f;
+
+    private static SpriteRenderer SideRoad(SceneObject root, string name, float side)
+    {
+        var centre = side * (RoadHalfWidth + SideRoadLength / 2);
+        var road = GameArt.SpriteObject(root.Transform, name, "Road_Straight", new Vector2(centre, 0), GameArt.SideRoadOrder);
+        road.Transform.LocalRotation = 90;
+        var renderer = road.GetComponent<SpriteRenderer>()!;
+        renderer.Size = new Vector2(SideRoadWidth, SideRoadLength);
+        return renderer;
     }
 
     private static SceneObject BuildCar(string name, string sprite, float speed, Vector2 size)

@@ -9,8 +9,11 @@ public sealed class EnemyController : Behaviour
     /// <summary>The car is driven.</summary>
     public bool isDriving = true;
 
+    /// <summary>Speed of a car whose template sets none.</summary>
+    public const float DefaultSpeed = 5f;
+
     /// <summary>Speed in world units per second.</summary>
-    public float speed = 5f;
+    public float speed = DefaultSpeed;
 
     private Rigidbody2D? ri;
 

@@ -198,6 +198,16 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         m_MusicPlayer1.Play();
     }
 
+    /// <summary>
+    /// Plays a feedback sound over whatever plays (a one-shot: unlike <see cref="PlayMusic"/> it cuts
+    /// nothing off), at <paramref name="volume"/>; silent when sound is off.
+    /// </summary>
+    public void PlayEffect(string name, float volume = 1f)
+    {
+        if (!PlayerKeys.MusicOn || m_MusicPlayer1 is not { IsActiveAndEnabled: true } player) return;
+        if (Resources.Load<AudioClip>(name) is { } clip) player.PlayOneShot(clip, volume);
+    }
+
     /// <summary>Shows <paramref name="_string"/> as a floating message that rises and goes away.</summary>
     public void TipsView(string _string)
     {

@@ -192,7 +192,95 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>The gold label follows the balance.</summary>
     public void ChangeGoldAmount()
     {
+        // A newer change ends a count-up in progress: the label shows the balance as it is.
+        if (m_CountUp != null && GoldTxt != null) Tween.Kill(GoldTxt);
+        m_CountUp = null;
         if (GoldTxt != null) GoldTxt.Value = NumberText.Of(GameManager.GoldAmount);
+    }
+
+    /// <summary>Longest time the gold label takes to count up to a new balance.</summary>
+    public const float CountUpSeconds = 0.5f;
+
+    /// <summary>The coin sound.</summary>
+    public const string CoinSound = "Sound/增加金币";
+
+    private Tweener? m_CountUp;
+
+    /// <summary>
+    /// The answer to gold just earned (<paramref name="gained"/>, already added to the balance): a few
+    /// coins fly from <paramref name="uiFrom"/> (a point of any canvas tree) to the gold balance with the
+    /// coin sound, and the label counts up to the balance in at most <see cref="CountUpSeconds"/>,
+    /// ending on the balance's usual text.
+    /// </summary>
+    public void EarnedGold(float gained, Vector3 uiFrom, Transform? fromCanvasTree = null)
+    {
+        var mgr = GameSceneMgr.Instance;
+        mgr?.PlayEffect(CoinSound);
+        CountUp(GameManager.GoldAmount - gained);
+        var content = mgr?.m_Content;
+        var target = mgr?.m_endPos;
+        if (content == null || target == null || ResourcesMgr.Instance?.LoadSprite("Coin") is not { } coin) return;
+        var start = fromCanvasTree == null ? uiFrom : MoveAcrossCanvases(uiFrom, fromCanvasTree, content);
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = new SceneObject("FareCoin", content, ui: true);
+            piece.RectTransform!.SizeDelta = new Vector2(72, 72);
+            piece.AddComponent<Image>().Sprite = coin;
+            piece.Transform.Position = start + new Vector3(Rng.Range(-40f, 40f), Rng.Range(-40f, 40f), 0);
+            Tween.Move(piece.Transform, target.Position, 0.3f + 0.04f * i).SetEase(Ease.InBack).OnComplete(() => SceneObject.Destroy(piece));
+        }
+    }
+
+    /// <summary>
+    /// <see cref="EarnedGold(float, Vector3, Transform?)"/> from a point of the world (a drop-off
+    /// point), placed where the main camera shows it.
+    /// </summary>
+    public void EarnedGoldAt(float gained, Vector3 world)
+    {
+        var content = GameSceneMgr.Instance?.m_Content;
+        var canvas = content == null ? null : RootCanvas(content);
+        if (canvas?.RectTransform is not { } root || Camera.Main is not { } camera)
+        {
+            EarnedGold(gained, Vector3.Zero, null);
+            return;
+        }
+        var cp = canvas.WindowToCanvas(camera.WorldToScreen(new Vector2(world.X, world.Y)));
+        EarnedGold(gained, root.TransformPoint(new Vector3(cp - root.Pivot * root.Size, 0)));
+    }
+
+    private void CountUp(float from)
+    {
+        if (GoldTxt == null) return;
+        var to = GameManager.GoldAmount;
+        if (!(to > from)) return;
+        Tween.Kill(GoldTxt);
+        var label = GoldTxt;
+        label.Value = NumberText.Of(MathF.Floor(from));
+        m_CountUp = Tween.Value(from, to, CountUpSeconds, v => label.Value = NumberText.Of(MathF.Floor(v)), label)
+            .OnComplete(() =>
+            {
+                m_CountUp = null;
+                label.Value = NumberText.Of(GameManager.GoldAmount);
+            });
+    }
+
+    // Canvases share one reference size: a point keeps its canvas position from one root to another.
+    private static Vector3 MoveAcrossCanvases(Vector3 world, Transform fromTree, Transform toTree)
+    {
+        if (RootCanvas(fromTree)?.RectTransform is not { } from || RootCanvas(toTree)?.RectTransform is not { } to) return world;
+        var local = from.InverseTransformPoint(world);
+        var cp = new Vector2(local.X, local.Y) + from.Pivot * from.Size;
+        return to.TransformPoint(new Vector3(cp - to.Pivot * to.Size, 0));
+    }
+
+    private static Canvas? RootCanvas(Transform t)
+    {
+        Canvas? found = null;
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Canvas>() is { IsDestroyed: false } c) found = c;
+        }
+        return found;
     }
 
     /// <summary>The dollar label follows the balance.</summary>

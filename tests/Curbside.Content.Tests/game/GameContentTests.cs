@@ -19,13 +19,12 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void TheSettingsHaveTwelveLevelsThatGrowAndTenTasksWorthDriving()
+    public void TheTasksAreWorthDrivingForAndEnoughForTheBusiestLevel()
     {
         using var fixture = new GameSceneFixture();
         var settings = fixture.Settings;
 
-        Assert.True(settings.levels.Count >= 12);
-        Assert.True(settings.tasks.Count >= 10);
+        Assert.True(settings.tasks.Count >= LevelCheck.MostPassengers);
         var ids = settings.tasks.Select(t => t.taskId).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         Assert.All(settings.tasks, t =>
@@ -36,12 +35,46 @@ public sealed class GameContentTests
             Assert.False(string.IsNullOrWhiteSpace(t.EndTalk));
             Assert.Equal("UI_Task_People" + t.taskId, t.icon?.Name);
         });
-        var lengths = settings.levels.Select(l => l.roads.Count).ToList();
-        for (var i = 1; i < lengths.Count; i++) Assert.True(lengths[i] >= lengths[i - 1], $"level {i + 1} is shorter than level {i}");
-        int Turns(LevelInfo l) => l.roads.Count(r => r.道路类型 != RoadType.直道);
-        int Spawners(LevelInfo l) => l.roads.Count(r => r.生成路障);
-        Assert.True(Turns(settings.levels[^1]) > Turns(settings.levels[0]));
-        Assert.True(Spawners(settings.levels[^1]) > Spawners(settings.levels[0]));
+    }
+
+    [Fact]
+    public void TheSeasonStartsWithATutorialAndClimbsInASawTooth()
+    {
+        using var fixture = new GameSceneFixture();
+        var levels = fixture.Settings.levels;
+        var reports = new List<LevelReport>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            fixture.Load(i);
+            reports.Add(LevelCheck.Check(fixture.Mgr, levels[i], fixture.Settings.tasks.Count, fixture.Car.speed));
+        }
+
+        Assert.Equal(40, levels.Count);
+        // The tutorial: three to five straights and one curve, one passenger, no traffic, a short drive.
+        var tutorial = reports[0];
+        Assert.InRange(tutorial.Pieces - tutorial.Curves, 3, 5);
+        Assert.Equal(1, tutorial.Curves);
+        Assert.Equal(1, tutorial.Passengers);
+        Assert.Equal(0, tutorial.Spawners);
+        Assert.InRange(tutorial.DriveSeconds, 10f, 25f);
+        // Then more curves, then traffic, then a second passenger.
+        Assert.True(reports[1].Curves > tutorial.Curves && reports[1].Spawners == 0, "level 2 brings curves, no traffic");
+        Assert.True(reports[2].Spawners > 0 && reports[2].Passengers == 1, "level 3 brings traffic");
+        Assert.Equal(2, reports[3].Passengers);
+        Assert.InRange(reports[1].DriveSeconds, 35f, 50f);
+        Assert.InRange(reports[2].TrafficDelay, 3.5f, 4.5f);
+        Assert.All(reports.Skip(35), r => Assert.InRange(r.DriveSeconds, 100f, 140f));
+        Assert.All(reports.Skip(37), r => Assert.InRange(r.TrafficDelay, 1.8f, 2.05f));
+        Assert.All(reports.Where(r => r.Spawners > 0), r => Assert.True(r.TrafficDelay >= 1.8f, $"{r.TrafficDelay} s between cars"));
+        Assert.Equal(5, reports[^1].Passengers);
+        Assert.True(reports.Skip(30).Average(r => r.DriveSeconds) > reports.Skip(10).Take(10).Average(r => r.DriveSeconds) + 20);
+        // Every fifth level is harder than the one after it: denser traffic or more of it.
+        for (var hard = 4; hard + 1 < reports.Count; hard += 5)
+        {
+            var (h, e) = (reports[hard], reports[hard + 1]);
+            Assert.True(h.TrafficDelay < e.TrafficDelay || h.Spawners > e.Spawners, $"level {hard + 1} is no harder than level {hard + 2}");
+            Assert.True(h.DriveSeconds > e.DriveSeconds, $"level {hard + 1} is no longer than level {hard + 2}");
+        }
     }
 
     [Theory]

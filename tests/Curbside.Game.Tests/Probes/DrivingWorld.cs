@@ -13,7 +13,8 @@ namespace Curbside.Game.Tests.Probes;
 public sealed class DrivingWorld : IDisposable
 {
     public const float Step = 0.02f;
-    public const float SpawnDistance = 10f;
+    // Far enough that a spawner keeps it: a car at the default 5 needs the warning time to reach the road.
+    public const float SpawnDistance = 12f;
 
     public DrivingWorld(params Road[][] levels)
     {

@@ -189,6 +189,40 @@ public sealed class TrafficTests
         Assert.False(behind.isDriving);
     }
 
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(1.2f, 1f)]
+    [InlineData(3f, 2.5f)]
+    public void EveryCarIsAnnouncedAtLeastTheWarningTimeBeforeItReachesTheRoad(float delay, float pace)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
+        GameManager.settings!.levels[0].trafficSpeed = pace;
+        world.Start(spawnerDelay: delay);
+        var spawner = world.Mgr.root!.GetComponentInChildren<ObstacleController>()!;
+        var roadEdge = spawner.Transform.Position.X - spawner.roadHalfWidth;
+        float? litSince = null;
+        var arrivals = new List<float>();
+        var reached = new HashSet<EnemyController>();
+
+        for (var frame = 0; frame < 8 / Step; frame++)
+        {
+            world.Host.Step();
+            var now = frame * Step;
+            if (!spawner.IsWarning) litSince = null;
+            else litSince ??= now;
+            foreach (var car in world.Traffic())
+            {
+                // The car's nose (it drives right, 1.1 from its centre) at the asphalt's edge.
+                if (car.Transform.Position.X + 1.1f < roadEdge || !reached.Add(car)) continue;
+                Assert.True(litSince != null, $"a car reached the road at {now:0.00} s with the warning off");
+                arrivals.Add(now - litSince!.Value);
+            }
+        }
+
+        Assert.NotEmpty(arrivals);
+        Assert.All(arrivals, lead => Assert.True(lead >= ObstacleController.WarningLead - Step, $"announced only {lead:0.00} s ahead"));
+    }
+
     [Fact]
     public void ATrafficCarThatHitsThePlayerStopsAndCrashesIt()
     {

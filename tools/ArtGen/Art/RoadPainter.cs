@@ -34,18 +34,33 @@ internal static class RoadPainter
         Save(book, "Road_BigCurve", big, 1204, 1204, 6,
             "big curve: quarter circle r 6.63 about (+9.23, −9.23) from opening (+2.6, −9.23) heading up to (+9.23, −2.6) heading right; the rest of the square is transparent");
         GrassTile(book);
+        // The roadside themes keep asphalt, centre line and kerb; only the verge changes.
+        foreach (var (suffix, verge, what) in Themes)
+        {
+            Save(book, "Road_Straight" + suffix, straight, 328, 1088, 9, $"straight piece with the {what} verge", verge);
+            Save(book, "Road_Curve" + suffix, curve, 520, 520, 4, $"curve with the {what} verge", verge);
+            Save(book, "Road_BigCurve" + suffix, big, 1204, 1204, 6, $"big curve with the {what} verge", verge);
+        }
     }
 
-    private static void Save(SpriteBook book, string name, RoadPath path, int w, int h, int dashes, string description)
+    /// <summary>The verges of the roadside themes other than the suburb's: name suffix, colour, what it shows.</summary>
+    public static readonly (string Suffix, Rgba Verge, string What)[] Themes =
+    [
+        ("_City", Rgba.Hex("D6D1C4"), "city's pale pavement"),
+        ("_Country", Rgba.Hex("D9C98F"), "countryside's sandy shoulder"),
+        ("_Snow", Rgba.Hex("FBFDFF"), "snow's white bank"),
+    ];
+
+    private static void Save(SpriteBook book, string name, RoadPath path, int w, int h, int dashes, string description, Rgba? verge = null)
     {
         var c = new Canvas(w, h);
         c.Local(c.Centre, 0, Ppu);
-        Draw(c, path, dashes);
+        Draw(c, path, dashes, verge ?? Palette.Verge);
         book.Save(name, c, description);
     }
 
     /// <summary>Paints one piece; the canvas's local units are world units with y flipped.</summary>
-    private static void Draw(Canvas c, RoadPath path, int dashes)
+    private static void Draw(Canvas c, RoadPath path, int dashes, Rgba verge)
     {
         float len = path.Length;
         Shape Band(float half) => new(p =>
@@ -54,7 +69,7 @@ internal static class RoadPainter
             return Cut(s, len) ? 1e3f : MathF.Abs(t) - half;
         }, new Box(-1e5f, -1e5f, 1e5f, 1e5f));
 
-        c.Fill(Band(VergeOuter), Palette.Verge);
+        c.Fill(Band(VergeOuter), verge);
 
         // Kerb stripes: a red stripe is centred on each opening, with a whole number of periods between.
         float kerbMid = (HalfAsphalt + KerbOuter) / 2;

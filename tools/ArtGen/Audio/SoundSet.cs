@@ -1,6 +1,6 @@
 namespace ArtGen.Audio;
 
-/// <summary>The game's effect sounds and music loop, synthesised from fixed notes and seeds.</summary>
+/// <summary>The game's effect sounds, synthesised from fixed notes and seeds (the music loops are <see cref="MusicSet"/>'s).</summary>
 internal static class SoundSet
 {
     private static readonly float[] Sine = [1f];
@@ -22,8 +22,12 @@ internal static class SoundSet
         Save("Sound", "增加金币", Coins());
         Save("Sound", "任意奖励", Reward());
         Save("Sound", "碰撞", Crash());
+        Save("Sound", "Door", EffectSounds.Door());
+        Save("Sound", "Chime", EffectSounds.Chime());
+        Save("Sound", "Warning", EffectSounds.Warning());
+        Save("Sound", "Celebrate", EffectSounds.Celebrate());
+        Save("Sound", "Engine", EffectSounds.EngineHum());
         Save("Audios", "Click", Click(0.45f, 0.07));
-        Save("Audios", "BGM", Music());
         return written;
     }
 
@@ -71,41 +75,5 @@ internal static class SoundSet
         s.Noise(0.14, 0.35, 0.45f, 2500, 12);
         s.Tone(0.15, 0.25, 1420, 0.08f, Sine, attack: 0.001, decay: 20);
         return s.Normalised(0.85f);
-    }
-
-    /// <summary>A gentle 12-second loop at 80 beats a minute: C, Am, F, G, one bar each.</summary>
-    private static float[] Music()
-    {
-        const double beat = 0.75, bar = beat * 4;
-        var s = new Synth((float)(bar * 4), wrap: true, seed: 53);
-        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
-        int[] roots = [48, 45, 41, 43];
-        int[][] melody =
-        [
-            [76, 79, 81, 79, 76, -1, 74, 72],
-            [72, 76, 81, -1, 79, 76, 74, -1],
-            [69, 72, 77, 76, 74, -1, 72, -1],
-            [74, 76, 79, -1, 81, 79, 74, 71],
-        ];
-        for (int b = 0; b < 4; b++)
-        {
-            double t0 = b * bar;
-            foreach (int n in chords[b])
-                s.Tone(t0, bar + 0.4, Synth.Midi(n), 0.06f, Soft, attack: 0.35, decay: 0.25, release: 0.5, detune: 0.002);
-            s.Tone(t0, beat * 1.6, Synth.Midi(roots[b]), 0.22f, Soft, attack: 0.01, decay: 2.2, release: 0.1);
-            s.Tone(t0 + beat * 2, beat * 1.2, Synth.Midi(roots[b]), 0.16f, Soft, attack: 0.01, decay: 2.5, release: 0.1);
-            s.Tone(t0 + beat * 3.5, beat * 0.5, Synth.Midi(roots[b] + 7), 0.12f, Soft, attack: 0.01, decay: 4, release: 0.05);
-            for (int k = 0; k < 8; k++)
-            {
-                int n = melody[b][k];
-                if (n > 0) s.Tone(t0 + k * beat / 2, 0.9, Synth.Midi(n), 0.11f, Bell, attack: 0.004, decay: 4.5, release: 0.1);
-            }
-            for (int k = 0; k < 4; k++)
-            {
-                s.Noise(t0 + k * beat + beat / 2, 0.08, 0.05f, 6000, 45, highPass: true);
-                if (k % 2 == 0) s.Tone(t0 + k * beat, 0.18, 90, 0.2f, Sine, attack: 0.002, decay: 18, endFreq: 50);
-            }
-        }
-        return s.Normalised(0.6f);
     }
 }

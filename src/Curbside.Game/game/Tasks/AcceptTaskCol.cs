@@ -8,6 +8,9 @@ namespace Curbside;
 /// </summary>
 public sealed class AcceptTaskCol : Behaviour
 {
+    /// <summary>The car door as a passenger gets in.</summary>
+    public const string DoorSound = "Sound/Door";
+
     /// <summary>The point's own animation, restarted when the car arrives.</summary>
     public TweenAnimation? ani;
 
@@ -31,6 +34,7 @@ public sealed class AcceptTaskCol : Behaviour
         if (CarController.Instance is { } car) car.isGetInTheCar = true;
         var area = GetComponent<BoxCollider2D>();
         if (area != null) area.Enabled = false;
+        GameSceneMgr.instance?.PlayEffect(DoorSound);
     }
 
     /// <summary>End of the getting-in: the passenger is gone from the kerb and the car waits for the next tap.</summary>

@@ -5,6 +5,9 @@ namespace Curbside;
 /// <summary>A drop-off point: delivers the passenger of the task in progress.</summary>
 public sealed class CompleteTask : Behaviour
 {
+    /// <summary>The chime of a delivery.</summary>
+    public const string DropOffSound = "Sound/Chime";
+
     /// <summary>The group of passenger figures at the drop-off point; it carries the arrival tween.</summary>
     public SceneObject? customer;
 
@@ -51,6 +54,9 @@ public sealed class CompleteTask : Behaviour
 
         mgr.isCompleteTask = true;
         using (Ledger.From(MoneySource.Fare)) GameManager.GoldAmount += task.reward;
+        // The fare flies to the balance, which counts up to it.
+        mgr.PlayEffect(DropOffSound);
+        GameSceneUIPanel.instance?.EarnedGoldAt(task.reward, Transform.Position);
         PlayStats.Delivered();
         UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
         if (LoadingView.instance is { m_IsOrganic: true })

@@ -35,6 +35,8 @@ public sealed class PassLevelPanel : BasePanel
         // Only while the panel is still up: a reward after continue must not skip a level.
         if (!SceneObject.ActiveSelf) return;
         using (Ledger.From(MoneySource.LevelBonus)) GameManager.GoldAmount += VideoBonus;
+        // The bonus flies from the button to the balance as the next level is built.
+        if (FiveDoubleBtn != null) GameSceneUIPanel.instance?.EarnedGold(VideoBonus, FiveDoubleBtn.Transform.Position, FiveDoubleBtn.Transform);
         NextLevel();
     }));
 

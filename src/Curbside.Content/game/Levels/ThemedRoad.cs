@@ -1,0 +1,19 @@
+using Curbside.Engine;
+
+namespace Curbside.Content.Game;
+
+/// <summary>A road picture that shows the verge of the level's theme: the suburb's picture, or its theme variant.</summary>
+public sealed class ThemedRoad : Behaviour
+{
+    /// <summary>The suburb's picture of this piece.</summary>
+    public string baseSprite = "";
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        var renderer = GetComponent<SpriteRenderer>();
+        var theme = LevelTheme.Current;
+        if (renderer == null || theme.RoadSuffix.Length == 0) return;
+        if (GameArt.Load(theme.Road(baseSprite)) is { } sprite) renderer.Sprite = sprite;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Curbside.Content.Game;
+
+namespace Curbside.Levels;
+
+/// <summary>
+/// Proposes a road for a level's plan: a road that snakes upwards in runs of straights joined by
+/// curves (now and then a big one, later also a bend that runs down for a while), passengers picked
+/// up and dropped off in turn along it, and traffic lanes across up-down straights. The proposal is
+/// only a draft: the level tool builds it with the game and keeps it only when the level check passes.
+/// </summary>
+internal static class SeasonGenerator
+{
+    private const float StraightLength = 16.65f;
+    private const float CurveLength = 7.77f;
+    private const float BigCurveLength = 10.41f;
+
+    // Where a lane crosses its straight: ahead of the piece's path point, in the way the road runs.
+    private const float LaneAhead = 4f;
+
+    private sealed record Piece(RoadType Type, RotateAngle Angle, RoadDir Heading);
+
+    /// <summary>A draft of the level for <paramref name="plan"/>; another <paramref name="attempt"/> gives another draft.</summary>
+    public static LevelInfo Propose(SeasonPlan plan, (int Early, float EarlyShift, int Lanes) traffic, int attempt)
+    {
+        var random = new Random(plan.Seed * 7919 + attempt * 104729);
+        var pieces = Layout(plan, random);
+        var roads = pieces.Select(p => new Road(p.Type, p.Angle, false, Vector3.Zero, false, false)).ToList();
+        var straights = Enumerable.Range(0, pieces.Count).Where(i => pieces[i].Type == RoadType.直道).ToList();
+
+        // The first stretch (pieces 1 to 3) carries the early lanes; passengers come after it.
+        var early = new List<int>();
+        if (traffic.Early > 0) early.Add(1);
+        foreach (var i in early) roads[i].生成路障 = true;
+        var first = traffic.Early > 0 ? 3 : 1;
+        var stops = straights.Where(i => i >= first && i < pieces.Count - 1).ToList();
+        // The tutorial's passenger rides round its one curve.
+        var points = plan.Level == 1 ? new List<int> { 1, 4 } : Spread(stops, plan.Passengers * 2, random);
+        for (var k = 0; k < points.Count; k++)
+        {
+            if (k % 2 == 0) roads[points[k]].任务接取点 = true;
+            else roads[points[k]].任务完成点 = true;
+        }
+
+        // Lanes crossed at any moment: on up-down straights away from the stops and the ends.
+        var taken = new HashSet<int>(points.Concat(early)) { 0, pieces.Count - 1 };
+        var lanes = straights.Where(i => i > first && !taken.Contains(i) && !taken.Contains(i - 1) && !taken.Contains(i + 1)
+            && pieces[i].Heading is RoadDir.Up or RoadDir.Down && roads[i].旋转角度 == RotateAngle.默认).ToList();
+        foreach (var i in Spread(lanes, traffic.Lanes, random)) roads[i].生成路障 = true;
+        foreach (var i in Enumerable.Range(0, roads.Count).Where(i => roads[i].生成路障))
+        {
+            // Shifting an early lane's spawner towards the road brings its cars past sooner.
+            var shift = early.Contains(i) ? traffic.EarlyShift : 0;
+            roads[i].路障坐标偏移 = new Vector3(shift, pieces[i].Heading == RoadDir.Down ? -LaneAhead : LaneAhead, 0);
+        }
+        return new LevelInfo { roads = roads, trafficDelay = plan.Delay, trafficSpeed = plan.Speed };
+    }
+
+    // Picks `count` of `from` spread evenly along it, with a little play.
+    private static List<int> Spread(List<int> from, int count, Random random)
+    {
+        var picked = new List<int>();
+        if (count <= 0 || from.Count == 0) return picked;
+        for (var k = 0; k < count; k++)
+        {
+            var at = (k + 0.5 + (random.NextDouble() - 0.5) * 0.6) / count * from.Count;
+            var index = Math.Clamp((int)at, 0, from.Count - 1);
+            while (picked.Contains(from[index]) && index + 1 < from.Count) index++;
+            if (!picked.Contains(from[index])) picked.Add(from[index]);
+        }
+        picked.Sort();
+        return picked;
+    }
+
+    private static List<Piece> Layout(SeasonPlan plan, Random random)
+    {
+        var target = plan.DriveSeconds * 6f;
+        var pieces = new List<Piece>();
+        var heading = RoadDir.Up;
+        var length = -StraightLength / 2;
+        void Straight()
+        {
+            var vertical = heading is RoadDir.Up or RoadDir.Down;
+            pieces.Add(new Piece(RoadType.直道, vertical ? RotateAngle.默认 : RotateAngle.旋转90度, heading));
+            length += StraightLength;
+        }
+        void Turn(RoadDir to)
+        {
+            var big = random.NextDouble() < plan.BigCurves;
+            pieces.Add(new Piece(big ? RoadType.大弯道 : RoadType.弯道, TurnAngle(heading, to), heading));
+            length += big ? BigCurveLength : CurveLength;
+            heading = to;
+        }
+
+        if (plan.Level == 1)
+        {
+            // The tutorial: three straights up, one curve, two straights to the right.
+            for (var i = 0; i < 3; i++) Straight();
+            Turn(RoadDir.Right);
+            Straight();
+            Straight();
+            return pieces;
+        }
+
+        var side = random.Next(2) == 0 ? RoadDir.Right : RoadDir.Left;
+        // Long enough first run for the early lane and the first stop.
+        var run = 5;
+        while (true)
+        {
+            for (var i = 0; i < run && length < target - StraightLength; i++) Straight();
+            if (length >= target - StraightLength) break;
+            // Later levels now and then take a bend that runs down for a while before climbing again.
+            var bend = plan.Level >= 12 && random.NextDouble() < 0.18;
+            Turn(side);
+            for (var i = random.Next(1, 3); i > 0; i--) Straight();
+            if (bend)
+            {
+                Turn(RoadDir.Down);
+                for (var i = random.Next(1, 3); i > 0; i--) Straight();
+                Turn(side);
+                Straight();
+            }
+            Turn(RoadDir.Up);
+            side = side == RoadDir.Right ? RoadDir.Left : RoadDir.Right;
+            run = random.Next(2, 5);
+        }
+        Straight();
+        return pieces;
+    }
+
+    /// <summary>The rotation of a curve that turns the road from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static RotateAngle TurnAngle(RoadDir from, RoadDir to) => (from, to) switch
+    {
+        (RoadDir.Up, RoadDir.Right) => RotateAngle.默认,
+        (RoadDir.Up, RoadDir.Left) => RotateAngle.旋转270度,
+        (RoadDir.Right, RoadDir.Up) => RotateAngle.旋转180度,
+        (RoadDir.Left, RoadDir.Up) => RotateAngle.旋转90度,
+        (RoadDir.Right, RoadDir.Down) => RotateAngle.旋转270度,
+        (RoadDir.Left, RoadDir.Down) => RotateAngle.默认,
+        (RoadDir.Down, RoadDir.Right) => RotateAngle.旋转90度,
+        (RoadDir.Down, RoadDir.Left) => RotateAngle.旋转180度,
+        _ => throw new ArgumentException($"no quarter turn from {from} to {to}"),
+    };
+}
