@@ -1,4 +1,3 @@
-using Curbside;
 using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;

@@ -6,6 +6,9 @@ namespace Curbside.App;
 /// <summary>Parses the command line. Unknown flags and bad values are reported with the usage.</summary>
 public static class CommandLine
 {
+    // What --clock accepts, in the game's local time.
+    private static readonly string[] ClockFormats = ["yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd"];
+
     public const string Usage = """
         Usage: Curbside [options]
 
@@ -109,7 +112,7 @@ public static class CommandLine
                     break;
                 case "--clock":
                     var text = Value();
-                    if (text == null || !DateTime.TryParseExact(text, new[] { "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd" },
+                    if (text == null || !DateTime.TryParseExact(text, ClockFormats,
                             CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var clock))
                         return Fail(out error, "--clock needs a time like 2026-12-23T09:30");
                     o.Clock = clock;

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Curbside.Smoke.Tests;
 
 /// <summary>A fact about the Linux desktop build; reported as skipped on other systems.</summary>

@@ -5,14 +5,18 @@ namespace Curbside.Levels;
 /// <summary>Command line of the level tool.</summary>
 internal static class LevelsTool
 {
+    // The bots whose measured curves "plot" draws unless --in names other files.
+    private static readonly string[] PlottedBots = ["average"];
+
     private const string Usage = """
         usage: dotnet run --project tools/Levels -- [verb] [options]
           check [--maps DIR]       check every level of assets/GameSettings.json; draw one map per level and a
                                    contact sheet into DIR (default docs/levels); exit code 1 on a problem
-          measure [--runs N] [--profile average|careful] [--workers N] [--out FILE] [--settings FILE]
+          measure [--runs N] [--profile average|steady] [--workers N] [--out FILE] [--settings FILE]
                                    play every level N times with the game's autoplayer (headless) and write
                                    per-level crash rates and times (default docs/levels/curve.json)
-          plot [--in FILE] [--out DIR]  draw the difficulty and time plots from measured figures
+          plot [--in FILE,FILE] [--out DIR]  draw difficulty.png and times.png (default docs/) from measured figures
+                                   (default docs/levels/curve-average.json)
           season [--settings FILE] [--runs N]  draft each of the season's 40 levels (tools/Levels/SeasonPlan.cs) in
                                    several ways that pass the level check, play every draft N times with the
                                    average autoplayer, write the draft nearest the plan's crash rate into FILE
@@ -51,12 +55,65 @@ internal static class LevelsTool
                 PlayMeasure.Write(Opt("out", "curve.json"), figures);
                 return 0;
             }
+            case "plot":
+            {
+                var inputs = Opt("in", string.Join(',', PlottedBots.Select(p => Path.Combine("docs", "levels", $"curve-{p}.json")).Where(File.Exists)));
+                var runs = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(f => (Path.GetFileNameWithoutExtension(f).Replace("curve-", "", StringComparison.Ordinal), PlayMeasure.Read(f))).ToList();
+                if (runs.Count == 0)
+                {
+                    Console.Error.WriteLine("no measured figures: run the measure verb first");
+                    return 1;
+                }
+                CurvePlots.Write(Opt("out", "docs"), runs);
+                Console.WriteLine($"difficulty.png and times.png written to {Opt("out", "docs")}");
+                return 0;
+            }
+            case "check":
+                return Check(Opt("maps", Path.Combine("docs", "levels")), Opt("settings", Path.Combine("assets", "GameSettings.json")));
             case "season":
                 return Season(Opt("settings", Path.Combine("assets", "GameSettings.json")), IntOpt("runs", 30));
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    // Builds every level with the game, checks it, draws its map; a contact sheet of all the maps.
+    private static int Check(string mapsDir, string settingsPath)
+    {
+        var settings = SettingsFile.Read(settingsPath);
+        var sprites = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "Sprite");
+        Directory.CreateDirectory(mapsDir);
+        var maps = new List<SkiaSharp.SKBitmap>();
+        var failed = 0;
+        var table = new System.Text.StringBuilder();
+        table.Append("# The season's levels\n\nWritten by `dotnet run --project tools/Levels -- check`, which builds every level of\n")
+            .Append("assets/GameSettings.json with the game, checks it and draws `level-NN.png` (and `contact-sheet.png`).\n")
+            .Append("Drive time is the path at the car's base speed, without stops. Lanes are the traffic crossings.\n\n")
+            .Append("| level | theme | drive (s) | passengers | lanes | delay (s) | speed | pieces | curves |\n|---|---|---|---|---|---|---|---|---|\n");
+        using (var bench = new LevelBench(settings))
+        {
+            for (var i = 0; i < settings.levels.Count; i++)
+            {
+                var report = bench.Build(i);
+                var layout = LevelMap.Read(i, LevelBench.Mgr, report);
+                var map = LevelMap.Draw(layout, sprites, 6f, 900);
+                LevelMap.Save(map, Path.Combine(mapsDir, $"level-{i + 1:D2}.png"));
+                maps.Add(map);
+                var status = report.Problems.Count == 0 ? "ok" : $"{report.Problems.Count} problems";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {i + 1,2} {layout.Theme.Name,-11} {status}: {report.Pieces} pieces, {report.DriveSeconds:F0} s, {report.Passengers} passengers, {report.Spawners} lanes, delay {report.TrafficDelay:0.##} s ×{report.TrafficSpeed:0.##}"));
+                foreach (var p in report.Problems) Console.WriteLine("    " + p);
+                table.Append(string.Create(CultureInfo.InvariantCulture, $"| {i + 1} | {layout.Theme.Name} | {report.DriveSeconds:F0} | {report.Passengers} | {report.Spawners} | {(report.Spawners > 0 ? report.TrafficDelay.ToString("0.##", CultureInfo.InvariantCulture) : "–")} | {(report.Spawners > 0 ? "×" + report.TrafficSpeed.ToString("0.##", CultureInfo.InvariantCulture) : "–")} | {report.Pieces} | {report.Curves} |\n"));
+                if (report.Problems.Count > 0) failed++;
+            }
+        }
+        using (var sheet = LevelMap.Sheet(maps, 8, 300)) LevelMap.Save(sheet, Path.Combine(mapsDir, "contact-sheet.png"));
+        File.WriteAllText(Path.Combine(mapsDir, "README.md"), table.ToString());
+        foreach (var m in maps) m.Dispose();
+        Console.WriteLine(failed == 0 ? $"all {settings.levels.Count} levels pass; maps in {mapsDir}" : $"{failed} levels break the rules; maps in {mapsDir}");
+        return failed == 0 ? 0 : 1;
     }
 
     // Drafts each level of the season's plan in several ways that pass the level check, plays every

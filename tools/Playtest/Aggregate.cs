@@ -34,7 +34,7 @@ public sealed class Aggregate
     public static readonly string[] Sources =
         { "fare", "sign-in", "online", "wheel", "task", "level bonus", "video bonus", "shop purchase", "cash-out", "other" };
 
-    private readonly IReadOnlyList<PlayerResult> _players;
+    private readonly List<PlayerResult> _players;
 
     public Aggregate(IReadOnlyList<PlayerResult> players)
     {
@@ -55,10 +55,23 @@ public sealed class Aggregate
 
     public IEnumerable<PlayerResult> Failed => _players.Where(p => p.Failed);
 
+    /// <summary>The group name of the players with one ad propensity ("ads always" and so on).</summary>
+    public static string AdsGroup(string ads) => "ads " + ads;
+
+    /// <summary>The ad propensities present, in their fixed order, as group names.</summary>
+    public IReadOnlyList<string> AdsGroups => LabOptions.AllAds.Where(a => _players.Any(x => x.Ads == a)).Select(AdsGroup).ToList();
+
     private IEnumerable<(string Name, List<PlayerResult> Players)> Groups()
     {
         yield return (All, _players.ToList());
         foreach (var p in Profiles) yield return (p, _players.Where(x => x.Bot == p).ToList());
+    }
+
+    // Days are also told by ad propensity: the dollars and the videos follow it more than the driving.
+    private IEnumerable<(string Name, List<PlayerResult> Players)> DayGroups()
+    {
+        foreach (var g in Groups()) yield return g;
+        foreach (var a in LabOptions.AllAds.Where(a => _players.Any(x => x.Ads == a))) yield return (AdsGroup(a), _players.Where(x => x.Ads == a).ToList());
     }
 
     private static IEnumerable<JsonObject> LevelRecords(PlayerResult p) =>
@@ -102,7 +115,7 @@ public sealed class Aggregate
     {
         var rows = new List<DayRow>();
         var maxDay = _players.SelectMany(p => p.GoodDays).Select(d => d.Day).DefaultIfEmpty(0).Max();
-        foreach (var (name, players) in Groups())
+        foreach (var (name, players) in DayGroups())
         {
             for (var day = 1; day <= maxDay; day++)
             {
@@ -153,7 +166,7 @@ public sealed class Aggregate
     public JsonObject Summary()
     {
         var groups = new JsonObject();
-        foreach (var (name, players) in Groups())
+        foreach (var (name, players) in DayGroups())
         {
             var days = players.SelectMany(p => p.GoodDays).ToList();
             double Sum(string key) => days.Sum(d => d.Report![key] is JsonValue v && v.TryGetValue<double>(out var x) ? x : 0);

@@ -40,6 +40,9 @@ public static class Lab
             return 2;
         }
         Directory.CreateDirectory(options.Out);
+        // The players' folders are the lab's own: an earlier run's players must not mix into this report.
+        var playersFolder = Path.Combine(options.Out, "players");
+        if (Directory.Exists(playersFolder)) Directory.Delete(playersFolder, recursive: true);
         var plan = PlayerPlan.For(options);
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler stop = (_, e) =>
@@ -62,8 +65,7 @@ public static class Lab
         }
         var wall = watch.Elapsed.TotalSeconds;
 
-        // The report covers every player in the folder: this run's and, for a shard folder reused, nothing else.
-        var all = PlayerResult.LoadAll(options.Out).Where(p => plan.Any(x => x.Number == p.Number)).ToList();
+        var all = PlayerResult.LoadAll(options.Out);
         var playerDays = results.Sum(r => r.Days.Count);
         var sessionSeconds = results.SelectMany(r => r.Days).Sum(d => d.WallSeconds);
         var simulated = playerDays * options.Minutes * 60;

@@ -17,12 +17,15 @@ public static class Plots
         ["careful"] = new Color(0x2b, 0x8a, 0x3e),
         ["average"] = new Color(0x1c, 0x7e, 0xd6),
         ["reckless"] = new Color(0xe0, 0x31, 0x31),
+        [Aggregate.AdsGroup("always")] = new Color(0x70, 0x48, 0xe8),
+        [Aggregate.AdsGroup("often")] = new Color(0xf0, 0x8c, 0x00),
+        [Aggregate.AdsGroup("never")] = new Color(0x49, 0x50, 0x57),
     };
 
     private static readonly Color[] SourceColours =
     {
         new(0x1c, 0x7e, 0xd6), new(0xf0, 0x8c, 0x00), new(0x74, 0xb8, 0x16), new(0xae, 0x3e, 0xc9), new(0x0c, 0xa6, 0x78),
-        new(0xf5, 0x9f, 0x00), new(0xe6, 0x49, 0x80), new(0x86, 0x8e, 0x96), new(0xc9, 0x2a, 0x2a), new(0x34, 0x3a, 0x40),
+        new(0x15, 0xaa, 0xbf), new(0xe6, 0x49, 0x80), new(0x86, 0x8e, 0x96), new(0xc9, 0x2a, 0x2a), new(0x34, 0x3a, 0x40),
     };
 
     /// <summary>Draws every plot into <paramref name="folder"/> and returns them in page order.</summary>
@@ -82,7 +85,7 @@ public static class Plots
     {
         var what = gold ? "gold" : "dollars";
         var plot = New($"Balance of {what} at the end of each day", "day", gold ? "gold" : "dollars");
-        foreach (var profile in a.Profiles)
+        foreach (var profile in a.AdsGroups)
         {
             var rows = a.Days.Where(d => d.Profile == profile && d.Players > 0).ToList();
             if (rows.Count == 0) continue;
@@ -102,7 +105,7 @@ public static class Plots
         }
         plot.Axes.Bottom.Min = 0.5;
         return Save(plot, folder, $"balance-{what}.png", $"Balance of {what} over days",
-            $"Median {what} balance after each day's session, with the band between the 25th and 75th percentiles, by profile.");
+            $"Median {what} balance after each day's session, with the band between the 25th and 75th percentiles, by how the players answer video offers.");
     }
 
     private static PlotFile Sources(Aggregate a, string folder, bool gold)
@@ -137,7 +140,7 @@ public static class Plots
     private static PlotFile Videos(Aggregate a, string folder)
     {
         var plot = New("Videos watched per day", "day", "rewarded videos per player");
-        foreach (var profile in a.Profiles)
+        foreach (var profile in a.AdsGroups)
         {
             var rows = a.Days.Where(d => d.Profile == profile && d.Players > 0).ToList();
             if (rows.Count == 0) continue;
@@ -153,7 +156,7 @@ public static class Plots
         plot.Axes.Bottom.Min = 0.5;
         plot.Axes.Left.Min = 0;
         return Save(plot, folder, "videos.png", "Videos per day",
-            "Rewarded videos shown to a player in each day's session: median and the band between the 25th and 75th percentiles, by profile.");
+            "Rewarded videos shown to a player in each day's session: median and the band between the 25th and 75th percentiles, by how the players answer video offers.");
     }
 
     private static Plot New(string title, string x, string y)
@@ -162,7 +165,8 @@ public static class Plots
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
-        plot.ShowLegend(Alignment.UpperRight);
+        // Beside the data, so it never hides a bar or a line.
+        plot.ShowLegend(Edge.Right);
         // Levels and days are whole numbers.
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         return plot;

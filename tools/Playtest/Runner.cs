@@ -21,12 +21,14 @@ public sealed class Runner(LabOptions options)
     {
         var results = new List<PlayerResult>();
         var gate = new object();
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = options.Jobs };
+        // Once stopped, no player is started any more.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = options.Jobs, CancellationToken = cancel };
         try
         {
             await Parallel.ForEachAsync(plan, parallel, async (player, _) =>
             {
                 var result = await RunPlayerAsync(player, cancel).ConfigureAwait(false);
+                if (result == null) return;
                 lock (gate) results.Add(result);
             }).ConfigureAwait(false);
         }
@@ -36,7 +38,8 @@ public sealed class Runner(LabOptions options)
         return results.OrderBy(r => r.Number).ToList();
     }
 
-    private async Task<PlayerResult> RunPlayerAsync(PlayerPlan player, CancellationToken cancel)
+    // Null when the run was stopped before the player's first session finished.
+    private async Task<PlayerResult?> RunPlayerAsync(PlayerPlan player, CancellationToken cancel)
     {
         var folder = Path.Combine(options.Out, "players", player.Name);
         var data = Path.Combine(folder, "data");
@@ -64,6 +67,11 @@ public sealed class Runner(LabOptions options)
             DayDone?.Invoke(result, dayResult);
             // Later days build on this one's save: a failed day ends the player.
             if (dayResult.Failure != null) break;
+        }
+        if (result.Days.Count == 0)
+        {
+            Directory.Delete(folder, recursive: true);
+            return null;
         }
         result.Save(folder);
         return result;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 

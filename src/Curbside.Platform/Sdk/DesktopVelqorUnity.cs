@@ -286,7 +286,7 @@ public sealed class DesktopVelqorUnity
     private static string DerivedAdid()
     {
         // Shaped like an advertising id and stable per machine.
-        var hash = MD5.HashData(Encoding.UTF8.GetBytes("adid:" + AppInfo.DeviceModel));
-        return new Guid(hash).ToString("D");
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("adid:" + AppInfo.DeviceModel));
+        return new Guid(hash.AsSpan(0, 16)).ToString("D");
     }
 }

@@ -7,6 +7,8 @@ namespace Curbside.Platform.Tests;
 /// <summary>The desktop SDK reached through the bridge as the game reaches it; ticks are 0.25 s of engine time.</summary>
 public sealed class DesktopSdkTests : IDisposable
 {
+    private static readonly JsonSerializerOptions WebJson = new(JsonSerializerDefaults.Web);
+
     private const double TickSeconds = 0.25;
     private static readonly DateTime Moment = new(2024, 3, 9, 14, 5, 6, 789);
     private readonly TestDataFolder _folder = new();
@@ -89,7 +91,7 @@ public sealed class DesktopSdkTests : IDisposable
         var json = (string)proxy.Arguments.Single()[0]!;
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(["country", "abbr", "amount", "gold", "days", "watch"], doc.RootElement[0].EnumerateObject().Select(p => p.Name));
-        var offers = JsonSerializer.Deserialize<List<CashOutOffer>>(json, new JsonSerializerOptions(JsonSerializerDefaults.Web))!;
+        var offers = JsonSerializer.Deserialize<List<CashOutOffer>>(json, WebJson)!;
         Assert.Equal(DesktopSdkSettings.DefaultOffers, offers);
     }
 
