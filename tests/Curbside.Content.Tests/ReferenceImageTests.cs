@@ -1,6 +1,4 @@
-using Curbside.Content.Tests.Probes;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Content.Tests;
 
