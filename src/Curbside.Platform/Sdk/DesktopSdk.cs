@@ -15,6 +15,8 @@ public static class DesktopSdk
     {
         var settings = options.ApplyTo(DesktopSdkSettings.Load(options.SettingsPath ?? DesktopSdkSettings.DefaultPath));
         var sdk = new DesktopVelqorUnity(settings, presenter ?? new HeadlessAdPresenter(settings.AdFrames), clock);
+        // Requests the last run sent but never saw answered are settled first: never paid.
+        sdk.JournalUnansweredCashOuts();
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Current = sdk;
         return sdk;
