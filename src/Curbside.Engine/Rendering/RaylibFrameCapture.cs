@@ -24,12 +24,13 @@ public sealed class RaylibFrameCapture : IDisposable
 
     public int Height { get; }
 
-    /// <summary>Opens a fixed-size window of <paramref name="width"/> × <paramref name="height"/> (no vsync, no MSAA, no high-DPI scaling).</summary>
+    /// <summary>Opens a hidden fixed-size window of <paramref name="width"/> × <paramref name="height"/> (no vsync, no MSAA, no high-DPI scaling).</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public static RaylibFrameCapture Open(int width, int height)
     {
         RaylibLog.Quiet();
-        Raylib.SetConfigFlags(0);
+        // Hidden: it never covers or takes the keyboard from the windows of tests running beside it.
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Curbside frame capture");
         RaylibLog.Normal();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window to draw into (no display?)");

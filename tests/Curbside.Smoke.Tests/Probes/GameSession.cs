@@ -53,13 +53,20 @@ public sealed class GameSession : IDisposable
     public static AppProcess Launch(params string[] args) => AppProcess.Start(args);
 
     /// <summary>A tap as a finger gives it: down, held a few frames (<see cref="Xdo.Hold"/>), up, at (x, y) of the window.</summary>
-    public void Tap((int X, int Y) at) => Xdo.Click(_window, at.X, at.Y);
+    public void Tap((int X, int Y) at)
+    {
+        // On top of any window another test run has opened, so the click lands in the game.
+        Run("windowraise", _window);
+        Xdo.Click(_window, at.X, at.Y);
+    }
 
     /// <summary>Presses and releases <paramref name="key"/> (an X key name) in the focused game window.</summary>
     public void Press(string key) => Press(key, Xdo.Hold);
 
-    private static void Press(string key, int holdMs)
+    private void Press(string key, int holdMs)
     {
+        // Other test runs open windows on the same display and may take the keyboard: take it back first.
+        Run("windowfocus", "--sync", _window);
         Run("keydown", key);
         // Held across a few frames even when the machine is busy: down and up within one frame go unseen.
         Thread.Sleep(holdMs);
