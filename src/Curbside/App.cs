@@ -34,6 +34,33 @@ public static class App
             return DumpSave();
         }
 
+        if (DataFolder.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Curbside: {problem}");
+            return 1;
+        }
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(DataFolder.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Curbside: cannot lock the data folder {DataFolder.Path}: {e.Message}");
+            return 1;
+        }
+        if (folderLock == null)
+        {
+            // Two games on one folder would each overwrite the other's progress: the second touches nothing.
+            Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
+            return 3;
+        }
+        using (folderLock) return RunWithFolder(options);
+    }
+
+    private static int RunWithFolder(AppOptions options)
+    {
+        StorageHealth.Reset();
         Log.ClearSinks();
         Log.ResetCounters();
         Log.AddSink(new ConsoleLogSink());
@@ -47,7 +74,8 @@ public static class App
             else Clock.StartAt(options.Clock.Value);
         }
 
-        var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
+        var headless = options.Headless || !WindowAvailable();
+        var frames = headless ? RunHeadless(options) : RunWindow(options);
         // Exit: whatever the preferences hold in memory goes to disk before the process ends.
         Prefs.Save();
 
@@ -66,7 +94,14 @@ public static class App
                 return 1;
             }
         }
+        var errors = Log.ErrorCount;
         Log.ClearSinks();
+        // A script running the game headless learns from the exit code that something went wrong.
+        if (headless && errors > 0)
+        {
+            Console.Error.WriteLine($"Curbside: {errors} error{(errors == 1 ? "" : "s")} logged during the run (see the log)");
+            return 1;
+        }
         return 0;
     }
 
@@ -110,6 +145,7 @@ public static class App
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         s_sdk = sdk;
         if (window) SdkConsoleOverlay.Install(sdk);
+        if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);

@@ -57,7 +57,7 @@ public static class CommandLine
             {
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder");
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
@@ -72,7 +72,7 @@ public static class CommandLine
                     break;
                 case "--report":
                     o.ReportPath = Value();
-                    if (o.ReportPath == null) return Fail(out error, "--report needs a file path");
+                    if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file path");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();

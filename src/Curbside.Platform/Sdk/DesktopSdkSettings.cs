@@ -109,8 +109,12 @@ public sealed record DesktopSdkSettings
 
     private static void CheckDelay(string name, double seconds)
     {
-        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentException($"{JsonNamingPolicy.CamelCase.ConvertName(name)} must be a number of seconds, 0 or more");
+        if (seconds is not (>= 0 and <= MaxDelaySeconds))
+            throw new ArgumentException($"{JsonNamingPolicy.CamelCase.ConvertName(name)} must be a number of seconds from 0 to {MaxDelaySeconds} (a day)");
     }
+
+    /// <summary>The longest delay an answer may be given: a day. Longer ones are a typo, not a test.</summary>
+    public const double MaxDelaySeconds = 86_400;
 
     /// <summary>
     /// The offers used when the file is missing; the same as the shipped file. Canada has two
