@@ -122,6 +122,11 @@ public static class App
             PlacementFile = DataFolder.File("window.json"),
             IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
         });
+        // What needs no window is read and derived on workers while the window opens: the SDK's
+        // settings and the save file's key (a deliberately slow derivation).
+        DesktopSdk.PreloadSettings(options.Sdk);
+        _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
+        host.Open();
         Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);

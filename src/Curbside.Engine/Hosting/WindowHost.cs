@@ -89,7 +89,7 @@ public sealed class WindowHost : IDisposable
     {
         if (screenshotPath != null) ScreenshotPath = screenshotPath;
         if (ScreenshotPath != null && frames == null) Log.Warning("a screenshot is saved only at the end of a run with a frame count (--frames N); none will be taken");
-        Open();
+        if (!IsOpen) Open();
         try
         {
             while (!_closeRequested && !Raylib.WindowShouldClose() && !(frames is { } max && FramesRun >= max))
@@ -109,7 +109,11 @@ public sealed class WindowHost : IDisposable
         if (IsOpen) Close();
     }
 
-    private void Open()
+    /// <summary>
+    /// Opens the window now; <see cref="Run"/> opens it itself if this was not called. Opening
+    /// first lets start-up work that needs no window run on workers while the window comes up.
+    /// </summary>
+    public void Open()
     {
         if (IsOpen) throw new InvalidOperationException("the window is already open");
         var flags = (ConfigFlags)0;
