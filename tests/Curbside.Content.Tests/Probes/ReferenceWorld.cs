@@ -9,7 +9,7 @@ namespace Curbside.Content.Tests.Probes;
 /// <summary>
 /// The whole game as the executable starts it in its window, for reference images: every template,
 /// the ad overlay, the desktop SDK answering at once, the local clock fixed at <see cref="Moment"/>,
-/// the random numbers seeded with <see cref="Seed"/>, and frames of exactly 1/60 s, so a view shown
+/// the random numbers seeded with <see cref="Seed"/>, the game's own font, and frames of exactly 1/60 s, so a view shown
 /// and run for the same frames looks the same in every run. <see cref="Capture"/> draws the current
 /// frame at 540 × 960 into a real window (one for the whole test run).
 /// </summary>
@@ -22,8 +22,16 @@ public sealed class ReferenceWorld : IDisposable
 
     private static readonly Lazy<RaylibFrameCapture> Window = new(() => RaylibFrameCapture.Open(Width, Height));
 
+    // The font the game ships and draws with, loaded once for every reference.
+    private static readonly Lazy<Font> GameFont = new(() => Font.Load(Path.Combine(Resources.AssetRoot, App.App.BundledFont)));
+
+    private readonly Font _previousFont;
+
     public ReferenceWorld(bool organic)
     {
+        // Only for these frames: the other tests keep the font they have always measured with.
+        _previousFont = Font.Default;
+        Font.Default = GameFont.Value;
         Clock.SetFixed(Moment);
         Rng.Seed(Seed);
         ContentSetup.RegisterGame();
@@ -70,5 +78,9 @@ public sealed class ReferenceWorld : IDisposable
     /// <summary>The frame as the window would show it now.</summary>
     public PngImage Capture() => new(Width, Height, Window.Value.Capture(Color.Black));
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        Font.Default = _previousFont;
+    }
 }
