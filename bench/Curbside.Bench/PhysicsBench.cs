@@ -2,7 +2,6 @@ using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using EngineLoop = Curbside.Engine.Engine;
-using Engine = Curbside.Engine;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -24,20 +23,24 @@ public static class PhysicsBench
     /// <summary>Engine and bare-Aether step cost, their ratio, contacts per step and bytes per engine frame.</summary>
     public static IEnumerable<Figure> Run()
     {
+        // Each side runs once unmeasured first, so neither figure depends on which ran first.
+        MeasureEngine();
+        MeasureBare();
         var (engineMs, engineContacts, bytes) = MeasureEngine();
-        var (bareMs, bareContacts) = MeasureBare();
-        yield return new Figure("physics_engine_frame_200_bodies", engineMs, "ms/step", "goal < 1");
-        yield return new Figure("physics_bare_aether_step_200_bodies", bareMs, "ms/step");
-        yield return new Figure("physics_engine_vs_bare_aether", engineMs / bareMs, "ratio");
+        var (bareMs, bareContacts, bareBytes) = MeasureBare();
+        yield return new Figure("physics_engine_frame_200_bodies", engineMs, "ms/step", $"median of {Samples} samples of {StepsPerSample} frames, one fixed step each", Goal: 1);
+        yield return new Figure("physics_bare_aether_step_200_bodies", bareMs, "ms/step", "the same world stepped in bare Aether");
+        yield return new Figure("physics_engine_vs_bare_aether", engineMs / bareMs, "ratio", "the engine frame also runs behaviours, syncs transforms and delivers contacts");
         yield return new Figure("physics_engine_contacts_delivered", engineContacts, "per step", "both sides of each begun contact");
         yield return new Figure("physics_bare_aether_contacts_begun", bareContacts, "per step");
-        yield return new Figure("physics_engine_allocated_bytes", bytes, "bytes/step");
+        yield return new Figure("physics_engine_allocated_bytes", bytes, "bytes/step", "mean over 500 engine frames", Goal: 0);
+        yield return new Figure("physics_bare_aether_allocated_bytes", bareBytes, "bytes/step", "mean over 500 bare steps: what Aether itself allocates");
     }
 
     /// <summary>Steers each body into the swirl every step, as the game's cars set their velocity.</summary>
     public sealed class Swirler : Engine.Behaviour
     {
-        public static int Contacts;
+        public static int Contacts { get; set; }
         private Engine.Rigidbody2D? _body;
 
         protected override void Start() => _body = GetComponent<Engine.Rigidbody2D>();
@@ -79,7 +82,7 @@ public static class PhysicsBench
         return (ms, contacts, bytes);
     }
 
-    private static (double Ms, double Contacts) MeasureBare()
+    private static (double Ms, double Contacts, double Bytes) MeasureBare()
     {
         var world = new World(AVector2.Zero);
         var contacts = 0;
@@ -114,7 +117,11 @@ public static class PhysicsBench
         for (var i = 0; i < Warm; i++) StepOnce();
         contacts = 0;
         var ms = Median(() => { for (var i = 0; i < StepsPerSample; i++) StepOnce(); });
-        return (ms, (double)contacts / (Samples * StepsPerSample));
+        var measuredContacts = (double)contacts / (Samples * StepsPerSample);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++) StepOnce();
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 500.0;
+        return (ms, measuredContacts, bytes);
     }
 
     /// <summary>A third of a second into the middle, a third out to the walls: the crowd keeps forming and breaking up.</summary>

@@ -65,7 +65,7 @@ public static class PlayerBench
         if (failure != null) return new Figure("lab_player_days_per_minute_skipped", 1, "flag", failure);
         var run = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "run.json")))!;
         return new Figure("lab_player_days_per_minute", (double)run["playerDaysPerMinute"]!, "player-days/min",
-            $"{players} players x 2 days of 5 minutes on {Environment.ProcessorCount} cores (load {run["machine"]}), {(double)run["wallSeconds"]!:0.0} s wall");
+            $"{players} players x 2 days of 5 minutes ({run["machine"]}), {(double)run["wallSeconds"]!:0.0} s wall");
     }
 
     private static (double Wall, string? Failure) Time(string file, IEnumerable<string> args)

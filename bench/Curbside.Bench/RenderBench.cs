@@ -24,13 +24,7 @@ public static class RenderBench
     private const int Width = 540;
     private const int Height = 960;
     private const float LabelSize = 20;
-    private const int Rounds = 5;
-
-    /// <summary>Prints every figure as a JSON line.</summary>
-    public static void Print()
-    {
-        foreach (var f in Run()) Console.WriteLine(f.ToJson());
-    }
+    private const int Rounds = 7;
 
     /// <summary>The figures; a single "render_skipped" one when there is no display.</summary>
     public static IEnumerable<Figure> Run()
@@ -42,68 +36,71 @@ public static class RenderBench
         }
         var scene = new BenchScene();
         // Full-size sprites measure the renderer's fill rate; quarter-size ones the per-sprite cost.
-        // A virtual display's frame rate drifts from window to window and with the machine's load,
-        // so the two loops take turns over several rounds (each opening first in half of them) and
-        // each figure is a median; the ratio is the median of the rounds' paired ratios.
+        // Each window's speed differs from the last (see the note on figures), so the two loops take
+        // turns over several rounds, each opening first in every other round; every figure is a
+        // median with its spread. Both sides time the same span: the start of the frame (before
+        // input or BeginDrawing) to the frame handed over (before EndDrawing).
         foreach (var (suffix, scale) in new[] { ("", 1f), ("_small", 0.25f) })
         {
+            // This suite's own warm-up: one unmeasured window of each.
+            BareRun(scene, scale);
+            SettleDisplay();
+            EngineRun(scene, scale);
+            SettleDisplay();
             var bare = new WindowRun[Rounds];
             var engine = new WindowRun[Rounds];
             for (var round = 0; round < Rounds; round++)
             {
                 if (round % 2 == 0)
                 {
-                    bare[round] = BareFps(scene, scale);
+                    bare[round] = BareRun(scene, scale);
                     SettleDisplay();
-                    engine[round] = EngineFps(scene, scale);
+                    engine[round] = EngineRun(scene, scale);
                 }
                 else
                 {
-                    engine[round] = EngineFps(scene, scale);
+                    engine[round] = EngineRun(scene, scale);
                     SettleDisplay();
-                    bare[round] = BareFps(scene, scale);
+                    bare[round] = BareRun(scene, scale);
                 }
                 SettleDisplay();
             }
             var engineFps = engine.Select(r => r.Fps).ToArray();
             var bareFps = bare.Select(r => r.Fps).ToArray();
             var ratios = engineFps.Zip(bareFps, (e, b) => e / b).ToArray();
-            var engineCpu = engine.Select(r => r.CpuMs).ToArray();
-            var bareCpu = bare.Select(r => r.CpuMs).ToArray();
             var what = scale == 1 ? "88 × 160 px" : "22 × 40 px";
-            yield return new Figure("render_engine_fps" + suffix, Median(engineFps), "frames/s", $"{SpriteCount} sprites ({what}) + {LabelCount} labels through the engine, uncapped; median of {Rounds} runs ({Spread(engineFps)})");
-            yield return new Figure("render_bare_fps" + suffix, Median(bareFps), "frames/s", $"the same textures and strings drawn by a bare library loop; median of {Rounds} runs ({Spread(bareFps)})");
-            yield return new Figure("render_engine_vs_bare" + suffix, Median(ratios), "ratio", $"median of the rounds' engine/bare ratios ({Spread(ratios)})");
-            yield return new Figure("render_engine_cpu_ms" + suffix, Median(engineCpu), "ms/frame", $"main thread from the first Update to the frame handed over (before the swap; input and the host's clear not counted); median of {Rounds} runs ({Spread(engineCpu)})");
-            yield return new Figure("render_bare_cpu_ms" + suffix, Median(bareCpu), "ms/frame", $"main thread from BeginDrawing to before EndDrawing; median of {Rounds} runs ({Spread(bareCpu)})");
+            yield return new Figure("render_engine_fps" + suffix, Stats.Median(engineFps), "frames/s", $"{SpriteCount} sprites ({what}) + {LabelCount} labels through the engine, uncapped; median of {Rounds} windows: {Stats.Spread(engineFps)}");
+            yield return new Figure("render_bare_fps" + suffix, Stats.Median(bareFps), "frames/s", $"the same textures and strings, one direct library call each; median of {Rounds} windows: {Stats.Spread(bareFps)}");
+            yield return new Figure("render_engine_vs_bare" + suffix, Stats.Median(ratios), "ratio", $"engine fps over bare fps, median of the rounds' ratios: {Stats.Spread(ratios)}", Goal: 0.95, AtLeast: true);
+            foreach (var (side, runs) in new[] { ("engine", engine), ("bare", bare) })
+            {
+                var cpu = runs.Select(r => r.SpanCpuMs).ToArray();
+                var wall = runs.Select(r => r.SpanWallMs).ToArray();
+                var swap = runs.Select(r => r.SwapWallMs).ToArray();
+                yield return new Figure($"render_{side}_frame_cpu_ms" + suffix, Stats.Median(cpu), "ms/frame", $"main-thread CPU (thread clock), frame start to hand-over; median of {Rounds} windows: {Stats.Spread(cpu)}");
+                yield return new Figure($"render_{side}_frame_wall_ms" + suffix, Stats.Median(wall), "ms/frame", $"the same span in wall time: {Stats.Spread(wall)}");
+                yield return new Figure($"render_{side}_swap_wall_ms" + suffix, Stats.Median(swap), "ms/frame", $"hand-over to the next frame's start (the swap): {Stats.Spread(swap)}");
+            }
         }
-        yield return new Figure("render_sandbox_alloc_per_frame", SandboxBytesPerFrame(), "bytes/frame", "allocated on the main thread while the sandbox runs in the window, after warm-up");
+        yield return new Figure("render_sandbox_alloc_per_frame", SandboxBytesPerFrame(), "bytes/frame", "allocated on the main thread while the sandbox runs in the window, after warm-up", Goal: 0);
     }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-    }
-
-    private static string Spread(double[] values) =>
-        string.Join(" ", values.Select(v => v.ToString(v < 10 ? "0.00" : "0", System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>A virtual display resets when its last window closes and refuses connections meanwhile: give it a moment.</summary>
     private static void SettleDisplay() => Thread.Sleep(1000);
 
-    private static bool HasDisplay() =>
+    /// <summary>True where a window can open (a display on Linux, always elsewhere).</summary>
+    public static bool HasDisplay() =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static WindowHostOptions Uncapped => new() { Title = "Curbside bench", Width = Width, Height = Height, TargetFps = 0, VSync = false };
 
-    private static WindowRun EngineFps(BenchScene scene, float scale)
+    private static WindowRun EngineRun(BenchScene scene, float scale)
     {
         using var host = new WindowHost(Uncapped);
         var sprites = scene.TexturePaths.Select((path, i) => new Sprite($"bench{i}", EngineTexture.FromPng($"bench{i}", path)!, 64)).ToArray();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = Height / 2f / 64f;
+        camera.BackgroundColor = new EngineColor(48 / 255f, 54 / 255f, 64 / 255f);
         for (var i = 0; i < SpriteCount; i++)
         {
             var o = new SceneObject("s" + i);
@@ -113,23 +110,16 @@ public static class RenderBench
             r.Size = r.Sprite.WorldSize * scale;
             r.SortingOrder = i % 3;
         }
-        var spinner = new SceneObject("spin").AddComponent<Spinner>();
+        new SceneObject("spin").AddComponent<Spinner>();
         RenderPipeline.AddCanvas(new Labels(scene));
-        // Both loops time the same span: frame 60's hand-over to frame 360's. The window's closing
-        // (uploads freed, audio shut) stays out of the figure, as it does for the bare loop.
-        var clock = new Stopwatch();
-        long cpuTicks = 0;
-        host.FrameCompleted += () =>
-        {
-            if (host.FramesRun > WarmupFrames) cpuTicks += Stopwatch.GetTimestamp() - spinner.FrameStart;
-            if (host.FramesRun == WarmupFrames) clock.Start();
-            if (host.FramesRun == WarmupFrames + MeasuredFrames) clock.Stop();
-        };
-        host.Run(WarmupFrames + MeasuredFrames);
-        return new WindowRun(MeasuredFrames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames);
+        var meter = new SpanMeter();
+        host.FrameStarting += () => meter.Begin(host.FramesRun + 1);
+        host.FrameCompleted += () => meter.End(host.FramesRun);
+        host.Run(WarmupFrames + MeasuredFrames + 1);
+        return meter.Result();
     }
 
-    private static WindowRun BareFps(BenchScene scene, float scale)
+    private static WindowRun BareRun(BenchScene scene, float scale)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine's window flags (WindowHostOptions defaults), so both draw into the same kind of window.
@@ -150,15 +140,13 @@ public static class RenderBench
             var codepoints = Curbside.Engine.Font.AtlasCodepoints();
             var font = fontPath != null ? LoadFontEx(fontPath, 24, codepoints, codepoints.Length) : GetFontDefault();
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var clock = new Stopwatch();
-            long cpuTicks = 0;
+            var meter = new SpanMeter();
             var angle = 0f;
-            for (var frame = 0; frame < WarmupFrames + MeasuredFrames && !WindowShouldClose(); frame++)
+            for (var frame = 1; frame <= WarmupFrames + MeasuredFrames + 1 && !WindowShouldClose(); frame++)
             {
-                if (frame == WarmupFrames) clock.Start();
+                meter.Begin(frame);
                 angle += 1f;
                 BeginDrawing();
-                var start = Stopwatch.GetTimestamp();
                 ClearBackground(new Raylib_cs.Color(48, 54, 64, 255));
                 for (var order = 0; order < 3; order++)
                 {
@@ -174,17 +162,58 @@ public static class RenderBench
                 {
                     DrawTextEx(font, scene.LabelTexts[i], scene.LabelPositions[i], LabelSize, 0, new Raylib_cs.Color(255, 255, 255, 255));
                 }
-                if (frame >= WarmupFrames) cpuTicks += Stopwatch.GetTimestamp() - start;
+                meter.End(frame);
                 EndDrawing();
             }
-            clock.Stop();
+            var result = meter.Result();
             foreach (var t in textures) UnloadTexture(t);
             if (fontPath != null) UnloadFont(font);
-            return new WindowRun(MeasuredFrames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames);
+            return result;
         }
         finally
         {
             CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Times frames WarmupFrames+1 … WarmupFrames+MeasuredFrames: the span from each frame's start to its
+    /// hand-over (wall and thread CPU), the rest up to the next frame's start (the swap), and the rate.
+    /// </summary>
+    private sealed class SpanMeter
+    {
+        private long _wallStart, _lastEnd, _firstStart, _lastStart;
+        private double _cpuStart, _spanCpu, _spanWall, _swapWall;
+        private int _frame, _spans, _swaps;
+
+        public void Begin(int frame)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (_frame > WarmupFrames && _frame <= WarmupFrames + MeasuredFrames && _lastEnd != 0)
+            {
+                _swapWall += Stopwatch.GetElapsedTime(_lastEnd, now).TotalMilliseconds;
+                _swaps++;
+            }
+            _frame = frame;
+            if (frame == WarmupFrames + 1) _firstStart = now;
+            if (frame == WarmupFrames + MeasuredFrames + 1) _lastStart = now;
+            _wallStart = now;
+            _cpuStart = ThreadCpu.Milliseconds();
+        }
+
+        public void End(int frame)
+        {
+            if (frame != _frame || frame <= WarmupFrames || frame > WarmupFrames + MeasuredFrames) return;
+            _spanCpu += ThreadCpu.Milliseconds() - _cpuStart;
+            _lastEnd = Stopwatch.GetTimestamp();
+            _spanWall += Stopwatch.GetElapsedTime(_wallStart, _lastEnd).TotalMilliseconds;
+            _spans++;
+        }
+
+        public WindowRun Result()
+        {
+            var seconds = Stopwatch.GetElapsedTime(_firstStart, _lastStart).TotalSeconds;
+            return new WindowRun(_spans / Math.Max(seconds, 1e-9), _spanCpu / Math.Max(1, _spans), _spanWall / Math.Max(1, _spans), _swapWall / Math.Max(1, _swaps));
         }
     }
 
@@ -208,12 +237,8 @@ public static class RenderBench
     /// <summary>Spins every sprite a little each frame, so the engine does per-frame transform work like a game.</summary>
     private sealed class Spinner : Behaviour
     {
-        /// <summary>When this frame's Update phase began (the bench's CPU figure starts here).</summary>
-        public long FrameStart { get; private set; }
-
         protected override void Update()
         {
-            FrameStart = Stopwatch.GetTimestamp();
             var sprites = RenderPipeline.Renderers;
             for (var i = 0; i < sprites.Count; i++) sprites[i].Transform.Rotation += 1f;
         }
@@ -231,8 +256,8 @@ public static class RenderBench
         }
     }
 
-    /// <summary>One window's figures: frames per second and main-thread milliseconds per frame.</summary>
-    private readonly record struct WindowRun(double Fps, double CpuMs);
+    /// <summary>One window's figures: frames per second, main-thread ms per frame (CPU and wall) of the timed span, and of the swap.</summary>
+    private readonly record struct WindowRun(double Fps, double SpanCpuMs, double SpanWallMs, double SwapWallMs);
 
     /// <summary>What both loops draw: the same files, positions and strings.</summary>
     private sealed class BenchScene

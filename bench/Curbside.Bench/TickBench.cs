@@ -7,7 +7,7 @@ namespace Curbside.Bench;
 
 /// <summary>Cost of one engine frame with 1,000 trivial behaviours, against calling their Update directly.</summary>
 [MemoryDiagnoser]
-public class TickBench
+public class TickBench : IDisposable
 {
     private const int Count = 1000;
     private HeadlessHost? _host;
@@ -16,7 +16,7 @@ public class TickBench
     /// <summary>A behaviour doing trivial work each frame.</summary>
     public sealed class Counter : Behaviour
     {
-        public int Ticks;
+        public int Ticks { get; private set; }
 
         protected override void Update() => Ticks++;
 
@@ -33,10 +33,22 @@ public class TickBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _host = null;
+    }
+
+    public void Dispose()
+    {
+        Cleanup();
+        GC.SuppressFinalize(this);
+    }
+
+    private readonly float _frame = 1f / 60f;
 
     [Benchmark]
-    public void EngineTick() => EngineLoop.Tick(1f / 60f);
+    public void EngineTick() => EngineLoop.Tick(_frame);
 
     [Benchmark(Baseline = true)]
     public void PlainLoop()
@@ -61,10 +73,10 @@ public class TickBench
             for (var i = 0; i < 1000; i++) b.EngineTick();
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
 
-            yield return new Figure("engine_tick_1000_behaviours", tick * 1e6, "us");
-            yield return new Figure("plain_loop_1000_updates", plain * 1e6, "us");
-            yield return new Figure("engine_tick_vs_plain_loop", tick / plain, "ratio", "goal <= 1.5");
-            yield return new Figure("engine_tick_allocated_bytes", bytes, "bytes/tick", "goal 0 once warm");
+            yield return new Figure("engine_tick_1000_behaviours", tick * 1e6, "us", "median of 20 samples after 20,000 warm-up ticks");
+            yield return new Figure("plain_loop_1000_updates", plain * 1e6, "us", "the same Update calls made directly");
+            yield return new Figure("engine_tick_vs_plain_loop", tick / plain, "ratio", "engine tick over the plain loop", Goal: 1.5);
+            yield return new Figure("engine_tick_allocated_bytes", bytes, "bytes/tick", "mean over 1,000 ticks once warm", Goal: 0);
         }
         finally
         {

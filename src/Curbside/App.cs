@@ -1,4 +1,3 @@
-using Curbside;
 using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
@@ -35,6 +34,33 @@ public static class App
             return DumpSave();
         }
 
+        if (DataFolder.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Curbside: {problem}");
+            return 1;
+        }
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(DataFolder.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Curbside: cannot lock the data folder {DataFolder.Path}: {e.Message}");
+            return 1;
+        }
+        if (folderLock == null)
+        {
+            // Two games on one folder would each overwrite the other's progress: the second touches nothing.
+            Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
+            return 3;
+        }
+        using (folderLock) return RunWithFolder(options);
+    }
+
+    private static int RunWithFolder(AppOptions options)
+    {
+        StorageHealth.Reset();
         Log.ClearSinks();
         Log.ResetCounters();
         Log.AddSink(new ConsoleLogSink());
@@ -48,7 +74,8 @@ public static class App
             else Clock.StartAt(options.Clock.Value);
         }
 
-        var frames = options.Headless || !WindowAvailable() ? RunHeadless(options) : RunWindow(options);
+        var headless = options.Headless || !WindowAvailable();
+        var frames = headless ? RunHeadless(options) : RunWindow(options);
         // Exit: whatever the preferences hold in memory goes to disk before the process ends.
         Prefs.Save();
 
@@ -67,7 +94,14 @@ public static class App
                 return 1;
             }
         }
+        var errors = Log.ErrorCount;
         Log.ClearSinks();
+        // A script running the game headless learns from the exit code that something went wrong.
+        if (headless && errors > 0)
+        {
+            Console.Error.WriteLine($"Curbside: {errors} error{(errors == 1 ? "" : "s")} logged during the run (see the log)");
+            return 1;
+        }
         return 0;
     }
 
@@ -88,6 +122,11 @@ public static class App
             PlacementFile = DataFolder.File("window.json"),
             IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
         });
+        // What needs no window is read and derived on workers while the window opens: the SDK's
+        // settings and the save file's key (a deliberately slow derivation).
+        DesktopSdk.PreloadSettings(options.Sdk);
+        _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
+        host.Open();
         Setup(options, window: true);
         EngineLoop.Start(0);
         host.Run(options.Frames, options.ScreenshotPath);
@@ -112,6 +151,7 @@ public static class App
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         s_sdk = sdk;
         if (window) SdkConsoleOverlay.Install(sdk);
+        if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);

@@ -6,6 +6,9 @@ namespace Curbside.App;
 /// <summary>Parses the command line. Unknown flags and bad values are reported with the usage.</summary>
 public static class CommandLine
 {
+    // What --clock accepts, in the game's local time.
+    private static readonly string[] ClockFormats = ["yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd"];
+
     public const string Usage = """
         Usage: Curbside [options]
 
@@ -55,7 +58,7 @@ public static class CommandLine
             {
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder");
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
@@ -75,7 +78,7 @@ public static class CommandLine
                     break;
                 case "--report":
                     o.ReportPath = Value();
-                    if (o.ReportPath == null) return Fail(out error, "--report needs a file path");
+                    if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file path");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
@@ -115,7 +118,7 @@ public static class CommandLine
                     break;
                 case "--clock":
                     var text = Value();
-                    if (text == null || !DateTime.TryParseExact(text, new[] { "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd" },
+                    if (text == null || !DateTime.TryParseExact(text, ClockFormats,
                             CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var clock))
                         return Fail(out error, "--clock needs a time like 2026-12-23T09:30");
                     o.Clock = clock;

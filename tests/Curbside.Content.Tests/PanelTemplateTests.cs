@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Content.Tests;
 

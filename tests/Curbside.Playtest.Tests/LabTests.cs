@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Curbside.Playtest;
 
 namespace Curbside.Playtest.Tests;
 
@@ -81,8 +80,8 @@ public sealed class LabTests : IDisposable
         var whole = Path.Combine(_dir, "whole");
         Assert.Equal(0, await Lab.MainAsync(Run(whole)));
         var shards = new[] { Path.Combine(_dir, "s1"), Path.Combine(_dir, "s2") };
-        Assert.Equal(0, await Lab.MainAsync(Run(shards[0]).Concat(new[] { "--shard", "1/2" }).ToArray()));
-        Assert.Equal(0, await Lab.MainAsync(Run(shards[1]).Concat(new[] { "--shard", "2/2" }).ToArray()));
+        Assert.Equal(0, await Lab.MainAsync(Run(shards[0]).Concat(["--shard", "1/2"]).ToArray()));
+        Assert.Equal(0, await Lab.MainAsync(Run(shards[1]).Concat(["--shard", "2/2"]).ToArray()));
         Assert.Equal(2, Directory.GetDirectories(Path.Combine(shards[0], "players")).Length);
 
         var merged = Path.Combine(_dir, "merged");
@@ -109,7 +108,7 @@ public sealed class LabTests : IDisposable
         var all = PlayerPlan.For(new LabOptions { Players = 10, Seed = 4 });
         var shards = Enumerable.Range(1, 3).SelectMany(k => PlayerPlan.For(new LabOptions { Players = 10, Seed = 4, Shard = (k, 3) })).OrderBy(p => p.Number);
         Assert.Equal(all, shards);
-        Assert.Equal(new[] { "careful", "average", "reckless" }, all.Take(3).Select(p => p.Bot));
-        Assert.Equal(new[] { "always", "often", "never" }, new[] { all[0], all[3], all[6] }.Select(p => p.Ads));
+        Assert.Equal(["careful", "average", "reckless"], all.Take(3).Select(p => p.Bot));
+        Assert.Equal(["always", "often", "never"], new[] { all[0], all[3], all[6] }.Select(p => p.Ads));
     }
 }

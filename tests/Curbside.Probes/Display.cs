@@ -59,6 +59,7 @@ public static class Display
         return null;
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? name);
+    // Display names are plain ASCII ("localhost:99.0"); passed as UTF-8, never best-fit mapped.
+    [DllImport("libX11.so.6", CharSet = CharSet.Unicode, BestFitMapping = false)]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
 }

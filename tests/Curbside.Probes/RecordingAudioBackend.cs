@@ -74,9 +74,9 @@ public sealed class RecordingAudioBackend : IAudioBackend, IDisposable
 
         public void Pause() => Note($"pause {clip}");
 
-        public void Resume() => Note($"resume {clip}");
+        public void Unpause() => Note($"resume {clip}");
 
-        public void Stop() => Note($"stop {clip}");
+        public void Halt() => Note($"stop {clip}");
 
         public void Release()
         {

@@ -78,7 +78,7 @@ public sealed class RecordingGraphicsBackend : IGraphicsBackend, IDisposable
     public void FillCircle(Vector2 center, float radius, Color color) =>
         Add("circle", null, default, Rect.FromCenter(center, new Vector2(radius * 2)), default, 0, color, radius);
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Add("line", null, default, Rect.FromMinMax(from, to), default, 0, color);
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color color) => Add("line", null, default, Rect.FromMinMax(start, finish), default, 0, color);
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
     {

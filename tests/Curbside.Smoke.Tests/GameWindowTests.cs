@@ -1,5 +1,4 @@
 using Curbside.Probes;
-using Xunit;
 using Xunit.Abstractions;
 using static Curbside.Smoke.Tests.Probes.GamePixels;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Smoke.Tests;
 

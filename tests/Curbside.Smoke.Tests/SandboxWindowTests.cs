@@ -1,6 +1,5 @@
 using System.Globalization;
 using Curbside.Probes;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Curbside.Smoke.Tests;

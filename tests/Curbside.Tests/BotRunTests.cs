@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Xunit;
 
 namespace Curbside.Tests;
 
@@ -12,6 +11,8 @@ namespace Curbside.Tests;
 /// </summary>
 public sealed class BotRunTests : IDisposable
 {
+    private static readonly string[] Bots = ["careful", "reckless"];
+
     private static readonly int[] Seeds = { 11, 12, 13 };
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "curbside-bot-tests", Guid.NewGuid().ToString("N"));
@@ -26,7 +27,7 @@ public sealed class BotRunTests : IDisposable
     [Fact]
     public async Task A_careful_bot_crashes_less_than_a_reckless_one_over_the_same_seeds()
     {
-        var runs = Seeds.SelectMany(seed => new[] { "careful", "reckless" }.Select(bot => (bot, seed))).ToList();
+        var runs = Seeds.SelectMany(seed => Bots.Select(bot => (bot, seed))).ToList();
         var reports = await Task.WhenAll(runs.Select(r => RunAsync($"{r.bot}-{r.seed}",
             "--bot", r.bot, "--ads", "often", "--organic", "--frames", "18000", "--seed", r.seed.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 

@@ -1,5 +1,4 @@
 using Curbside.App;
-using Xunit;
 
 namespace Curbside.Tests;
 
@@ -23,12 +22,11 @@ public class CommandLineTests
     [Fact]
     public void Every_flag_reaches_the_options()
     {
-        var o = CommandLine.Parse(new[]
-        {
+        var o = CommandLine.Parse([
             "--data-dir", "/tmp/x", "--headless", "--frames", "20", "--seed", "7", "--report", "r.json",
             "--screenshot", "s.png", "--scene", "sandbox", "--autoplay", "--non-organic", "--video", "skip",
             "--clock", "2026-02-09T08:30",
-        }, out var error);
+        ], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(("/tmp/x", true, 20, 7, "r.json", "s.png", "sandbox", true, false, "skip"),
@@ -39,11 +37,11 @@ public class CommandLineTests
     [Fact]
     public void Sdk_flags_reach_the_sdk_options()
     {
-        var o = CommandLine.Parse(new[] { "--non-organic", "--video", "skip", "--cashout", "refuse", "--offer-delay", "0", "--no-rewarded" }, out var error);
+        var o = CommandLine.Parse(["--non-organic", "--video", "skip", "--cashout", "refuse", "--offer-delay", "0", "--no-rewarded"], out var error);
         Assert.Null(error);
         Assert.Equal((false, Curbside.Platform.VideoOutcome.Skip, Curbside.Platform.CashOutAnswer.Refuse, 0.0, false),
             (o!.Sdk.Organic, o.Sdk.Video, o.Sdk.CashOut, o.Sdk.OfferDelaySeconds, o.Sdk.RewardedReady));
-        Assert.Null(CommandLine.Parse(new[] { "--cashout" }, out error));
+        Assert.Null(CommandLine.Parse(["--cashout"], out error));
         Assert.Equal("--cashout needs a value", error);
     }
 
@@ -54,7 +52,7 @@ public class CommandLineTests
         try
         {
             Console.SetError(TextWriter.Null);
-            Assert.Equal(2, App.App.Run(new[] { "--nope" }));
+            Assert.Equal(2, App.App.Run(["--nope"]));
         }
         finally
         {

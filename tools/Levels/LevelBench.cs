@@ -28,7 +28,7 @@ internal sealed class LevelBench : IDisposable
 
     public GameSettings Settings { get; }
 
-    public GameSceneMgr Mgr => GameSceneMgr.instance!;
+    public static GameSceneMgr Mgr => GameSceneMgr.instance!;
 
     /// <summary>Builds level <paramref name="index"/> (from 0) and checks it.</summary>
     public LevelReport Build(int index)

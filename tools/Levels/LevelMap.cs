@@ -31,7 +31,7 @@ internal static class LevelMap
         var theme = LevelTheme.For(level);
         var pieces = RoadGeometry.Pieces(mgr).Select(p =>
         {
-            var sprite = p.GetChild(0).Parent!.SceneObject.GetComponentInChildren<ThemedRoad>()?.baseSprite ?? "Road_Straight";
+            var sprite = p.GetChild(0).Parent!.SceneObject.GetComponentInChildren<ThemedRoad>()?.BaseSprite ?? "Road_Straight";
             return (theme.Road(sprite), RoadGeometry.Flat(p.Position), p.Rotation);
         }).ToList();
         var lanes = mgr.root!.GetComponentsInChildren<ObstacleController>().Select(s =>

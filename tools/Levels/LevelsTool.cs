@@ -5,6 +5,9 @@ namespace Curbside.Levels;
 /// <summary>Command line of the level tool.</summary>
 internal static class LevelsTool
 {
+    // The bots whose measured curves "plot" draws unless --in names other files.
+    private static readonly string[] PlottedBots = ["average"];
+
     private const string Usage = """
         usage: dotnet run --project tools/Levels -- [verb] [options]
           check [--maps DIR]       check every level of assets/GameSettings.json; draw one map per level and a
@@ -54,7 +57,7 @@ internal static class LevelsTool
             }
             case "plot":
             {
-                var inputs = Opt("in", string.Join(',', new[] { "average" }.Select(p => Path.Combine("docs", "levels", $"curve-{p}.json")).Where(File.Exists)));
+                var inputs = Opt("in", string.Join(',', PlottedBots.Select(p => Path.Combine("docs", "levels", $"curve-{p}.json")).Where(File.Exists)));
                 var runs = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries)
                     .Select(f => (Path.GetFileNameWithoutExtension(f).Replace("curve-", "", StringComparison.Ordinal), PlayMeasure.Read(f))).ToList();
                 if (runs.Count == 0)
@@ -94,7 +97,7 @@ internal static class LevelsTool
             for (var i = 0; i < settings.levels.Count; i++)
             {
                 var report = bench.Build(i);
-                var layout = LevelMap.Read(i, bench.Mgr, report);
+                var layout = LevelMap.Read(i, LevelBench.Mgr, report);
                 var map = LevelMap.Draw(layout, sprites, 6f, 900);
                 LevelMap.Save(map, Path.Combine(mapsDir, $"level-{i + 1:D2}.png"));
                 maps.Add(map);

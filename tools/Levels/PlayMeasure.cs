@@ -15,6 +15,8 @@ namespace Curbside.Levels;
 /// </summary>
 internal static class PlayMeasure
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     // A level that takes longer than this (game seconds) is counted as not finished.
     private const float RunBudgetSeconds = 900f;
 
@@ -138,7 +140,7 @@ internal static class PlayMeasure
     public static void Write(string path, IEnumerable<LevelFigures> figures)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllText(path, JsonSerializer.Serialize(figures.OrderBy(f => f.Level).ToList(), new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(path, JsonSerializer.Serialize(figures.OrderBy(f => f.Level).ToList(), Indented));
     }
 
     /// <summary>Reads figures written by <see cref="Write"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Curbside.Levels;
 
 return LevelsTool.Run(args);

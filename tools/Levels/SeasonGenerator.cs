@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Content.Game;
 
 namespace Curbside.Levels;
 

@@ -34,7 +34,7 @@ public sealed class Aggregate
     public static readonly string[] Sources =
         { "fare", "sign-in", "online", "wheel", "task", "level bonus", "video bonus", "shop purchase", "cash-out", "other" };
 
-    private readonly IReadOnlyList<PlayerResult> _players;
+    private readonly List<PlayerResult> _players;
 
     public Aggregate(IReadOnlyList<PlayerResult> players)
     {
@@ -175,8 +175,9 @@ public sealed class Aggregate
             var minutes = days.Sum(d => ((double?)d.Report!["frames"] ?? 0) / 3600.0);
             var firsts = players.Select(p => FirstRequestDay(p, "dollar")).Where(d => d != null).Select(d => (double)d!.Value).ToList();
             var dollarsEarned = Earned("dollarsBySource");
-            var attempts = Levels.Where(l => l.Profile == name).Sum(l => l.Attempts);
-            var crashed = Levels.Where(l => l.Profile == name).Sum(l => l.AttemptsWithCrash);
+            var records = players.SelectMany(LevelRecords).ToList();
+            var attempts = records.Sum(l => (int)l["attempts"]!);
+            var crashed = records.Sum(l => (int)l["attemptsWithCrash"]!);
             groups[name] = new JsonObject
             {
                 ["players"] = players.Count,

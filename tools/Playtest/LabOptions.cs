@@ -5,6 +5,8 @@ namespace Curbside.Playtest;
 /// <summary>What a lab run was asked for.</summary>
 public sealed class LabOptions
 {
+    private static readonly string[] StartFormats = ["yyyy-MM-ddTHH:mm", "yyyy-MM-dd"];
+
     public static readonly string[] AllProfiles = { "careful", "average", "reckless" };
     public static readonly string[] AllAds = { "always", "often", "never" };
 
@@ -102,7 +104,7 @@ public sealed class LabOptions
                     o.Shard = (k, n);
                     break;
                 case "--start":
-                    if (!DateTime.TryParseExact(Value(), new[] { "yyyy-MM-ddTHH:mm", "yyyy-MM-dd" }, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+                    if (!DateTime.TryParseExact(Value(), StartFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
                         return Fail(out error, "--start needs a time like 2026-03-02T09:00");
                     o.Start = start;
                     break;

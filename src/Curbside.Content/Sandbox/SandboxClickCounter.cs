@@ -7,7 +7,7 @@ public sealed class SandboxClickCounter : Behaviour
 {
     public const string Prefix = "Clicks: ";
 
-    public Text? Label;
+    public Text? Label { get; set; }
 
     public int Clicks { get; private set; }
 

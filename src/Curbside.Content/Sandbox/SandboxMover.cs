@@ -7,13 +7,13 @@ namespace Curbside.Content.Sandbox;
 public sealed class SandboxMover : Behaviour
 {
     /// <summary>World units per second.</summary>
-    public Vector2 Velocity;
+    public Vector2 Velocity { get; set; }
 
     /// <summary>Half the size of the box the object wraps inside.</summary>
-    public Vector2 Bounds = new(6, 10);
+    public Vector2 Bounds { get; set; } = new(6, 10);
 
     /// <summary>Counts solid contacts (logged, so a run shows physics at work).</summary>
-    public int Contacts;
+    public int Contacts { get; set; }
 
     private Rigidbody2D? _body;
 

@@ -9,17 +9,17 @@ namespace Curbside.Content.Sandbox;
 /// </summary>
 public sealed class SandboxReporter : Behaviour
 {
-    public Camera? Camera;
+    public Camera? Camera { get; set; }
 
-    public Transform? Marker;
+    public Transform? Marker { get; set; }
 
-    public RectTransform? Button;
+    public RectTransform? Button { get; set; }
 
-    public RectTransform? Label;
+    public RectTransform? Label { get; set; }
 
-    public RectTransform? Field;
+    public RectTransform? Field { get; set; }
 
-    public Canvas? Canvas;
+    public Canvas? Canvas { get; set; }
 
     private int _frames;
 

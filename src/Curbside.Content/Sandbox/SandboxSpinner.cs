@@ -6,12 +6,12 @@ namespace Curbside.Content.Sandbox;
 public sealed class SandboxSpinner : Behaviour
 {
     /// <summary>Degrees per second, counter-clockwise.</summary>
-    public float Speed = 90;
+    public float Speed { get; set; } = 90;
 
     /// <summary>Swept from empty to full every <see cref="FillPeriod"/> seconds, if set.</summary>
-    public Image? Fill;
+    public Image? Fill { get; set; }
 
-    public float FillPeriod = 3;
+    public float FillPeriod { get; set; } = 3;
 
     protected override void Update()
     {

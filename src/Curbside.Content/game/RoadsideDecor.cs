@@ -15,7 +15,7 @@ public sealed class RoadsideDecor : Behaviour
     public const float RoadClearance = 2.55f;
 
     /// <summary>Sprites to choose from; one more choice than there are sprites leaves the spot empty.</summary>
-    public string[] sprites = Array.Empty<string>();
+    public string[] Sprites { get; set; } = Array.Empty<string>();
 
     /// <summary>The chosen sprite's name, empty while the spot is empty.</summary>
     public string Chosen { get; private set; } = "";
@@ -24,12 +24,12 @@ public sealed class RoadsideDecor : Behaviour
     protected override void Start()
     {
         var renderer = GetComponent<SpriteRenderer>();
-        if (renderer == null || sprites.Length == 0) return;
+        if (renderer == null || Sprites.Length == 0) return;
         var p = Transform.Position;
-        var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(sprites.Length + 1));
-        if (pick == sprites.Length) return;
+        var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(Sprites.Length + 1));
+        if (pick == Sprites.Length) return;
         // The spot names the suburb's sprite; the level's theme may show its own counterpart.
-        var name = LevelTheme.Current.Decor(sprites[pick]);
+        var name = LevelTheme.Current.Decor(Sprites[pick]);
         var sprite = GameArt.Load(name);
         if (sprite == null) return;
         var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;

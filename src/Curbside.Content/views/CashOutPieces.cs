@@ -1,4 +1,3 @@
-using System.Numerics;
 using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
@@ -15,20 +14,20 @@ internal static class CashOutPieces
     internal static Button Close(SceneObject card, object panel, string handler) =>
         Press(card, "Close", TopRight.Size(124, 124).Offset(18, 18), "UI_Close", panel, handler);
 
-    /// <summary>A dollar coin and a big green number beside it; gives the number's label.</summary>
-    internal static Text DollarFigure(SceneObject parent, string name, Vector2 position, float size, string value = "0")
+    /// <summary>A dollar coin and a big green number of text size <paramref name="size"/> beside it, placed <paramref name="at"/>; gives the number's label.</summary>
+    internal static Text DollarFigure(SceneObject parent, string name, Placement at, float size, string value = "0")
     {
-        var figure = Node(parent, name, Centre.Size(720, size + 40).Offset(position));
+        var figure = Node(parent, name, at);
         Picture(figure, "Icon", MiddleLeft.Size(size + 8, size + 8).Offset(96, 0), "Dollar");
-        var text = Label(figure, "Value", Centre.Size(480, size + 40).Offset(84, 0), value, size, DollarGreen, TextAnchor.MiddleLeft);
+        var text = Label(figure, "Value", Centre.Size(480, at.Size.Y).Offset(84, 0), value, size, DollarGreen, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return text;
     }
 
     /// <summary>A one-line text input with a placeholder; gives the label that shows its text.</summary>
-    internal static Text TextInput(SceneObject parent, string name, string placeholder, Vector2 position)
+    internal static Text TextInput(SceneObject parent, string name, Placement at, string placeholder)
     {
-        var o = Node(parent, name, Centre.Size(800, 130).Offset(position));
+        var o = Node(parent, name, at);
         Picture(o, "UI_Input", raycast: true);
         var field = o.AddComponent<InputField>();
         // The longest address mail systems carry.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;

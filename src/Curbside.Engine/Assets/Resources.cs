@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Curbside.Engine;
 
@@ -16,13 +17,8 @@ public static class Resources
     private static readonly List<(Type Type, string[] Extensions, Func<string, string, object?> Load)> Loaders = new();
     private static readonly List<ResourceRequest> Pending = new();
     private static readonly string[] TextExtensions = { ".csv", ".txt", ".json", ".bytes" };
-    private static readonly JsonSerializerOptions DataOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    private static readonly List<IJsonTypeInfoResolver> DataResolvers = new();
+    private static JsonSerializerOptions? _dataOptions;
 
     private static string? _root;
 
@@ -152,6 +148,28 @@ public static class Resources
         Templates[path] = proto;
         return proto;
     }
+
+    /// <summary>
+    /// Adds generated JSON metadata (a <see cref="System.Text.Json.Serialization.JsonSerializerContext"/>
+    /// made with IncludeFields) for data asset types: those are read without reflection, which
+    /// starts faster; types it does not know fall back to reflection.
+    /// </summary>
+    public static void AddDataResolver(IJsonTypeInfoResolver resolver)
+    {
+        if (DataResolvers.Contains(resolver)) return;
+        DataResolvers.Add(resolver);
+        _dataOptions = null;
+    }
+
+    /// <summary>How data assets are read: public fields included, comments and trailing commas allowed.</summary>
+    private static JsonSerializerOptions DataOptions => _dataOptions ??= new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine([.. DataResolvers, new DefaultJsonTypeInfoResolver()]),
+    };
 
     private static object? LoadFile(string path, Type type)
     {

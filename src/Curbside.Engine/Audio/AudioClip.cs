@@ -68,7 +68,7 @@ public sealed class AudioClip
 #pragma warning disable CA2255 // the engine serves its own file kinds as soon as it is loaded, before the game asks for a clip
     [ModuleInitializer]
     internal static void RegisterLoader() =>
-        Resources.RegisterLoader(typeof(AudioClip), new[] { ".wav", ".ogg" }, (file, _) => FromFile(file));
+        Resources.RegisterLoader(typeof(AudioClip), [".wav", ".ogg"], (file, _) => FromFile(file));
 #pragma warning restore CA2255
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

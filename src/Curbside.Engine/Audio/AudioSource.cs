@@ -155,7 +155,7 @@ public sealed class AudioSource : Behaviour
         _paused = false;
         _playing = true;
         _startAt = AudioModule.Now - _pausedAt;
-        _voice?.Resume();
+        _voice?.Unpause();
         AudioModule.Instance.Track(this);
     }
 
@@ -240,7 +240,7 @@ public sealed class AudioSource : Behaviour
     private void StopVoice()
     {
         _voiceRound = -1;
-        _voice?.Stop();
+        _voice?.Halt();
     }
 
     private void ReleaseVoice()

@@ -27,9 +27,11 @@ public interface IAudioVoice
 
     void Pause();
 
-    void Resume();
+    /// <summary>Goes on from where <see cref="Pause"/> left it.</summary>
+    void Unpause();
 
-    void Stop();
+    /// <summary>Stops the clip; a later <see cref="Play"/> starts it from its beginning.</summary>
+    void Halt();
 
     /// <summary>Stops the voice and frees it; it is not used again.</summary>
     void Release();

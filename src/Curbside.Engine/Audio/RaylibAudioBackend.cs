@@ -112,12 +112,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (Live) Raylib.PauseSound(_sound);
         }
 
-        public void Resume()
+        public void Unpause()
         {
             if (Live) Raylib.ResumeSound(_sound);
         }
 
-        public void Stop()
+        public void Halt()
         {
             if (Live) Raylib.StopSound(_sound);
         }

@@ -7,7 +7,7 @@ namespace Curbside.Engine;
 public interface IEngineModule
 {
     /// <summary>After FixedUpdate of every behaviour, once per fixed step.</summary>
-    void FixedStep(float step) { }
+    void FixedStep(float deltaTime) { }
 
     /// <summary>After all fixed steps of the frame (deliver collected contacts here or per step).</summary>
     void AfterFixedSteps() { }

@@ -26,7 +26,13 @@ public static class Log
     {
         lock (Gate)
         {
-            foreach (var s in Sinks) (s as IDisposable)?.Dispose();
+            foreach (var s in Sinks)
+            {
+                try { (s as IDisposable)?.Dispose(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                }
+            }
             Sinks.Clear();
         }
     }
@@ -49,7 +55,14 @@ public static class Log
         {
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
-            foreach (var sink in Sinks) sink.Write(level, message);
+            foreach (var sink in Sinks)
+            {
+                // A log line never stops the game: a sink that fails is its own business.
+                try { sink.Write(level, message); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException)
+                {
+                }
+            }
         }
     }
 }

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Curbside.Engine;
 
 /// <summary>
-/// Paces the window's frames without burning the CPU: sleeps until shortly before the frame's
-/// deadline, then yields the last moment away. Where the driver honours vsync the swap already
+/// Paces the window's frames without burning the CPU: sleeps (with sub-millisecond precision
+/// where the system has it) until shortly before the frame's deadline — by what sleeps here
+/// typically overshoot, at most a quarter millisecond — then yields the last moment away. Where the driver honours vsync the swap already
 /// waits for the display; the limiter notices that it never has anything left to sleep and steps
 /// aside (sleeping on top of vsync would now and then miss a refresh), and resumes as soon as
 /// frames come faster than its period again.
@@ -21,6 +22,7 @@ public sealed class FrameLimiter
     private long _deadline;
     private long _period;
     private long _margin;
+    private long _overshoot;
     private long _sleptInProbe;
     private int _probeFrames;
 
@@ -35,11 +37,18 @@ public sealed class FrameLimiter
         _now = now;
         _sleep = sleep;
         _ticksPerSecond = ticksPerSecond;
-        _margin = ticksPerSecond / 1000;
+        MaxMargin = ticksPerSecond / 4000;
+        _margin = MaxMargin;
     }
+
+    /// <summary>The longest final stretch yielded instead of slept (a quarter millisecond).</summary>
+    public long MaxMargin { get; }
 
     /// <summary>Frames per second it holds to; 0 or less: no limit.</summary>
     public int TargetFps { get; private set; }
+
+    /// <summary>Clock ticks spent in the final yield loop so far (what pacing costs beyond sleeping).</summary>
+    public long YieldTicks { get; private set; }
 
     /// <summary>True while vsync paces the frames and the limiter only watches.</summary>
     public bool VSyncPaced { get; private set; }
@@ -74,11 +83,22 @@ public sealed class FrameLimiter
             {
                 var before = _now();
                 _sleep(bulk);
-                var overshoot = _now() - before - bulk;
-                // The margin follows what this machine's sleeps overshoot by, within 0.1 to 2 ms.
-                _margin = Math.Clamp(Math.Max(overshoot + _ticksPerSecond / 10_000, _margin * 15 / 16), _ticksPerSecond / 10_000, _ticksPerSecond / 500);
+                var overshoot = Math.Max(0, _now() - before - bulk);
+                // The margin follows what this machine's sleeps typically overshoot by (a smoothed
+                // average, not the worst case: the deadlines add up, so a late wake-up only makes the
+                // next wait shorter and the rate holds), at most a quarter millisecond: every tick of
+                // it is spent yielding, which costs about as much CPU as a light frame itself.
+                _overshoot = (_overshoot * 7 + overshoot) / 8;
+                _margin = Math.Min(_overshoot, MaxMargin);
             }
-            while (_now() < _deadline) Thread.Yield();
+            var yieldFrom = _now();
+            var t = yieldFrom;
+            while (t < _deadline)
+            {
+                Thread.Yield();
+                t = _now();
+            }
+            YieldTicks += t - yieldFrom;
             slept = remaining;
         }
         now = _now();

@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset();
         FrameTime = frameTime;
         Input.WindowSize = new Vector2(windowWidth, windowHeight);
-        _input.Pointer = Input.WindowSize / 2;
+        _input.PointerPosition = Input.WindowSize / 2;
     }
 
     /// <summary>Length of each frame in seconds.</summary>
@@ -24,10 +24,10 @@ public sealed class HeadlessHost : IDisposable
     public int FramesRun { get; private set; }
 
     /// <summary>Pointer position in window pixels (y down).</summary>
-    public Vector2 Pointer
+    public Vector2 PointerPosition
     {
-        get => _input.Pointer;
-        set => _input.Pointer = value;
+        get => _input.PointerPosition;
+        set => _input.PointerPosition = value;
     }
 
     public bool MouseDown
@@ -67,7 +67,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A mouse click at a window position: down for one frame, up the next.</summary>
     public void Click(Vector2 windowPosition)
     {
-        Pointer = windowPosition;
+        PointerPosition = windowPosition;
         MouseDown = true;
         Step();
         MouseDown = false;

@@ -65,11 +65,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>True between the window opening and closing.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised as a frame begins, before input is read (benches, tools).</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
 
     /// <summary>Main-thread time of the last finished frame, by phase.</summary>
     public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>The pacing of the frames (its yield time is a bench figure).</summary>
+    public FrameLimiter Limiter => _limiter;
 
     /// <summary>The frame rate the host holds to right now (0: uncapped): full, idle, or in the background.</summary>
     public int CurrentTargetFps => _limiter.TargetFps;
@@ -83,7 +89,7 @@ public sealed class WindowHost : IDisposable
     {
         if (screenshotPath != null) ScreenshotPath = screenshotPath;
         if (ScreenshotPath != null && frames == null) Log.Warning("a screenshot is saved only at the end of a run with a frame count (--frames N); none will be taken");
-        Open();
+        if (!IsOpen) Open();
         try
         {
             while (!_closeRequested && !Raylib.WindowShouldClose() && !(frames is { } max && FramesRun >= max))
@@ -103,7 +109,11 @@ public sealed class WindowHost : IDisposable
         if (IsOpen) Close();
     }
 
-    private void Open()
+    /// <summary>
+    /// Opens the window now; <see cref="Run"/> opens it itself if this was not called. Opening
+    /// first lets start-up work that needs no window run on workers while the window comes up.
+    /// </summary>
+    public void Open()
     {
         if (IsOpen) throw new InvalidOperationException("the window is already open");
         var flags = (ConfigFlags)0;
@@ -134,7 +144,7 @@ public sealed class WindowHost : IDisposable
         _backend = new RaylibGraphicsBackend();
         Graphics.Backend = _backend;
         Input.WindowSize = Graphics.ScreenSize;
-        _input.Pointer = Input.WindowSize / 2;
+        _input.PointerPosition = Input.WindowSize / 2;
         AudioDevice.TryInit();
     }
 
@@ -155,9 +165,10 @@ public sealed class WindowHost : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         var nominal = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
-        var dt = _lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency);
+        var dt = _options.FixedDeltaTime ?? (_lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency));
         _lastFrameStart = start;
         if (_lastActivity == 0) _lastActivity = start;
+        FrameStarting?.Invoke();
         HandleHostKeys();
         UpdateFocus();
 
@@ -209,7 +220,7 @@ public sealed class WindowHost : IDisposable
         var target = _options.TargetFps;
         if (target > 0)
         {
-            var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= FramePacing.IdleAfterSeconds;
+            var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= _options.IdleAfterSeconds;
             if (paused || !_focused) target = Math.Max(1, _options.UnfocusedFps);
             else if (idle) target = Math.Min(target, FramePacing.IdleFps);
         }
@@ -289,7 +300,7 @@ public sealed class WindowHost : IDisposable
         Input.WindowSize = Graphics.ScreenSize;
         // Pointer and drawing both use screen pixels; on high-DPI screens the library maps the
         // framebuffer for us, so no extra scale is applied here.
-        _input.Pointer = Raylib.GetMousePosition();
+        _input.PointerPosition = Raylib.GetMousePosition();
         _input.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         _input.Wheel = Raylib.GetMouseWheelMove();
         _input.KeysDown.Clear();
@@ -309,12 +320,12 @@ public sealed class WindowHost : IDisposable
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
         var held = _input.MouseDown || _input.KeysDown.Count > 0 || _input.PadDown.Count > 0;
-        if (held || Vector2.DistanceSquared(_input.Pointer, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
+        if (held || Vector2.DistanceSquared(_input.PointerPosition, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
         {
             // Any input ends idling on this very frame.
             _lastActivity = now;
         }
-        _lastPointer = _input.Pointer;
+        _lastPointer = _input.PointerPosition;
         Input.Submit(_input);
     }
 

@@ -18,6 +18,13 @@ public sealed record WindowHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Each frame advances the game by exactly this many seconds instead of the real clock (benches
+    /// that compare the same frames at different rates); null: the real clock.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Seconds without input (and without a full-rate request) before a focused window drops to <see cref="FramePacing.IdleFps"/>.</summary>
+    public float IdleAfterSeconds { get; init; } = FramePacing.IdleAfterSeconds;
+
     /// <summary>4× multisampling: smoother edges, but it halves the frame rate on software renderers.</summary>
     public bool Msaa { get; init; }
 

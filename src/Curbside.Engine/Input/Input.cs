@@ -20,7 +20,7 @@ public static class Input
     /// <summary>Window size in pixels (set by the host).</summary>
     public static Vector2 WindowSize { get; set; } = new(540, 960);
 
-    public static Vector2 PointerPosition => Current.Pointer;
+    public static Vector2 PointerPosition => Current.PointerPosition;
 
     /// <summary>Left mouse button, space bar, pad A or right trigger held.</summary>
     public static bool PointerHeld { get; private set; }

@@ -6,26 +6,26 @@ namespace Curbside.Engine;
 public sealed class InputSnapshot
 {
     /// <summary>Pointer position in window pixels (y down).</summary>
-    public Vector2 Pointer;
+    public Vector2 PointerPosition { get; set; }
 
-    public bool MouseDown;
+    public bool MouseDown { get; set; }
 
-    public float Wheel;
+    public float Wheel { get; set; }
 
-    public readonly HashSet<Key> KeysDown = new();
+    public HashSet<Key> KeysDown { get; } = new();
 
     /// <summary>Buttons of the first gamepad held down (the right trigger counts once pulled past half way).</summary>
-    public readonly HashSet<PadButton> PadDown = new();
+    public HashSet<PadButton> PadDown { get; } = new();
 
     /// <summary>Characters typed this frame, in order.</summary>
-    public readonly List<char> Typed = new();
+    public List<char> Typed { get; } = new();
 
     /// <summary>Text pasted this frame (Ctrl+V), if any.</summary>
-    public string? Pasted;
+    public string? Pasted { get; set; }
 
     public void CopyFrom(InputSnapshot other)
     {
-        Pointer = other.Pointer;
+        PointerPosition = other.PointerPosition;
         MouseDown = other.MouseDown;
         Wheel = other.Wheel;
         KeysDown.Clear();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Curbside.Engine;
@@ -41,11 +41,11 @@ internal sealed class PhysicsModule : IEngineModule
 
     // ---- the step ----------------------------------------------------------------------------
 
-    public void FixedStep(float step)
+    public void FixedStep(float deltaTime)
     {
         if (_world == null) return;
-        SyncBeforeStep(step);
-        _world.Step(step);
+        SyncBeforeStep(deltaTime);
+        _world.Step(deltaTime);
         SyncAfterStep();
         Deliver();
     }

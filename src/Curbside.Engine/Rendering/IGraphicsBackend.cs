@@ -39,7 +39,7 @@ public interface IGraphicsBackend
 
     void FillCircle(Vector2 center, float radius, Color color);
 
-    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+    void DrawLine(Vector2 start, Vector2 finish, float thickness, Color color);
 
     /// <summary>Text whose first line's box has its top-left corner at <paramref name="position"/>; layout comes from <see cref="Font.Layout"/>.</summary>
     void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color);

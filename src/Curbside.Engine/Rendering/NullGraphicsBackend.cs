@@ -29,7 +29,7 @@ public sealed class NullGraphicsBackend : IGraphicsBackend
 
     public void FillCircle(Vector2 center, float radius, Color color) { }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color color) { }
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color) { }
 

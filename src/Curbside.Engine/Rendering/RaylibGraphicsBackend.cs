@@ -70,7 +70,7 @@ internal sealed class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 
     public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, Rl(color));
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, Rl(color));
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color color) => Raylib.DrawLineEx(start, finish, thickness, Rl(color));
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
     {

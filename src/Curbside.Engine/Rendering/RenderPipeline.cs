@@ -22,6 +22,7 @@ public static class RenderPipeline
         });
     private static (ICanvasDrawer Drawer, long Seq)[] _canvasScratch = Array.Empty<(ICanvasDrawer, long)>();
     private static bool _spritesDirty;
+    private static int _removedSprites;
     private static long _canvasSeq;
 
     /// <summary>When the last draw phase began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the host splits frame time here.</summary>
@@ -34,7 +35,14 @@ public static class RenderPipeline
     public static int SpritesDrawn { get; private set; }
 
     /// <summary>Enabled sprite renderers (in draw order after a frame).</summary>
-    public static IReadOnlyList<SpriteRenderer> Renderers => Sprites;
+    public static IReadOnlyList<SpriteRenderer> Renderers
+    {
+        get
+        {
+            CompactSprites();
+            return Sprites;
+        }
+    }
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> EnabledCameras => Cameras;
@@ -73,14 +81,35 @@ public static class RenderPipeline
     internal static void Add(SpriteRenderer r)
     {
         EnsureModule();
+        r.Drawn = true;
+        // Disabled since the last compaction: still in the list, so it only comes back.
+        if (r.Listed) return;
+        r.Listed = true;
         Sprites.Add(r);
         _spritesDirty = true;
     }
 
     internal static void Remove(SpriteRenderer r)
     {
-        var i = Sprites.IndexOf(r);
-        if (i >= 0) Sprites.RemoveAt(i);
+        // Left in the list until the next compaction: a level's worth of pieces destroyed at once
+        // would otherwise search the list once per sprite.
+        if (!r.Drawn) return;
+        r.Drawn = false;
+        _removedSprites++;
+    }
+
+    private static void CompactSprites()
+    {
+        if (_removedSprites == 0) return;
+        _removedSprites = 0;
+        var kept = 0;
+        for (var i = 0; i < Sprites.Count; i++)
+        {
+            var r = Sprites[i];
+            if (r.Drawn) Sprites[kept++] = r;
+            else r.Listed = false;
+        }
+        Sprites.RemoveRange(kept, Sprites.Count - kept);
     }
 
     internal static void SortingChanged() => _spritesDirty = true;
@@ -95,7 +124,9 @@ public static class RenderPipeline
 
     internal static void Clear()
     {
+        foreach (var r in Sprites) r.Listed = r.Drawn = false;
         Sprites.Clear();
+        _removedSprites = 0;
         Cameras.Clear();
         Canvases.Clear();
         Failed.Clear();
@@ -117,6 +148,7 @@ public static class RenderPipeline
 
     private static void DrawWorld(Camera camera)
     {
+        CompactSprites();
         if (_spritesDirty)
         {
             Sprites.Sort(SpriteOrder);

@@ -53,6 +53,12 @@ public sealed class SpriteRenderer : Behaviour
         }
     }
 
+    /// <summary>Drawn by the pipeline (enabled); <see cref="Listed"/> may stay true a little longer.</summary>
+    internal bool Drawn { get; set; }
+
+    /// <summary>In the pipeline's list (removal is deferred to its next compaction).</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>Tie-breaker between equal sorting orders: creation order.</summary>
     internal long Sequence { get; private set; }
 
@@ -60,5 +66,11 @@ public sealed class SpriteRenderer : Behaviour
 
     private protected override void EngineDisable() => RenderPipeline.Remove(this);
 
-    private protected override void OnCloned() => Sequence = ++_nextSequence;
+    private protected override void OnCloned()
+    {
+        Sequence = ++_nextSequence;
+        // A copy of a drawn renderer is not in the pipeline until it is enabled itself.
+        Drawn = false;
+        Listed = false;
+    }
 }

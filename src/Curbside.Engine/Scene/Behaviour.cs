@@ -118,7 +118,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs to its first yield at once. Ends when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Routines.StopAll(this);
 }

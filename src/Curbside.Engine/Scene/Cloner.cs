@@ -255,7 +255,7 @@ internal static class Cloner
     // ---- typed collection copies, one instantiation per item type -------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static object CopyList<T>(object value, Remapper remapper)
+    private static List<T> CopyList<T>(object value, Remapper remapper)
     {
         var src = (List<T>)value;
         var list = new List<T>(src.Count);
@@ -273,7 +273,7 @@ internal static class Cloner
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static object CopyDictionary<TKey, TValue>(object value, Remapper remapper) where TKey : notnull
+    private static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(object value, Remapper remapper) where TKey : notnull
     {
         var src = (Dictionary<TKey, TValue>)value;
         if (!MayRefer(typeof(TValue))) return new Dictionary<TKey, TValue>(src, src.Comparer);
@@ -283,7 +283,7 @@ internal static class Cloner
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static object CopyHashSet<T>(object value, Remapper remapper)
+    private static HashSet<T> CopyHashSet<T>(object value, Remapper remapper)
     {
         var src = (HashSet<T>)value;
         if (!MayRefer(typeof(T))) return new HashSet<T>(src, src.Comparer);

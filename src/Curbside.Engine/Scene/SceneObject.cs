@@ -15,6 +15,8 @@ public sealed class SceneObject
     private Scene? _scene;
 
     /// <summary>Creates an object; under <paramref name="parent"/> if given, else a root of the scene being built or the active scene.</summary>
+    /// <param name="name">The object's name, as <see cref="Find"/> and paths use it.</param>
+    /// <param name="parent">The transform to hang it under, or null for a root.</param>
     /// <param name="ui">Give it a <see cref="RectTransform"/> (also the default under a rect parent).</param>
     public SceneObject(string name = "SceneObject", Transform? parent = null, bool ui = false)
         : this(name, parent, ui || parent is RectTransform, prototype: parent?.SceneObject.IsPrototype ?? false)

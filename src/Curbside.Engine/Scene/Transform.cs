@@ -176,7 +176,7 @@ public class Transform : Component
         var worldScale = LossyScale;
 
         var wasActive = SceneObject.ActiveInHierarchy;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChildLink(this);
         else SceneObject.DetachFromSceneRoots();
 
         _parent = parent;
@@ -283,7 +283,12 @@ public class Transform : Component
         _ = keepLocal;
     }
 
-    internal void RemoveChildLink(Transform child) => _children.Remove(child);
+    /// <summary>Unlinks a child, searching from the end: a parent clearing its children goes last to first.</summary>
+    internal void RemoveChildLink(Transform child)
+    {
+        var i = _children.LastIndexOf(child);
+        if (i >= 0) _children.RemoveAt(i);
+    }
 
     internal void ClearParentLink() => _parent = null;
 

@@ -100,11 +100,28 @@ public static class AtomicFile
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         var fd = open(dir, 0 /* O_RDONLY */);
         if (fd < 0) return;
-        try { fsync(fd); }
-        finally { close(fd); }
+        try
+        {
+            // The new content is already in place; a folder that cannot be synced only means the
+            // rename may not outlive a power cut, so say so once instead of failing the write.
+            if (fsync(fd) != 0) WarnSyncFailed(dir, "sync", Marshal.GetLastPInvokeError());
+        }
+        finally
+        {
+            if (close(fd) != 0) WarnSyncFailed(dir, "close", Marshal.GetLastPInvokeError());
+        }
     }
 
-    [DllImport("libc", SetLastError = true)]
+    private static int _syncWarned;
+
+    private static void WarnSyncFailed(string dir, string call, int errno)
+    {
+        if (Interlocked.Exchange(ref _syncWarned, 1) == 0)
+            Log.Warning($"could not {call} the folder {dir} after replacing a file in it (errno {errno}); a power cut may undo the last save");
+    }
+
+    // Paths go to libc as UTF-8 (the parameter's own marshalling); never as a best-fit ANSI text.
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Unicode, BestFitMapping = false)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", SetLastError = true)]

@@ -32,6 +32,42 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Whether the game can use the folder: it exists or can be made, and a file can be created
+    /// and removed in it. Null when it can; else one line naming the folder and the reason.
+    /// </summary>
+    public static string? Problem()
+    {
+        string path;
+        try
+        {
+            path = Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot create the data folder {Requested()}: {e.Message}";
+        }
+        var probe = System.IO.Path.Combine(path, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            System.IO.File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write to the data folder {path}: {e.Message}";
+        }
+    }
+
+    private static string Requested()
+    {
+        var dir = _override;
+        if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrEmpty(dir)) dir = DefaultUserFolder();
+        return dir;
+    }
+
     /// <summary>A file inside the data folder.</summary>
     public static string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -99,7 +99,7 @@ public static class StorageHealth
         if (Failing.Count > 0)
         {
             // A full disk is the likeliest cause to name when several stores fail for different reasons.
-            var reason = Failing.Values.Contains("disk full") ? "disk full" : Failing.Values.First();
+            var reason = Failing.ContainsValue("disk full") ? "disk full" : Failing.Values.First();
             notice = NoticePrefix + reason;
         }
         if (notice == _notice) return;

@@ -8,19 +8,19 @@ namespace Curbside.Engine;
 /// </summary>
 public sealed class TweenAnimation : Behaviour
 {
-    public TweenKind Kind = TweenKind.Scale;
-    public Vector3 From = Vector3.Zero;
-    public Vector3 To = Vector3.One;
-    public float Duration = 0.3f;
-    public float Delay;
-    public Ease Ease = Ease.Default;
-    public int Loops = 1;
-    public LoopType LoopType = LoopType.Restart;
-    public bool PlayOnEnable = true;
-    public bool IgnoreTimeScale;
+    public TweenKind Kind { get; set; } = TweenKind.Scale;
+    public Vector3 From { get; set; } = Vector3.Zero;
+    public Vector3 To { get; set; } = Vector3.One;
+    public float Duration { get; set; } = 0.3f;
+    public float Delay { get; set; }
+    public Ease Ease { get; set; } = Ease.Default;
+    public int Loops { get; set; } = 1;
+    public LoopType LoopType { get; set; } = LoopType.Restart;
+    public bool PlayOnEnable { get; set; } = true;
+    public bool IgnoreTimeScale { get; set; }
 
     /// <summary>Runs when the animation completes.</summary>
-    public EventList OnCompleted = new();
+    public EventList OnCompleted { get; set; } = new();
 
     private Tweener? _tween;
 

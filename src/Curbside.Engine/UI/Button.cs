@@ -8,7 +8,7 @@ namespace Curbside.Engine;
 /// </summary>
 public class Button : Selectable
 {
-    public readonly EventList OnClick = new();
+    public EventList OnClick { get; } = new();
 
     /// <summary>
     /// A tap area (a full-screen "tap to play" surface): its click fires when the press lands, not

@@ -90,6 +90,7 @@ public static class GameManager
         SaveHandler.Initialize();
         var slot = SaveHandler.GetSystemData(GameFile, 0);
         SaveHandler.LoadTempData(slot);
+        Resources.AddDataResolver(GameDataJson.Default);
         settings = Resources.Load<GameSettings>(SettingsAssetName);
         sceneChangeHandler ??= OnActiveSceneChanged;
         // Never twice: a second start-up in one process must not run the handler twice per change.

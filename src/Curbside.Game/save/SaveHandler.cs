@@ -100,7 +100,7 @@ public static class SaveHandler
         var encoded = Encode(value, ID);
         if (systemDataDic!.TryGetValue(ID, out var old) && old == encoded) return;
         systemDataDic[ID] = encoded;
-        if (SaveImmediately) SaveFile.Save(SYS_DATA_FILE_NAME, systemDataDic, settings);
+        if (SaveImmediately) WriteSystem(settings);
     }
 
     /// <summary>The temp value under <paramref name="ID"/> in the group, or <paramref name="defaultValue"/>.</summary>
@@ -123,7 +123,7 @@ public static class SaveHandler
         }
         if (group.TryGetValue(ID, out var old) && old == encoded) return;
         group[ID] = encoded;
-        if (SaveImmediately) SaveFile.Save(SlotKey(CurrentTempSlotId!.Value), temp, saveFileSettings!);
+        if (SaveImmediately) WriteTemp(saveFileSettings!);
     }
 
     /// <summary>Reads the value of an id holder from the system or the temp data, as the holder says.</summary>
@@ -142,9 +142,9 @@ public static class SaveHandler
     {
         var settings = RequireSystemData();
         var system = systemDataDic!;
-        lock (system) SaveFile.Save(SYS_DATA_FILE_NAME, system, settings);
+        lock (system) WriteSystem(settings);
         if (CurrentTempSlotId is not { } slot || tempDataDic is not { } temp) return;
-        lock (temp) SaveFile.Save(SlotKey(slot), temp, settings);
+        lock (temp) WriteTemp(settings);
     }
 
     /// <summary>Removes one group of the current slot from memory; nothing is written.</summary>
@@ -173,6 +173,8 @@ public static class SaveHandler
     /// <summary>Forgets everything in memory, as at a restart; <see cref="Initialize"/> opens the file again.</summary>
     public static void Unload()
     {
+        pendingSystemWrite = false;
+        pendingTempWrite = false;
         systemDataDic = null;
         tempDataDic = null;
         CurrentTempSlotId = null;
@@ -180,6 +182,49 @@ public static class SaveHandler
         saveFileSettings = null;
         initVector = "";
     }
+
+    // A write that fails (a full disk, a read-only folder) keeps the last good file and the values
+    // in memory; the player is told through the storage notice, and the next write of either
+    // dictionary tries the failed one again.
+    private static bool pendingSystemWrite;
+    private static bool pendingTempWrite;
+
+    private static void WriteSystem(SaveFileSettings settings)
+    {
+        pendingSystemWrite = true;
+        TryWrite(settings);
+    }
+
+    private static void WriteTemp(SaveFileSettings settings)
+    {
+        pendingTempWrite = true;
+        TryWrite(settings);
+    }
+
+    private static void TryWrite(SaveFileSettings settings)
+    {
+        try
+        {
+            if (pendingSystemWrite && systemDataDic != null)
+            {
+                SaveFile.Save(SYS_DATA_FILE_NAME, systemDataDic, settings);
+                pendingSystemWrite = false;
+            }
+            if (pendingTempWrite && CurrentTempSlotId is { } slot && tempDataDic != null)
+            {
+                SaveFile.Save(SlotKey(slot), tempDataDic, settings);
+                pendingTempWrite = false;
+            }
+            StorageHealth.Succeeded(SaveFile.DefaultFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageHealth.Failed(SaveFile.DefaultFileName, e);
+        }
+    }
+
+    /// <summary>True while a change could not be written and waits in memory for the next write.</summary>
+    public static bool HasUnwrittenChanges => pendingSystemWrite || pendingTempWrite;
 
     /// <summary>Save-file key of a slot's temp data.</summary>
     public static string SlotKey(int slot) => TEMP_DATA_FILE_NAME + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -35,7 +35,10 @@ public static class SaveFile
     private static readonly int HeaderSize = Magic.Length + 1 + SaltSize + NonceSize;
 
     private static readonly object Gate = new();
+    private static readonly object KeyGate = new();
     private static readonly Dictionary<(string Password, string Salt), byte[]> Keys = new();
+    private static readonly Dictionary<(string Password, string Salt), Task<byte[]>> PendingKeys = new();
+    private static byte[]? _nextSalt;
 
     private static readonly JsonSerializerOptions ValueJson = new()
     {
@@ -177,7 +180,7 @@ public static class SaveFile
 
     private static void Write(string path, JsonObject entries, string password, byte[]? salt)
     {
-        salt ??= RandomNumberGenerator.GetBytes(SaltSize);
+        salt ??= NewSalt();
         var plain = JsonSerializer.SerializeToUtf8Bytes(entries, ValueJson);
         var bytes = new byte[HeaderSize + plain.Length + TagSize];
         Magic.CopyTo(bytes, 0);
@@ -192,14 +195,85 @@ public static class SaveFile
         AtomicFile.WriteAllBytes(path, bytes);
     }
 
+    /// <summary>
+    /// Starts deriving, on a worker, the key the next load or save of the file will need (for the
+    /// file's own salt, or for the salt a new file will be given), so the derivation runs while the
+    /// window opens instead of in front of the first frame. A later load waits for it if it is not
+    /// done yet; nothing is read or written but the file's header.
+    /// </summary>
+    public static Task PrepareKey(SaveFileSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.Password)) return Task.CompletedTask;
+        var salt = ReadSalt(PathOf(settings.FileName));
+        if (salt == null)
+        {
+            lock (KeyGate) salt = _nextSalt ??= RandomNumberGenerator.GetBytes(SaltSize);
+        }
+        var id = KeyId(settings.Password, salt);
+        lock (KeyGate)
+        {
+            if (Keys.ContainsKey(id)) return Task.CompletedTask;
+            if (PendingKeys.TryGetValue(id, out var pending)) return pending;
+            var password = settings.Password;
+            var task = Task.Run(() => Derive(id, password, salt));
+            PendingKeys[id] = task;
+            return task;
+        }
+    }
+
+    /// <summary>The salt in the file's header, or null when there is no readable header.</summary>
+    private static byte[]? ReadSalt(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var header = new byte[HeaderSize];
+            if (file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+            if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic) || header[Magic.Length] != FormatVersion) return null;
+            return header.AsSpan(Magic.Length + 1, SaltSize).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Cached under a digest of the password, not the password itself.
+    private static (string, string) KeyId(string password, byte[] salt) =>
+        (Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(password))), Convert.ToHexString(salt));
+
+    private static byte[] Derive((string, string) id, string password, byte[] salt)
+    {
+        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA256, KeySize);
+        lock (KeyGate)
+        {
+            Keys[id] = key;
+            PendingKeys.Remove(id);
+        }
+        return key;
+    }
+
     private static byte[] KeyFor(string password, byte[] salt)
     {
-        // Cached under a digest of the password, not the password itself.
-        var id = (Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(password))), Convert.ToHexString(salt));
-        if (Keys.TryGetValue(id, out var key)) return key;
-        key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA256, KeySize);
-        Keys[id] = key;
-        return key;
+        var id = KeyId(password, salt);
+        Task<byte[]>? pending;
+        lock (KeyGate)
+        {
+            if (Keys.TryGetValue(id, out var key)) return key;
+            PendingKeys.TryGetValue(id, out pending);
+        }
+        return pending != null ? pending.GetAwaiter().GetResult() : Derive(id, password, salt);
+    }
+
+    /// <summary>The salt of a file written for the first time: the one prepared for it, else a fresh one.</summary>
+    private static byte[] NewSalt()
+    {
+        lock (KeyGate)
+        {
+            var salt = _nextSalt ?? RandomNumberGenerator.GetBytes(SaltSize);
+            _nextSalt = null;
+            return salt;
+        }
     }
 
     private static void CheckPassword(string password)

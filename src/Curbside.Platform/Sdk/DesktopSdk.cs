@@ -1,8 +1,19 @@
+using Curbside.Engine;
+
 namespace Curbside.Platform;
 
 /// <summary>Sets up the desktop monetisation SDK and registers it as the bridge class.</summary>
 public static class DesktopSdk
 {
+    private static (string Path, Task<(DesktopSdkSettings, string?)> Read)? s_preloaded;
+
+    /// <summary>Starts reading the settings file <see cref="Install"/> will use on a worker (start-up overlaps it with opening the window).</summary>
+    public static void PreloadSettings(DesktopSdkOptions options)
+    {
+        var path = options.SettingsPath ?? DesktopSdkSettings.DefaultPath;
+        s_preloaded = (path, Task.Run(() => DesktopSdkSettings.Read(path)));
+    }
+
     /// <summary>The SDK registered by the last <see cref="Install"/>, if any.</summary>
     public static DesktopVelqorUnity? Current { get; private set; }
 
@@ -13,8 +24,14 @@ public static class DesktopSdk
     /// </summary>
     public static DesktopVelqorUnity Install(DesktopSdkOptions options, IAdPresenter? presenter = null, Func<double>? clock = null)
     {
-        var settings = options.ApplyTo(DesktopSdkSettings.Load(options.SettingsPath ?? DesktopSdkSettings.DefaultPath));
+        var path = options.SettingsPath ?? DesktopSdkSettings.DefaultPath;
+        var (read, warning) = s_preloaded is { } preloaded && preloaded.Path == path ? preloaded.Read.GetAwaiter().GetResult() : DesktopSdkSettings.Read(path);
+        s_preloaded = null;
+        if (warning != null) Log.Warning(warning);
+        var settings = options.ApplyTo(read);
         var sdk = new DesktopVelqorUnity(settings, presenter ?? new HeadlessAdPresenter(settings.AdFrames), clock);
+        // Requests the last run sent but never saw answered are settled first: never paid.
+        sdk.JournalUnansweredCashOuts();
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Current = sdk;
         return sdk;

@@ -106,8 +106,8 @@ public sealed record DesktopSdkOptions
 
     private static double ParseSeconds(string flag, string value)
     {
-        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s >= 0) return s;
-        throw new ArgumentException($"{flag} takes a number of seconds, 0 or more, not '{value}'");
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= DesktopSdkSettings.MaxDelaySeconds) return s;
+        throw new ArgumentException($"{flag} takes a number of seconds from 0 to {DesktopSdkSettings.MaxDelaySeconds.ToString(CultureInfo.InvariantCulture)} (a day), not '{value}'");
     }
 
     private static bool ParseBool(string flag, string value) => value.ToLowerInvariant() switch

@@ -15,49 +15,49 @@ public sealed record DesktopSdkSettings
     public const string FileName = "desktop-sdk.json";
 
     /// <summary>Whether attribution reports an organic install.</summary>
-    public bool Organic { get; init; }
+    public bool Organic { get; set; }
 
     /// <summary>Seconds from "init" to the attribution answer.</summary>
-    public double AttributionDelaySeconds { get; init; } = 1.0;
+    public double AttributionDelaySeconds { get; set; } = 1.0;
 
     /// <summary>Advertising id reported; empty means one derived from the device model.</summary>
-    public string Adid { get; init; } = "";
+    public string Adid { get; set; } = "";
 
     /// <summary>Network name reported for a non-organic install (an organic one reports "Organic").</summary>
-    public string Network { get; init; } = "Desktop Ads";
+    public string Network { get; set; } = "Desktop Ads";
 
     /// <summary>Ad group reported for a non-organic install (an organic one reports an empty one).</summary>
-    public string AdGroup { get; init; } = "desktop-campaign";
+    public string AdGroup { get; set; } = "desktop-campaign";
 
     /// <summary>Seconds from "GetGoldCashOut" to the list of offers.</summary>
-    public double OfferDelaySeconds { get; init; } = 0.5;
+    public double OfferDelaySeconds { get; set; } = 0.5;
 
     /// <summary>How rewarded videos end.</summary>
-    public VideoOutcome VideoOutcome { get; init; } = VideoOutcome.Watch;
+    public VideoOutcome VideoOutcome { get; set; } = VideoOutcome.Watch;
 
     /// <summary>Whether a rewarded video can be shown ("RewardAdIsReady").</summary>
-    public bool RewardedReady { get; init; } = true;
+    public bool RewardedReady { get; set; } = true;
 
     /// <summary>Whether an interstitial can be shown ("InterstitialIsReady").</summary>
-    public bool InterstitialReady { get; init; } = true;
+    public bool InterstitialReady { get; set; } = true;
 
     /// <summary>Revenue passed with an earned reward.</summary>
-    public double VideoRevenue { get; init; } = 0.02;
+    public double VideoRevenue { get; set; } = 0.02;
 
     /// <summary>Ticks a headless ad stays up before it ends.</summary>
-    public int AdFrames { get; init; }
+    public int AdFrames { get; set; }
 
     /// <summary>Answer to cash-out requests.</summary>
-    public CashOutAnswer CashOutAnswer { get; init; } = CashOutAnswer.Accept;
+    public CashOutAnswer CashOutAnswer { get; set; } = CashOutAnswer.Accept;
 
     /// <summary>Seconds from "CashOut" to its answer.</summary>
-    public double CashOutDelaySeconds { get; init; } = 0.5;
+    public double CashOutDelaySeconds { get; set; } = 0.5;
 
     /// <summary>Credits reported by "GetOfferwall".</summary>
-    public int OfferwallCredits { get; init; }
+    public int OfferwallCredits { get; set; }
 
     /// <summary>The cash-out offers, in the order "GetGoldCashOut" reports them.</summary>
-    public IReadOnlyList<CashOutOffer> Offers { get; init; } = DefaultOffers;
+    public IReadOnlyList<CashOutOffer> Offers { get; set; } = DefaultOffers;
 
     /// <summary>Where the app looks for the settings: assets/sdk next to the program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "sdk", FileName);
@@ -71,6 +71,7 @@ public sealed record DesktopSdkSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = DesktopSdkJson.Default,
     };
 
     /// <summary>
@@ -79,21 +80,27 @@ public sealed record DesktopSdkSettings
     /// </summary>
     public static DesktopSdkSettings Load(string path)
     {
-        if (!File.Exists(path))
-        {
-            Log.Warning($"desktop SDK settings {path} not found; using the built-in defaults");
-            return new DesktopSdkSettings();
-        }
+        var (settings, warning) = Read(path);
+        if (warning != null) Log.Warning(warning);
+        return settings;
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> without the logging: the settings and the warning to give, if any. Safe
+    /// on any thread (the app reads the file on a worker while the window opens).
+    /// </summary>
+    public static (DesktopSdkSettings Settings, string? Warning) Read(string path)
+    {
+        if (!File.Exists(path)) return (new DesktopSdkSettings(), $"desktop SDK settings {path} not found; using the built-in defaults");
         try
         {
             var settings = JsonSerializer.Deserialize<DesktopSdkSettings>(File.ReadAllText(path), Json)
                 ?? throw new JsonException("the file holds null");
-            return settings.Checked();
+            return (settings.Checked(), null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning($"desktop SDK settings {path} cannot be used ({e.Message}); using the built-in defaults");
-            return new DesktopSdkSettings();
+            return (new DesktopSdkSettings(), $"desktop SDK settings {path} cannot be used ({e.Message}); using the built-in defaults");
         }
     }
 
@@ -109,8 +116,12 @@ public sealed record DesktopSdkSettings
 
     private static void CheckDelay(string name, double seconds)
     {
-        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentException($"{JsonNamingPolicy.CamelCase.ConvertName(name)} must be a number of seconds, 0 or more");
+        if (seconds is not (>= 0 and <= MaxDelaySeconds))
+            throw new ArgumentException($"{JsonNamingPolicy.CamelCase.ConvertName(name)} must be a number of seconds from 0 to {MaxDelaySeconds} (a day)");
     }
+
+    /// <summary>The longest delay an answer may be given: a day. Longer ones are a typo, not a test.</summary>
+    public const double MaxDelaySeconds = 86_400;
 
     /// <summary>
     /// The offers used when the file is missing; the same as the shipped file. Canada has two

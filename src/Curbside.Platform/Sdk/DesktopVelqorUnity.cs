@@ -89,7 +89,14 @@ public sealed class DesktopVelqorUnity
         Record("event", $"{type} {name} = {value}", now);
     }
 
-    /// <summary>"CashOut": records the request and answers onResult(isok) after the cash-out delay.</summary>
+    /// <summary>
+    /// "CashOut": journals the request as pending when it is sent, answers onResult(isok) after
+    /// the cash-out delay, and journals the payout (or the refusal) only after the game's handler
+    /// for the answer has returned: the game takes the gold and saves inside that handler, so a
+    /// payment is complete only once the game has taken the answer. A request whose answer was
+    /// never delivered is journaled as unanswered at the next start (<see cref="JournalUnansweredCashOuts"/>)
+    /// and never paid.
+    /// </summary>
     public void CashOut(string data, int gold, int days, int watch, double amount, JavaProxy listener)
     {
         RequireListener("CashOut", listener, VelqorSdkSettings.CashoutListener);
@@ -98,21 +105,82 @@ public sealed class DesktopVelqorUnity
         // A request whose record cannot be read is refused, as a payout service would.
         var accepted = record != null && s.CashOutAnswer == CashOutAnswer.Accept;
         if (record == null) Log.Warning("desktop SDK: cash-out request carried a record that is not a JSON object; refused");
+        var request = NewRequestId();
         var now = Clock.Now;
-        JsonLinesFile.Append(CashOutFileName, new JsonObject
-        {
-            ["time"] = JsonLinesFile.Timestamp(now),
-            ["record"] = (JsonNode?)record ?? JsonValue.Create(data),
-            ["gold"] = gold,
-            ["days"] = days,
-            ["watch"] = watch,
-            ["amount"] = amount,
-            ["answer"] = accepted ? "accept" : "refuse",
-        });
+        JsonLinesFile.Append(CashOutFileName, CashOutLine(now, request, CashOutJournal.Pending, (JsonNode?)record ?? JsonValue.Create(data), gold, days, watch, amount));
         var country = record?["country"] is JsonValue c && c.TryGetValue<string>(out var cs) ? cs : "?";
-        Record("cashout", $"cash-out ${amount.ToString(CultureInfo.InvariantCulture)} {country} ({gold} gold, {days} days, {watch} videos): {(accepted ? "accepted" : "refused")}", now);
-        _scheduler.After(s.CashOutDelaySeconds, () => listener.Invoke("onResult", accepted));
+        var what = $"cash-out ${amount.ToString(CultureInfo.InvariantCulture)} {country} ({gold} gold, {days} days, {watch} videos)";
+        Record("cashout", $"{what}: sent", now);
+        _scheduler.After(s.CashOutDelaySeconds, () =>
+        {
+            // Handed to the game from here on: a stop before the settled line below leaves the
+            // request "delivered", which the next start journals as interrupted, not paid.
+            JsonLinesFile.Append(CashOutFileName, new JsonObject
+            {
+                ["time"] = JsonLinesFile.Timestamp(Clock.Now),
+                ["request"] = request,
+                ["state"] = CashOutJournal.Delivered,
+            });
+            try
+            {
+                listener.Invoke("onResult", accepted);
+            }
+            catch
+            {
+                // The game did not take the answer: nothing is paid.
+                JsonLinesFile.Append(CashOutFileName, CashOutLine(Clock.Now, request, CashOutJournal.HandlerFailed, (JsonNode?)record?.DeepClone() ?? JsonValue.Create(data), gold, days, watch, amount));
+                Record("cashout", $"{what}: not paid, the game's handler failed");
+                throw;
+            }
+            var state = accepted ? CashOutJournal.Paid : CashOutJournal.Refused;
+            var line = CashOutLine(Clock.Now, request, state, (JsonNode?)record?.DeepClone() ?? JsonValue.Create(data), gold, days, watch, amount);
+            line["answer"] = accepted ? "accept" : "refuse";
+            JsonLinesFile.Append(CashOutFileName, line);
+            Record("cashout", $"{what}: {(accepted ? "accepted and paid" : "refused")}");
+        });
     }
+
+    /// <summary>
+    /// Journals every cash-out request that was sent but never answered (the game stopped before
+    /// the answer reached it) as unanswered; such a request is never paid. Run once at start-up,
+    /// before any new request. Gives the number of requests found.
+    /// </summary>
+    public int JournalUnansweredCashOuts()
+    {
+        var open = CashOutJournal.OpenRequests(DataFolder.File(CashOutFileName));
+        foreach (var (request, pending, delivered) in open)
+        {
+            var line = pending.DeepClone().AsObject();
+            line["time"] = JsonLinesFile.Timestamp(Clock.Now);
+            line["state"] = delivered ? CashOutJournal.Interrupted : CashOutJournal.Unanswered;
+            JsonLinesFile.Append(CashOutFileName, line);
+            if (delivered)
+            {
+                Log.Warning($"desktop SDK: the game stopped while taking the answer to cash-out request {request}; journaled as interrupted, not paid");
+                Record("cashout", $"cash-out request {request}: interrupted while the game took the answer, not paid");
+            }
+            else
+            {
+                Log.Warning($"desktop SDK: cash-out request {request} was never answered (the game stopped first); journaled as unanswered, not paid");
+                Record("cashout", $"cash-out request {request}: never answered, not paid");
+            }
+        }
+        return open.Count;
+    }
+
+    private static JsonObject CashOutLine(DateTime time, string request, string state, JsonNode? record, int gold, int days, int watch, double amount) => new()
+    {
+        ["time"] = JsonLinesFile.Timestamp(time),
+        ["request"] = request,
+        ["state"] = state,
+        ["record"] = record,
+        ["gold"] = gold,
+        ["days"] = days,
+        ["watch"] = watch,
+        ["amount"] = amount,
+    };
+
+    private static string NewRequestId() => Guid.NewGuid().ToString("N")[..16];
 
     /// <summary>"GetGoldCashOut": answers onResult(JSON array of the offers) after the offer delay.</summary>
     public void GetGoldCashOut(JavaProxy listener)
@@ -286,7 +354,7 @@ public sealed class DesktopVelqorUnity
     private static string DerivedAdid()
     {
         // Shaped like an advertising id and stable per machine.
-        var hash = MD5.HashData(Encoding.UTF8.GetBytes("adid:" + AppInfo.DeviceModel));
-        return new Guid(hash).ToString("D");
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("adid:" + AppInfo.DeviceModel));
+        return new Guid(hash.AsSpan(0, 16)).ToString("D");
     }
 }

@@ -28,8 +28,15 @@ internal static class JsonLinesFile
         {
             lock (Gate)
             {
-                // One write per line, so a crash leaves at most the last line cut short.
-                using var stream = new FileStream(DataFolder.File(fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+                // One write per line, so a crash leaves at most the last line cut short; a line
+                // cut short by an earlier crash is ended first, so it never swallows this one.
+                using var stream = new FileStream(DataFolder.File(fileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                if (stream.Length > 0)
+                {
+                    stream.Seek(-1, SeekOrigin.End);
+                    if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+                }
+                stream.Seek(0, SeekOrigin.End);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

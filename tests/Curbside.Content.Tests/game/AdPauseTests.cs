@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 
 namespace Curbside.Content.Tests.Game;
 

@@ -1,7 +1,3 @@
-using Curbside.Content.Tests.Probes;
-using Curbside.Engine;
-using Xunit;
-
 namespace Curbside.Content.Tests.Game;
 
 /// <summary>A delivery answers on screen: the fare flies to the balance, which counts up and then reads the balance's own text.</summary>

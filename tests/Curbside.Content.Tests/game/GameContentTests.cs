@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Content.Game;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Content.Tests.Game;
 
@@ -112,15 +111,15 @@ public sealed class GameContentTests
     {
         using var fixture = new GameSceneFixture().Load();
         var renderers = new List<SpriteRenderer>();
-        foreach (var path in Resources.TemplatePaths.Where(p => p.StartsWith("Game/") || p.StartsWith("Cars/")))
+        foreach (var path in Resources.TemplatePaths.Where(p => p.StartsWith("Game/", StringComparison.Ordinal) || p.StartsWith("Cars/", StringComparison.Ordinal)))
         {
             var template = Resources.Load<SceneObject>(path)!;
             // A decor spot draws one of its sprites, chosen where the piece is laid.
             renderers.AddRange(template.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GetComponent<RoadsideDecor>() == null));
             foreach (var spot in template.GetComponentsInChildren<RoadsideDecor>(true))
             {
-                Assert.NotEmpty(spot.sprites);
-                Assert.All(spot.sprites, name => Assert.NotNull(Resources.Load<Sprite>("Sprite/" + name)));
+                Assert.NotEmpty(spot.Sprites);
+                Assert.All(spot.Sprites, name => Assert.NotNull(Resources.Load<Sprite>("Sprite/" + name)));
             }
             Assert.All(template.GetComponentsInChildren<Image>(true), i => Assert.NotNull(i.Sprite));
         }

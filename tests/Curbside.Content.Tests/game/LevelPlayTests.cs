@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Xunit;
-
 namespace Curbside.Content.Tests.Game;
 
 /// <summary>

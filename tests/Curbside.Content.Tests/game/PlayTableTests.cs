@@ -1,7 +1,5 @@
 using System.Numerics;
-using Curbside.Content.Tests.Probes;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Content.Tests.Game;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Xunit;
 
 namespace Curbside.Content.Tests.Game;
 

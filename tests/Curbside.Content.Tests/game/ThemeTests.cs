@@ -22,7 +22,7 @@ public sealed class ThemeTests
         using var fixture = new GameSceneFixture();
         var spotSprites = Resources.TemplatePaths.Where(p => p.StartsWith("Game/", StringComparison.Ordinal))
             .SelectMany(p => Resources.Load<SceneObject>(p)!.GetComponentsInChildren<RoadsideDecor>(true))
-            .SelectMany(d => d.sprites).Distinct().ToList();
+            .SelectMany(d => d.Sprites).Distinct().ToList();
         Assert.NotEmpty(spotSprites);
 
         foreach (var theme in LevelTheme.All)
@@ -52,10 +52,10 @@ public sealed class ThemeTests
         Assert.Equal(theme.Ground, Camera.Main!.BackgroundColor);
         var roads = fixture.Mgr.root!.GetComponentsInChildren<ThemedRoad>();
         Assert.NotEmpty(roads);
-        Assert.All(roads, r => Assert.Equal(theme.Road(r.baseSprite), r.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        Assert.All(roads, r => Assert.Equal(theme.Road(r.BaseSprite), r.GetComponent<SpriteRenderer>()!.Sprite!.Name));
         var decor = fixture.Mgr.root.GetComponentsInChildren<RoadsideDecor>().Where(d => d.Chosen != "").ToList();
         Assert.NotEmpty(decor);
-        Assert.All(decor, d => Assert.Contains(d.Chosen, theme.DecorSprites(d.sprites)));
+        Assert.All(decor, d => Assert.Contains(d.Chosen, theme.DecorSprites(d.Sprites)));
     }
 
     [Fact]

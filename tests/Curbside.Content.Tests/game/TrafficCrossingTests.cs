@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Content.Game;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Content.Tests.Game;
 

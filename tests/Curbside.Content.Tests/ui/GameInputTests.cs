@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Content.Tests.UI;
 
@@ -79,7 +78,7 @@ public sealed class GameInputTests
         {
             case "mouse-press":
             case "mouse-click":
-                host.Pointer = TapPoint(host);
+                host.PointerPosition = TapPoint(host);
                 host.MouseDown = true;
                 host.Step();
                 if (input == "mouse-click")
@@ -123,7 +122,7 @@ public sealed class GameInputTests
         for (var i = 0; i < ScreenPoints.Count; i++)
         {
             if (!ScreenPoints.TryGet(area, i, out var at)) continue;
-            host.Pointer = at;
+            host.PointerPosition = at;
             host.Step();
             if (ScreenPoints.LandsOn(UIInput.GraphicUnderPointer, button)) return at;
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Content.UI;
 using Curbside.Engine;
 using Curbside.Game.Tests.Probes;
-using Xunit;
 
 namespace Curbside.Content.Tests.UI;
 

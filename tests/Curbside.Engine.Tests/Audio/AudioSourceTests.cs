@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Curbside.Engine.Tests;
 
 /// <summary>No sound device here: the play state must still follow the clip on the engine clock.</summary>

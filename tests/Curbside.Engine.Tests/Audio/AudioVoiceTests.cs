@@ -1,5 +1,4 @@
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -65,7 +64,7 @@ public sealed class GamePauseTests
         engine.Host.MouseDown = false;
         engine.Step();
 
-        Assert.Equal(new[] { true, false }, seen);
+        Assert.Equal([true, false], seen);
         Assert.Equal(2, module.Draws);
     }
 

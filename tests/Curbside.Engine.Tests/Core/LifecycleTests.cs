@@ -1,4 +1,3 @@
-using Xunit;
 namespace Curbside.Engine.Tests;
 
 public sealed class LifecycleTests
@@ -202,8 +201,8 @@ public sealed class LifecycleTests
         using var engine = new TestEngine();
         var template = SceneObject.CreatePrototype("t");
         template.AddComponent<ChildCounter>();
-        new SceneObject("k", template.Transform);
-        new SceneObject("l", template.Transform);
+        _ = new SceneObject("k", template.Transform);
+        _ = new SceneObject("l", template.Transform);
 
         var copy = SceneObject.Instantiate(template);
 

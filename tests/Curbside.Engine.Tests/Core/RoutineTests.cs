@@ -1,5 +1,4 @@
 using System.Collections;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -120,7 +119,7 @@ public sealed class RoutineTests
         runner.StartInUpdate = Body();
         engine.Step(2);
 
-        Assert.Equal(new[] { "update 2", "late 2", "draw 2", "eof 2", "update 3", "late 3", "draw 3", "eof 3" }, runner.Trace);
+        Assert.Equal(["update 2", "late 2", "draw 2", "eof 2", "update 3", "late 3", "draw 3", "eof 3"], runner.Trace);
     }
 
     [Theory]
@@ -160,7 +159,7 @@ public sealed class RoutineTests
             case "destroy object": SceneObject.Destroy(o); break;
             case "destroy behaviour": SceneObject.Destroy(runner); break;
             case "disable behaviour": runner.Enabled = false; break;
-            case "stop": runner.StopRoutine(routine); break;
+            case "stop": Behaviour.StopRoutine(routine); break;
         }
         engine.Step(3);
         o.SetActive(true);

@@ -1,4 +1,3 @@
-using Xunit;
 namespace Curbside.Engine.Tests;
 
 public sealed class SchedulerTests
@@ -80,7 +79,7 @@ public sealed class SchedulerTests
         Assert.True(c.IsInvoking());
 
         engine.Host.RunFor(2f);
-        Assert.Equal(new[] { "Pong" }, c.Calls);
+        Assert.Equal(["Pong"], c.Calls);
         Assert.False(c.IsInvoking("Pong"));
         Assert.False(c.IsInvoking());
 
@@ -89,7 +88,7 @@ public sealed class SchedulerTests
         c.CancelInvoke();
         engine.Step();
         Assert.False(c.IsInvoking());
-        Assert.Equal(new[] { "Pong" }, c.Calls);
+        Assert.Equal(["Pong"], c.Calls);
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Curbside.Engine.Tests;
 
 public sealed class InputTests

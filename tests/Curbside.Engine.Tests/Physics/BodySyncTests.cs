@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.PhysicsScene;
 
 namespace Curbside.Engine.Tests;
@@ -42,7 +41,7 @@ public sealed class BodySyncTests
         root.Transform.Position = new Vector3(18, 0, 0);
         scene.Step(10);
 
-        Assert.Equal(new[] { "contact:wall" }, Hits(car).Hits);
+        Assert.Equal(["contact:wall"], Hits(car).Hits);
         Assert.True(car.Transform.Position.X < 20f);
     }
 
@@ -59,7 +58,7 @@ public sealed class BodySyncTests
 
         scene.Step(60);
 
-        Assert.Equal(new[] { "contact:high" }, Hits(wall).Hits);
+        Assert.Equal(["contact:high"], Hits(wall).Hits);
         Assert.True(X(low) > 2, "the old place is empty");
         Assert.True(X(high) < -0.9f, "the wall stands at its new place");
     }
@@ -147,7 +146,7 @@ public sealed class BodySyncTests
 
         scene.Step(50);
 
-        Assert.Equal(new[] { "contact:car" }, Hits(block).Hits);
+        Assert.Equal(["contact:car"], Hits(block).Hits);
         Assert.Equal(0f, X(block));
         Assert.Null(block.GetComponent<BoxCollider2D>()!.AttachedBody);
     }
@@ -169,9 +168,9 @@ public sealed class BodySyncTests
         Body(c).Velocity = new Vector2(-5, 0);
         scene.Step(10);
 
-        Assert.Equal(new[] { "trigger:car", "trigger:car" }, Hits(area).Hits);
-        Assert.Equal(new[] { "trigger:area" }, Hits(a).Hits);
-        Assert.Equal(new[] { "trigger:area" }, Hits(b).Hits);
+        Assert.Equal(["trigger:car", "trigger:car"], Hits(area).Hits);
+        Assert.Equal(["trigger:area"], Hits(a).Hits);
+        Assert.Equal(["trigger:area"], Hits(b).Hits);
         Assert.Empty(Hits(template).Hits);
         Assert.Equal(-3f, X(c), 2);
         Assert.Equal(3f, X(a), 2); // moving the copy left the original alone
@@ -195,7 +194,7 @@ public sealed class BodySyncTests
 
         scene.Step(40);
 
-        Assert.Equal(new[] { "trigger:car" }, Hits(area).Hits);
+        Assert.Equal(["trigger:car"], Hits(area).Hits);
         Assert.True(X(car!) > 1);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.PhysicsScene;
 
 namespace Curbside.Engine.Tests;
@@ -101,9 +100,9 @@ public sealed class ContactDeliveryTests
 
         scene.Step(50);
 
-        Assert.Equal(new[] { "trigger:a", "trigger:b" }, Hits(end).Hits.Order());
+        Assert.Equal(["trigger:a", "trigger:b"], Hits(end).Hits.Order());
         Assert.Single(Hits(end).Frames.Distinct());
-        foreach (var h in carHits) Assert.Equal(carStillHears ? new[] { "trigger:end" } : Array.Empty<string>(), h.Hits);
+        foreach (var h in carHits) Assert.Equal(carStillHears ? ["trigger:end"] : Array.Empty<string>(), h.Hits);
         Assert.Empty(scene.Errors);
     }
 
@@ -161,8 +160,8 @@ public sealed class ContactDeliveryTests
         set(true);
         scene.Step(2);
 
-        Assert.Equal(new[] { "trigger:car", "trigger:car" }, Hits(area).Hits);
-        Assert.Equal(new[] { "trigger:area", "trigger:area" }, Hits(car).Hits);
+        Assert.Equal(["trigger:car", "trigger:car"], Hits(area).Hits);
+        Assert.Equal(["trigger:area", "trigger:area"], Hits(car).Hits);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.PhysicsScene;
 
 namespace Curbside.Engine.Tests;
@@ -62,7 +61,7 @@ public sealed class PooledBodyTests
         var area = Box("area", 0, 0, null, trigger: true, w: 4, h: 4);
         var car = Box("car", 0, 0, BodyType.Dynamic);
         scene.Step(2);
-        Assert.Equal(new[] { "trigger:car" }, Hits(area).Hits);
+        Assert.Equal(["trigger:car"], Hits(area).Hits);
 
         for (var pass = 0; pass < 3; pass++)
         {

@@ -9,7 +9,7 @@ public sealed class DrawRecorder : IEngineModule
 
     public int FixedSteps { get; private set; }
 
-    public void FixedStep(float step) => FixedSteps++;
+    public void FixedStep(float deltaTime) => FixedSteps++;
 
     public void Draw() => _trace.Add($"draw {Time.FrameCount}");
 }

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Curbside.Engine.Tests.Probes;
 
 /// <summary>A fact that needs the DejaVu Sans Bold file; skipped (with the reason shown) on machines without it.</summary>

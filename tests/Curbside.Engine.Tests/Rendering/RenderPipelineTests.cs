@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -19,7 +18,7 @@ public class RenderPipelineTests
         RenderPipeline.RemoveCanvas(gone);
 
         var drawn = f.Frame().Where(c => c.Kind is "texture" or "text").Select(c => c.Text ?? c.Name);
-        Assert.Equal(new[] { "world", "hud-a", "hud-b", "popup" }, drawn);
+        Assert.Equal(["world", "hud-a", "hud-b", "popup"], drawn);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -22,7 +22,7 @@ public class SpriteRendererTests
         foreach (var entry in created.Split(' '))
         {
             var parts = entry.Split(':');
-            f.AddSprite(parts[0], Vector3.Zero, int.Parse(parts[1]));
+            f.AddSprite(parts[0], Vector3.Zero, int.Parse(parts[1], CultureInfo.InvariantCulture));
         }
 
         f.Frame();
@@ -63,6 +63,28 @@ public class SpriteRendererTests
         disabled.Enabled = true;
         f.Frame();
         Assert.Equal("inactive disabled shown", string.Join(' ', f.Backend.TextureNames));
+    }
+
+    [Fact]
+    public void Renderers_toggled_destroyed_or_copied_between_frames_draw_once_each()
+    {
+        using var f = new RenderFixture();
+        var a = f.AddSprite("a", Vector3.Zero);
+        var b = f.AddSprite("b", Vector3.Zero);
+        f.AddSprite("c", Vector3.Zero);
+        f.Frame();
+
+        // Hidden and shown again before the next frame: still drawn once, in its place.
+        a.Enabled = false;
+        a.Enabled = true;
+        // Destroyed: gone from the frame and from the list.
+        SceneObject.DestroyImmediate(b.SceneObject);
+        // A copy of a drawn renderer is drawn as well, after the others.
+        SceneObject.Instantiate(a.SceneObject);
+        f.Frame();
+
+        Assert.Equal("a c a", string.Join(' ', f.Backend.TextureNames));
+        Assert.Equal(3, RenderPipeline.Renderers.Count);
     }
 
     public static TheoryData<Vector2, bool, bool, float, float, Vector2, Rect, float> Placements => new()

@@ -1,4 +1,3 @@
-using Xunit;
 namespace Curbside.Engine.Tests;
 
 public sealed class DestroyTests
@@ -110,7 +109,7 @@ public sealed class DestroyTests
     {
         using var engine = new TestEngine();
         Scenes.Register(0, "Home", _ => new SceneObject("home").AddComponent<Probe>());
-        Scenes.Register(1, "Game", _ => new SceneObject("game"));
+        Scenes.Register(1, "Game", scene => _ = new SceneObject("game"));
         Scenes.LoadNow(0);
         var keeper = new SceneObject("keeper");
         new SceneObject("child", keeper.Transform).AddComponent<Probe>();

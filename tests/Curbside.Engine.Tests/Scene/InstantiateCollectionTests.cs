@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -85,12 +84,12 @@ public sealed class InstantiateCollectionTests
         h.Route.Clear();
         h.Fixed.Clear();
 
-        Assert.Equal(new[] { 1, 2 }, original.Values);
+        Assert.Equal([1, 2], original.Values);
         Assert.Equal(Vector3.One, original.Corners[0]);
         Assert.Equal("text", original.Mixed[1]);
         Assert.NotSame(original.Parts[0], original.Parts[1]);
         Assert.Equal(3, original.Anything.Count);
-        Assert.Equal(new[] { "a" }, original.Names);
+        Assert.Equal(["a"], original.Names);
         Assert.Equal((1, 5), (original.Counts["key"], h.Counts["Key"]));
         Assert.Single(h.Counts);
         Assert.Equal(2, original.ByIndex.Count);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.NearAsserts;
 
 namespace Curbside.Engine.Tests;
@@ -31,7 +30,7 @@ public sealed class InstantiateTests
             Wiring.RootObject = Template;
             Wiring.External = External;
             Wiring.Anything = Grandchild;
-            Wiring.Numbers.AddRange(new[] { 1, 2, 3 });
+            Wiring.Numbers.AddRange([1, 2, 3]);
             Wiring.Fixed.Add(Child);
             Wiring.ByName["k"] = Child.Transform;
             Wiring.ByName["x"] = External.Transform;
@@ -121,12 +120,12 @@ public sealed class InstantiateTests
         w.ByName.Clear();
         w.Seen.Add("copy");
 
-        Assert.Equal(new[] { 1, 2, 3 }, f.Wiring.Numbers);
+        Assert.Equal([1, 2, 3], f.Wiring.Numbers);
         Assert.Equal(3, f.Wiring.Points.Count);
         Assert.Same(f.ChildTarget, f.Wiring.Targets[0]);
         Assert.Single(f.Wiring.Fixed);
         Assert.Equal(2, f.Wiring.ByName.Count);
-        Assert.Equal(new[] { "t" }, f.Wiring.Seen);
+        Assert.Equal(["t"], f.Wiring.Seen);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.NearAsserts;
 
 namespace Curbside.Engine.Tests;
@@ -117,9 +116,9 @@ public sealed class TransformTests
         using var engine = new TestEngine();
         var root = new SceneObject("root");
         var a = new SceneObject("a", root.Transform);
-        new SceneObject("b", a.Transform);
+        _ = new SceneObject("b", a.Transform);
         var hidden = new SceneObject("hidden", a.Transform);
-        new SceneObject("c", hidden.Transform);
+        _ = new SceneObject("c", hidden.Transform);
         hidden.SetActive(false);
 
         Assert.Equal(found, root.Transform.Find(path)?.SceneObject.Name);
@@ -137,9 +136,9 @@ public sealed class TransformTests
         using var engine = new TestEngine();
         var root = new SceneObject("root");
         var a = new SceneObject("a", root.Transform);
-        new SceneObject("b", a.Transform);
+        _ = new SceneObject("b", a.Transform);
         var hidden = new SceneObject("hidden", a.Transform);
-        new SceneObject("c", hidden.Transform);
+        _ = new SceneObject("c", hidden.Transform);
         hidden.SetActive(false);
 
         Assert.Equal(found, SceneObject.Find(query)?.Name);

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.Loader;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 

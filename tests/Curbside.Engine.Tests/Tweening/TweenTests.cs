@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using static Curbside.Engine.Tests.Probes.NearAsserts;
 
 namespace Curbside.Engine.Tests;

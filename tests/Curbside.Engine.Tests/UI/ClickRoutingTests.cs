@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -105,10 +104,10 @@ public sealed class ClickRoutingTests
 
         if (variation == Variation.ReleasedElsewhere)
         {
-            ui.Host.Pointer = ui.Window(Centre);
+            ui.Host.PointerPosition = ui.Window(Centre);
             ui.Host.MouseDown = true;
             ui.Host.Step();
-            ui.Host.Pointer = ui.Window(new Vector2(100, 100));
+            ui.Host.PointerPosition = ui.Window(new Vector2(100, 100));
             ui.Host.MouseDown = false;
             ui.Host.Step();
         }
@@ -133,7 +132,7 @@ public sealed class ClickRoutingTests
 
         ui.Click(new Vector2(780, 960));
         ui.Click(new Vector2(300, 960));
-        Assert.Equal(new[] { "B", "A" }, seen);
+        Assert.Equal(["B", "A"], seen);
         Assert.Same(a.SceneObject, EventSystem.Selected);
 
         ui.Click(new Vector2(540, 400));
@@ -157,7 +156,7 @@ public sealed class ClickRoutingTests
         panel.Transform.Find("Shop")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => ClickRecorder.Calls.Add("listener"));
         ui.Click(Centre);
 
-        Assert.Equal(new[] { "Panel copy (selected Shop)", "listener" }, ClickRecorder.Calls);
+        Assert.Equal(["Panel copy (selected Shop)", "listener"], ClickRecorder.Calls);
     }
 
     [Fact]
@@ -167,28 +166,28 @@ public sealed class ClickRoutingTests
         var clicks = new List<string>();
         var button = ui.AddButton("Button", Centre, new Vector2(200, 200), clicks);
 
-        ui.Host.Pointer = ui.Window(new Vector2(100, 100));
+        ui.Host.PointerPosition = ui.Window(new Vector2(100, 100));
         ui.Host.Step();
         Assert.False(UIInput.PointerOverUI);
 
-        ui.Host.Pointer = ui.Window(Centre);
+        ui.Host.PointerPosition = ui.Window(Centre);
         ui.Host.MouseDown = true;
         ui.Host.Step();
         Assert.True(UIInput.PointerOverUI);
         Assert.True(UIInput.PressStartedOverUI);
         Assert.True(button.IsPressed);
 
-        ui.Host.Pointer = ui.Window(new Vector2(100, 100));
+        ui.Host.PointerPosition = ui.Window(new Vector2(100, 100));
         ui.Host.Step();
         Assert.False(button.IsPressed);
 
-        ui.Host.Pointer = ui.Window(Centre);
+        ui.Host.PointerPosition = ui.Window(Centre);
         ui.Host.Step();
         Assert.True(button.IsPressed);
 
         ui.Host.MouseDown = false;
         ui.Host.Step();
         Assert.False(button.IsPressed);
-        Assert.Equal(new[] { "Button" }, clicks);
+        Assert.Equal(["Button"], clicks);
     }
 }

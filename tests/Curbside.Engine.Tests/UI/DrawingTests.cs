@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -105,7 +104,7 @@ public sealed class DrawingTests
 
         var lines = Draw(ui).Where(c => c.Kind == "text").ToList();
 
-        Assert.Equal(new[] { "one", "two", "three" }, lines.Select(l => l.Text));
+        Assert.Equal(["one", "two", "three"], lines.Select(l => l.Text));
         Assert.All(lines, l => Assert.Equal(22f, l.Size));
         Assert.True(lines[0].Dest.Y < lines[1].Dest.Y && lines[1].Dest.Y < lines[2].Dest.Y);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -41,7 +40,7 @@ public sealed class HitShapeAndBackTests
         ui.Click(Centre);
         ui.Click(Centre);
 
-        Assert.Equal(new[] { false, true }, states);
+        Assert.Equal([false, true], states);
         Assert.True(check.Enabled);
     }
 
@@ -64,6 +63,6 @@ public sealed class HitShapeAndBackTests
         Input.Blocked = true;
         ui.Host.TapKey(Key.Escape);
 
-        Assert.Equal(new[] { "wheel", "popup" }, closed);
+        Assert.Equal(["wheel", "popup"], closed);
     }
 }

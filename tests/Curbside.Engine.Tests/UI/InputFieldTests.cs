@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -56,8 +55,8 @@ public sealed class InputFieldTests
 
         Assert.False(field.IsFocused);
         Assert.Equal("hi", field.Text);
-        Assert.Equal(new[] { "hi" }, changes);
-        Assert.Equal(new[] { "hi" }, ends);
+        Assert.Equal(["hi"], changes);
+        Assert.Equal(["hi"], ends);
         Assert.False(field.Placeholder!.Enabled);
     }
 
@@ -92,13 +91,13 @@ public sealed class InputFieldTests
     private static void Run(UIScene ui, string step)
     {
         var host = ui.Host;
-        if (step.StartsWith("t:"))
+        if (step.StartsWith("t:", StringComparison.Ordinal))
         {
             host.Type(step[2..]);
             host.Step();
             return;
         }
-        if (step.StartsWith("p:"))
+        if (step.StartsWith("p:", StringComparison.Ordinal))
         {
             host.Paste(step[2..]);
             host.Step();

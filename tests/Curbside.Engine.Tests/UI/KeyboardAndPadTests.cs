@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -81,7 +80,7 @@ public sealed class KeyboardAndPadTests
         }
 
         Assert.Equal(
-            new[] { "mouse:True/True/True", "space:True/True/True", "pad-A:True/True/True", "pad-RightTrigger:True/True/True" },
+            ["mouse:True/True/True", "space:True/True/True", "pad-A:True/True/True", "pad-RightTrigger:True/True/True"],
             held);
     }
 
@@ -132,7 +131,7 @@ public sealed class KeyboardAndPadTests
         switch (step)
         {
             case "mouse-down":
-                host.Pointer = ui.Window(new Vector2(540, 1200));
+                host.PointerPosition = ui.Window(new Vector2(540, 1200));
                 host.MouseDown = true;
                 host.Step();
                 break;

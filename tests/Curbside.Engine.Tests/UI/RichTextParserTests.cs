@@ -1,5 +1,4 @@
-using Xunit;
-
+using System.Globalization;
 namespace Curbside.Engine.Tests;
 
 public sealed class RichTextParserTests
@@ -36,7 +35,7 @@ public sealed class RichTextParserTests
 
     private static string Describe(TextRun r)
     {
-        var color = r.Color is { } c ? $"{c.R8:X2}{c.G8:X2}{c.B8:X2}{(c.A8 == 255 ? "" : c.A8.ToString("X2"))}" : "-";
+        var color = r.Color is { } c ? $"{c.R8:X2}{c.G8:X2}{c.B8:X2}{(c.A8 == 255 ? "" : c.A8.ToString("X2", CultureInfo.InvariantCulture))}" : "-";
         return $"{r.Text}|{(r.Bold ? "b" : "-")}|{color}|{(r.Size is { } s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")}";
     }
 }

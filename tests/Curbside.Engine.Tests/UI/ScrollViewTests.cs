@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -10,6 +9,9 @@ namespace Curbside.Engine.Tests;
 /// </summary>
 public sealed class ScrollViewTests : IDisposable
 {
+    // Lengths of the three rows of the laid-out lists, along the list's axis.
+    private static readonly float[] RowSizes = [100f, 200f, 50f];
+
     private static readonly Vector2 Centre = new(540, 960);
     private static readonly Vector2 ViewSize = new(600, 800);
 
@@ -48,19 +50,19 @@ public sealed class ScrollViewTests : IDisposable
     private void Drag(Vector2 from, Vector2 by, int steps = 1, int hold = 0, Vector2? firstJump = null)
     {
         var host = _ui.Host;
-        host.Pointer = _ui.Window(from);
+        host.PointerPosition = _ui.Window(from);
         host.MouseDown = true;
         host.Step();
         var at = from;
         if (firstJump is { } jump)
         {
             at += jump;
-            host.Pointer = _ui.Window(at);
+            host.PointerPosition = _ui.Window(at);
             host.Step();
         }
         for (var i = 1; i <= steps; i++)
         {
-            host.Pointer = _ui.Window(at + by * i / steps);
+            host.PointerPosition = _ui.Window(at + by * i / steps);
             host.Step();
         }
         host.Step(hold);
@@ -71,9 +73,9 @@ public sealed class ScrollViewTests : IDisposable
     /// <summary>One frame with <paramref name="notches"/> of the mouse wheel at canvas point <paramref name="at"/>.</summary>
     private void Wheel(Vector2 at, float notches)
     {
-        _ui.Host.Pointer = _ui.Window(at);
+        _ui.Host.PointerPosition = _ui.Window(at);
         _ui.Host.Step();
-        Input.Submit(new InputSnapshot { Pointer = _ui.Window(at), Wheel = notches });
+        Input.Submit(new InputSnapshot { PointerPosition = _ui.Window(at), Wheel = notches });
         Engine.Tick(_ui.Host.FrameTime);
     }
 
@@ -252,7 +254,7 @@ public sealed class ScrollViewTests : IDisposable
         list.Spacing = 10;
         if (axis == LayoutAxis.Vertical) (list.PaddingTop, list.PaddingBottom) = (20, 30);
         else (list.PaddingLeft, list.PaddingRight) = (20, 30);
-        var rows = new[] { 100f, 200f, 50f }.Select((s, i) =>
+        var rows = RowSizes.Select((s, i) =>
         {
             var row = new SceneObject("Item" + i, content.Transform);
             row.RectTransform!.SizeDelta = axis == LayoutAxis.Vertical ? new Vector2(400, s) : new Vector2(s, 400);
@@ -276,14 +278,14 @@ public sealed class ScrollViewTests : IDisposable
         var view = MakeView(LayoutAxis.Vertical, 10);
         view.Inertia = true;
         var host = _ui.Host;
-        host.Pointer = _ui.Window(Centre);
+        host.PointerPosition = _ui.Window(Centre);
         host.MouseDown = true;
         host.Step(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 1; i <= 30; i++)
         {
-            host.Pointer = _ui.Window(Centre + new Vector2(0, 12 * i));
+            host.PointerPosition = _ui.Window(Centre + new Vector2(0, 12 * i));
             host.Step();
         }
         host.MouseDown = false;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Probes;
-using Xunit;
 
 namespace Curbside.Engine.Tests;
 
@@ -34,7 +33,7 @@ public sealed class UIAllocationTests
         backend.Record = false;
         // A focused field with its blinking caret, the pointer hovering over a row (rows sit in panel space)...
         ui.Click(new Vector2(540, 1750));
-        ui.Host.Pointer = ui.Window(new Vector2(90 + 450, 260 + 380));
+        ui.Host.PointerPosition = ui.Window(new Vector2(90 + 450, 260 + 380));
         ui.Host.Step(120);
         var bytes = Measure(ui, 300);
         Assert.True(field.IsFocused);

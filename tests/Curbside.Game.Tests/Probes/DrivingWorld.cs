@@ -111,7 +111,7 @@ public sealed class DrivingWorld : IDisposable
         for (var n = 1; n <= 12; n++)
         {
             var figure = new SceneObject("People" + n, group.Transform);
-            new SceneObject("Wait", figure.Transform);
+            _ = new SceneObject("Wait", figure.Transform);
             new SceneObject("GetIn", figure.Transform).SetActive(false);
             figure.SetActive(false);
         }

@@ -35,7 +35,7 @@ public sealed class RewardViewWorld : IDisposable
     public IEnumerable<string> InfoLines => Env.InfoLines;
 
     /// <summary>Names of the custom analytics events sent so far, in order.</summary>
-    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|")).Select(c => c.Split('|')[1]);
+    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|", StringComparison.Ordinal)).Select(c => c.Split('|')[1]);
 
     /// <summary>A new run: engine, objects and memory gone, the data folder kept.</summary>
     public void Restart()

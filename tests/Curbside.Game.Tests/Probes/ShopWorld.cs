@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests.Probes;
@@ -58,7 +57,7 @@ public sealed class ShopWorld : IDisposable
     public SceneObject GoldVideoButton => Detail.m_AdGetGold!;
 
     /// <summary>The custom analytics events sent, as "name=value".</summary>
-    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|")).Select(c => c["Event(CUSTOM|".Length..^1].Replace('|', '='));
+    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|", StringComparison.Ordinal)).Select(c => c["Event(CUSTOM|".Length..^1].Replace('|', '='));
 
     /// <summary>Car 0 free; every fifth car from 3 on unlocked by video; the others cost 100 gold per id.</summary>
     public static (uint, uint) DefaultCar(int id) => id == 0 ? (1u, 0u) : id % 5 == 3 ? (2u, 0u) : (1u, (uint)(100 * id));
@@ -76,7 +75,7 @@ public sealed class ShopWorld : IDisposable
     /// <summary>Pays the reward of the rewarded video asked for last.</summary>
     public void WatchVideo()
     {
-        Assert.EndsWith("ShowRewardVideoAd(OnRewardRevListener)", Sdk.Calls.Last(c => c.StartsWith("ShowRewardVideoAd")));
+        Assert.EndsWith("ShowRewardVideoAd(OnRewardRevListener)", Sdk.Calls.Last(c => c.StartsWith("ShowRewardVideoAd", StringComparison.Ordinal)));
         Sdk.Listeners.Last().Invoke("onReward", 0.01);
     }
 

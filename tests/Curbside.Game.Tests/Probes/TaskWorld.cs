@@ -42,7 +42,7 @@ public sealed class TaskWorld : IDisposable
 
     public TaskView? View => UIMgr.Instance.panelDic.TryGetValue(nameof(TaskView), out var o) ? o.GetComponent<TaskView>() : null;
 
-    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|")).Select(c => c["Event(CUSTOM|".Length..^1].Replace('|', '='));
+    public IEnumerable<string> Events => Sdk.Calls.Where(c => c.StartsWith("Event(CUSTOM|", StringComparison.Ordinal)).Select(c => c["Event(CUSTOM|".Length..^1].Replace('|', '='));
 
     public TaskView Open()
     {

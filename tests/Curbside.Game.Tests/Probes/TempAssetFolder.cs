@@ -1,4 +1,3 @@
-using Curbside.Engine;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests.Probes;

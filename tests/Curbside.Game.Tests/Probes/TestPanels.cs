@@ -88,7 +88,7 @@ public static class TestPanels
             var root = SceneObject.CreatePrototype(typeof(T).Name, ui: true);
             root.RectTransform!.Stretch(10, 20, 30, 40);
             root.AddComponent<T>();
-            new SceneObject("Close", root.Transform, ui: true);
+            _ = new SceneObject("Close", root.Transform, ui: true);
             if (startsHidden) root.SetActive(false);
             return root;
         });

@@ -1,11 +1,10 @@
 using Curbside.Engine;
 using Curbside.Probes;
-using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests;
 
-public class AudioMgrTests : IDisposable
+public sealed class AudioMgrTests : IDisposable
 {
     // 1/16 s frames add up exactly, so times below fall on frame boundaries.
     private readonly GameWorld _world = new(0.0625f);
@@ -13,7 +12,7 @@ public class AudioMgrTests : IDisposable
 
     public AudioMgrTests()
     {
-        EngineResources.RegisterLoader(typeof(AudioClip), new[] { ".wav", ".ogg" }, (file, _) => AudioClip.FromFile(file));
+        EngineResources.RegisterLoader(typeof(AudioClip), [".wav", ".ogg"], (file, _) => AudioClip.FromFile(file));
         _assets.WriteWav("Audios/beep.wav", 1f);
         _assets.WriteWav("Audios/short.wav", 0.5f);
         _assets.WriteWav("Audios/music.wav", 4f);
@@ -187,7 +186,7 @@ public class AudioMgrTests : IDisposable
         Assert.Equal(0f, Prefs.GetFloat("EffectVolFile", -1f));
     }
 
-    private AudioAction PlaceAction(Action<AudioAction> configure)
+    private static AudioAction PlaceAction(Action<AudioAction> configure)
     {
         var obj = new SceneObject("sound");
         obj.SetActive(false);

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 using AssetFolder = Curbside.Engine.Resources;
 using EngineLoop = Curbside.Engine.Engine;
 

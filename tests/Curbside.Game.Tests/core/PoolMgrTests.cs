@@ -1,7 +1,6 @@
 using System.Numerics;
-using AssetFolder = Curbside.Engine.Resources;
 using Curbside.Engine;
-using Xunit;
+using AssetFolder = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests;
 
@@ -17,7 +16,7 @@ public sealed class PoolMgrTests : IDisposable
 
     public void Dispose() => _env.Dispose();
 
-    private SceneObject? Take(string name)
+    private static SceneObject? Take(string name)
     {
         SceneObject? got = null;
         PoolMgr.Instance.GetObj(name, o => got = o);

@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -11,7 +10,7 @@ public sealed class SceneLoadingTests : IDisposable
     public SceneLoadingTests()
     {
         Scenes.Register(0, "Loading", _ => new SceneObject("loader").AddComponent<LoadScene>());
-        Scenes.Register(1, "Game", _ => new SceneObject("road"));
+        Scenes.Register(1, "Game", scene => _ = new SceneObject("road"));
         EventCenter.Instance.AddEventListener<LoadOperation>("进度条更新", _ => _progressEvents++);
     }
 

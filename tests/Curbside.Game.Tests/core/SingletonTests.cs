@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -15,7 +14,7 @@ public sealed class SingletonTests : IDisposable
 
     public sealed class Placed : MonoSingleton<Placed>
     {
-        public bool SawItselfRegistered;
+        public bool SawItselfRegistered { get; set; }
 
         protected override void Awake()
         {

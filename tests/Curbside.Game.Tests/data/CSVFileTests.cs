@@ -1,7 +1,6 @@
 using System.Text;
 using Core;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -84,7 +83,7 @@ public class CSVFileTests
             using (var writer = new CSVFileWriter(path)) writer.WriteRow(row);
             var back = new CSVRow();
             using (var reader = new CSVFileReader(path)) Assert.True(reader.ReadRow(back));
-            Assert.Equal(new[] { "a", "b", "c", "" }, back);
+            Assert.Equal(["a", "b", "c", ""], back);
             Assert.False(File.ReadAllBytes(path).Take(3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }));
         }
         finally
@@ -99,7 +98,7 @@ public class CSVFileTests
         var loader = new CSVDataLoader();
         var rows = loader.ParseCSV(new TextAsset("t", "1#a#2\n3#b#4"))!;
         Assert.Equal(3, rows.Count);
-        Assert.Equal(new[] { "3", "b", "4" }, rows[1]);
+        Assert.Equal(["3", "b", "4"], rows[1]);
         Assert.Empty(rows[2]);
         Assert.Null(loader.ParseCSV(null));
     }

@@ -1,10 +1,9 @@
 using Core;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class TableLoaderTests : IDisposable
+public sealed class TableLoaderTests : IDisposable
 {
     private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();

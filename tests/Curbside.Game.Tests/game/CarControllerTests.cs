@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
 
 namespace Curbside.Game.Tests;
@@ -154,7 +153,7 @@ public sealed class CarControllerTests
         world.Car.isDriving = true;
 
         Assert.True(world.Host.RunUntil(() => world.Car.isGameOver, 300));
-        Assert.Equal(vibration ? ["Vibrator([100,20,100,30])"] : [], sdk.Calls.Where(c => c.StartsWith("Vibrator")));
+        Assert.Equal(vibration ? ["Vibrator([100,20,100,30])"] : [], sdk.Calls.Where(c => c.StartsWith("Vibrator", StringComparison.Ordinal)));
 
         // Every step of the hit has run in the frame of the contact; only the panel waits.
         Assert.False(world.Car.isDriving);
@@ -214,7 +213,7 @@ public sealed class CarControllerTests
         Assert.Equal(0f, world.Car.Transform.Rotation, 3);
         Assert.False(world.Car.isGameOver);
         Assert.False(world.Car.isDriving);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, world.Mgr);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
 
 namespace Curbside.Game.Tests;
@@ -210,7 +210,7 @@ public sealed class RoadBuilderTests
 
         Assert.Equal(2, Pieces(world.Mgr).Count);
         Assert.Equal(0, GameManager.CurrentLevel);
-        Assert.Contains(world.Env.Capture.Messages(LogLevel.Warning), m => m.Contains(stored.ToString()));
+        Assert.Contains(world.Env.Capture.Messages(LogLevel.Warning), m => m.Contains(stored.ToString(CultureInfo.InvariantCulture)));
         Assert.True(world.Env.Capture.Contains("关卡初始化成功------------------------"));
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
-using AssetFolder = Curbside.Engine.Resources;
 using static Curbside.Game.Tests.Probes.DrivingWorld;
+using AssetFolder = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests;
 
 public sealed class TrafficTests
 {
+    // Level files name the level's fields, as the game reads them.
+    private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     private static readonly string[] CarPaths = Enumerable.Range(1, 6).Select(i => "Cars/car" + i).ToArray();
 
     private static float Heading(Transform t) => ((t.Rotation % 360) + 360) % 360;
@@ -105,8 +107,8 @@ public sealed class TrafficTests
     [Fact]
     public void ASettingsFileWithoutThePaceFieldsKeepsTheTemplatesPace()
     {
-        var level = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [] }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
-        var paced = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [], "trafficDelay": 2.5, "trafficSpeed": 1.2 }""", new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        var level = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [] }""", WithFields)!;
+        var paced = System.Text.Json.JsonSerializer.Deserialize<LevelInfo>("""{ "roads": [], "trafficDelay": 2.5, "trafficSpeed": 1.2 }""", WithFields)!;
 
         Assert.Null(level.trafficDelay);
         Assert.Equal(3f, level.DelayFor(3f));
@@ -148,6 +150,37 @@ public sealed class TrafficTests
         // Passing the road, the car crossed the player's path at the spawner's height.
         Assert.True(car.Transform.Position.X > 5f);
 
+        SceneObject? again = null;
+        PoolMgr.Instance.GetObj(name, o => again = o);
+        Assert.Same(car.SceneObject, again);
+    }
+
+    // A rebuilt level and a revive take the cars off the road into their pools, so the next
+    // releases reuse them instead of making new ones.
+    [Theory]
+    [InlineData("rebuild")]
+    [InlineData("revive")]
+    public void CarsTakenOffTheRoadGoBackToTheirPoolsAndAreReused(string how)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
+        world.Host.Step(3);
+        var car = Assert.Single(world.Traffic());
+        var name = car.SceneObject.Name;
+
+        if (how == "rebuild")
+        {
+            world.Mgr.ReloadLevel();
+        }
+        else
+        {
+            world.Car.isGameOver = true;
+            Assert.True(world.Mgr.Revive());
+        }
+
+        Assert.Empty(world.Traffic());
+        Assert.False(car.IsDestroyed);
+        Assert.False(car.SceneObject.ActiveSelf);
+        Assert.Contains(car.SceneObject, PoolMgr.Instance.pool1Dic[name].poolList);
         SceneObject? again = null;
         PoolMgr.Instance.GetObj(name, o => again = o);
         Assert.Same(car.SceneObject, again);

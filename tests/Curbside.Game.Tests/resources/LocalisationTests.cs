@@ -1,10 +1,9 @@
 using Curbside.Engine;
-using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests;
 
-public class LocalisationTests : IDisposable
+public sealed class LocalisationTests : IDisposable
 {
     private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
@@ -112,7 +111,7 @@ public class LocalisationTests : IDisposable
         sw.French = V("fr"); sw.Japanese = V("ja"); sw.Korean = V("ko"); sw.German = V("de");
         root.SetActive(true);
         _world.Host.Step();
-        Assert.Equal(new[] { "en" }, root.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(["en"], root.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name));
 
         // Without an English variant none of the others is shown.
         sw.EN = null;

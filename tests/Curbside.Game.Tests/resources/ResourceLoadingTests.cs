@@ -1,11 +1,10 @@
 using Core;
 using Curbside.Engine;
-using Xunit;
 using EngineResources = Curbside.Engine.Resources;
 
 namespace Curbside.Game.Tests;
 
-public class ResourceLoadingTests : IDisposable
+public sealed class ResourceLoadingTests : IDisposable
 {
     private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();
@@ -15,7 +14,7 @@ public class ResourceLoadingTests : IDisposable
         EngineResources.RegisterTemplate("Cars/car1", () =>
         {
             var root = SceneObject.CreatePrototype("car1");
-            new SceneObject("body", root.Transform);
+            _ = new SceneObject("body", root.Transform);
             root.AddComponent<ResourcesMgr>();
             return root;
         });
@@ -199,7 +198,7 @@ public class ResourceLoadingTests : IDisposable
         loc.SetUp();
         Assert.Equal(languageStr, loc.languageStr);
         Assert.Equal(csv, ResourceMgr.GetCsvPackagePath());
-        Assert.Equal(gui, gui.EndsWith("atlas") ? ResourceMgr.GetAtlasPackagePath() : ResourceMgr.GetGuiPackagePath());
+        Assert.Equal(gui, gui.EndsWith("atlas", StringComparison.Ordinal) ? ResourceMgr.GetAtlasPackagePath() : ResourceMgr.GetGuiPackagePath());
     }
 
     [Fact]

@@ -1,10 +1,9 @@
 using Core;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class TableRoutineTests : IDisposable
+public sealed class TableRoutineTests : IDisposable
 {
     private readonly GameWorld _world = new();
     private readonly TempAssetFolder _assets = new();

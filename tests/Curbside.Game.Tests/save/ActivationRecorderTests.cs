@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Xunit;
 using EngineLoop = Curbside.Engine.Engine;
 
 namespace Curbside.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Curbside.Platform;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 

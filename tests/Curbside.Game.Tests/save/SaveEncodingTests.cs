@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Curbside.Platform;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -78,7 +77,7 @@ public sealed class SaveEncodingTests : IDisposable
     {
         using var derive = new PasswordDeriveBytes(key, [], "SHA1", 100);
         var md5 = MD5.HashData(Encoding.UTF8.GetBytes(GameWorld.ProductName + GameWorld.DeviceModel));
-        var vector = Encoding.UTF8.GetBytes(BitConverter.ToString(md5, 4, 8).Replace("-", ""));
+        var vector = Encoding.UTF8.GetBytes(Convert.ToHexString(md5, 4, 8));
         using var aes = Aes.Create();
         aes.Key = derive.GetBytes(32);
         return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(encoded), vector, PaddingMode.PKCS7));

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Platform;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -20,7 +19,7 @@ public sealed class SaveHandlerTests : IDisposable
         Assert.Equal(0, slot);
         Assert.Equal(0, SaveHandler.CurrentTempSlotId);
         Assert.Equal(0f, SaveHandler.GetTempData("GoldAmountFile", 0f));
-        Assert.Equal(new[] { 0 }, SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
+        Assert.Equal([0], SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
         Assert.True(_env.Capture.Contains("Init Success"));
         // "sys" is written at once; the slot's own entry waits for its first temp write.
         Assert.True(SaveFile.KeyExists("sys", GameWorld.StoreSettings));
@@ -108,7 +107,7 @@ public sealed class SaveHandlerTests : IDisposable
         SaveHandler.LoadTempData(0);
         Assert.Equal(5f, SaveHandler.GetTempData("GoldAmountFile", 0f));
         Assert.Equal(0, SaveHandler.GetTempData("CurrentLevelFile", 0));
-        Assert.Equal(new[] { 0, 1 }, SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()).Order());
+        Assert.Equal([0, 1], SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()).Order());
     }
 
     [Fact]
@@ -171,7 +170,7 @@ public sealed class SaveHandlerTests : IDisposable
         _env.OpenStore();
 
         Assert.Equal(0f, SaveHandler.GetTempData("GoldAmountFile", 0f));
-        Assert.Equal(new[] { 0 }, SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
+        Assert.Equal([0], SaveHandler.GetSystemData("ExistSlots", new HashSet<int>()));
         Assert.True(_env.Capture.Contains("Init Success"), what);
         var aside = Directory.GetFiles(_env.Path, SaveFile.DefaultFileName + ".broken-*");
         Assert.Single(aside);

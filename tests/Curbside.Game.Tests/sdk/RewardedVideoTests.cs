@@ -24,7 +24,7 @@ public sealed class RewardedVideoTests : IDisposable
         _fx.Host.Step(adFrames + 3);
 
         Assert.Equal(earned ? [0.02] : [], _rewards);
-        Assert.Equal(earned ? ["OnRewardListener_onReward: 0.02"] : [], _fx.InfoLines.Where(l => l.StartsWith("OnRewardListener")));
+        Assert.Equal(earned ? ["OnRewardListener_onReward: 0.02"] : [], _fx.InfoLines.Where(l => l.StartsWith("OnRewardListener", StringComparison.Ordinal)));
         _fx.Host.Step(30);
         Assert.Equal(earned ? 1 : 0, _rewards.Count);
     }

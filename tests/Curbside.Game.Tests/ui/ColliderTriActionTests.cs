@@ -1,10 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class ColliderTriActionTests : IDisposable
+public sealed class ColliderTriActionTests : IDisposable
 {
     private readonly GameWorld _world = new(0.02f);
 

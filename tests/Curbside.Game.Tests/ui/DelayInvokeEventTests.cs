@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class DelayInvokeEventTests : IDisposable
+public sealed class DelayInvokeEventTests : IDisposable
 {
     // Frames of 1/16 s add up exactly, so "after 0.5 s" is exactly the eighth frame.
     private readonly GameWorld _world = new(0.0625f);
@@ -122,7 +121,7 @@ public class DelayInvokeEventTests : IDisposable
     /// <summary>Notes the hook times of its object (it sits before the component under test, so it runs first in each phase).</summary>
     public sealed class HookClock : Behaviour
     {
-        public HookTimes Times = new();
+        public HookTimes Times { get; set; } = new();
 
         protected override void OnEnable() => Times.Enabled.Add(Time.TimeSinceStart);
 

@@ -1,14 +1,13 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class UIAnimatorTests : IDisposable
+public sealed class UIAnimatorTests : IDisposable
 {
     /// <summary>Counts the calls a template configured on it.</summary>
     public sealed class CallCounter : Behaviour
     {
-        public int Count;
+        public int Count { get; set; }
 
         public void Hit() => Count++;
     }
@@ -42,7 +41,7 @@ public class UIAnimatorTests : IDisposable
         {
             _world.Host.Step();
             var v = Visible(anim);
-            if (!seen[^1].EndsWith(":" + v)) seen.Add($"{f}:{v}");
+            if (!seen[^1].EndsWith(":" + v, StringComparison.Ordinal)) seen.Add($"{f}:{v}");
         }
         return seen;
     }
@@ -52,7 +51,7 @@ public class UIAnimatorTests : IDisposable
     {
         var anim = Place(3, loop: true);
         anim.SceneObject.SetActive(true);
-        Assert.Equal(new[] { "0:0", "24:1", "48:2", "72:0", "96:1", "120:2", "144:0" }, Run(anim, 150));
+        Assert.Equal(["0:0", "24:1", "48:2", "72:0", "96:1", "120:2", "144:0"], Run(anim, 150));
     }
 
     [Theory]
@@ -78,7 +77,7 @@ public class UIAnimatorTests : IDisposable
         var counter = anim.SceneObject.AddComponent<CallCounter>();
         anim.endEvent.AddConfigured(counter, nameof(CallCounter.Hit));
         anim.SceneObject.SetActive(true);
-        Assert.Equal(new[] { "0:0", "24:1", "48:2" }, Run(anim, 200));
+        Assert.Equal(["0:0", "24:1", "48:2"], Run(anim, 200));
         Assert.Equal(1, counter.Count);
         Assert.False(anim.IsInvoking());
     }
@@ -93,7 +92,7 @@ public class UIAnimatorTests : IDisposable
         anim.SceneObject.SetActive(false);
         _world.Host.Step(10);
         anim.SceneObject.SetActive(true);
-        Assert.Equal(new[] { "0:0", "24:1", "48:2", "72:0" }, Run(anim, 80));
+        Assert.Equal(["0:0", "24:1", "48:2", "72:0"], Run(anim, 80));
     }
 
     [Fact]

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 using static Curbside.Game.Tests.Probes.TestPanels;
 
 namespace Curbside.Game.Tests;
 
-public class UIMgrTests : IDisposable
+public sealed class UIMgrTests : IDisposable
 {
     private readonly GameWorld _world = new();
     private readonly CaptureLogSink _log = new();
@@ -40,11 +39,10 @@ public class UIMgrTests : IDisposable
         Assert.True(Mgr.IsLoading("AlphaPanel"));
         _world.Host.Step(3);
 
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "AlphaPanel.Init parent=none active=False last=False cached=False",
             "AlphaPanel.ShowPanel parent=MiddleLayer active=True last=True cached=False",
-        }, ProbePanel.Calls);
+        ], ProbePanel.Calls);
         var panel = Cached<AlphaPanel>();
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal(Vector2.Zero, panel.RectTransform!.OffsetMin);
@@ -77,7 +75,7 @@ public class UIMgrTests : IDisposable
         ProbePanel.Calls.Clear();
 
         Mgr.ShowUI<AlphaPanel>(UILayer.Middle);
-        Assert.Equal(new[] { "AlphaPanel.ShowPanel parent=MiddleLayer active=True last=True cached=True" }, ProbePanel.Calls);
+        Assert.Equal(["AlphaPanel.ShowPanel parent=MiddleLayer active=True last=True cached=True"], ProbePanel.Calls);
         Assert.Equal(1, alpha.GetComponent<AlphaPanel>()!.Inits);
         Assert.Equal(1, alpha.Transform.GetSiblingIndex());
     }
@@ -147,12 +145,11 @@ public class UIMgrTests : IDisposable
         _world.Host.Step(3);
 
         Assert.Equal(1, Instances<AlphaPanel>());
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "AlphaPanel.Init parent=none active=False last=False cached=False",
             "AlphaPanel.ShowPanel parent=MiddleLayer active=True last=True cached=False",
             "AlphaPanel.ShowPanel parent=TopLayer active=True last=True cached=True",
-        }, ProbePanel.Calls);
+        ], ProbePanel.Calls);
     }
 
     [Fact]
@@ -215,7 +212,7 @@ public class UIMgrTests : IDisposable
         Mgr.HideUI("NoSuchPanel");
         _world.Host.Step();
         Assert.True(alpha.IsDestroyed);
-        Assert.Equal(new[] { "BetaPanel" }, Mgr.panelDic.Keys);
+        Assert.Equal(["BetaPanel"], Mgr.panelDic.Keys);
     }
 
     [Fact]
@@ -264,10 +261,10 @@ public class UIMgrTests : IDisposable
         ProbePanel.Calls.Clear();
 
         _world.Host.TapKey(Key.Escape);
-        Assert.Equal(new[] { "OtherClosablePanel.HidePanel" }, ProbePanel.Calls);
+        Assert.Equal(["OtherClosablePanel.HidePanel"], ProbePanel.Calls);
         _world.Host.TapKey(Key.Escape);
         _world.Host.TapKey(Key.Escape);
-        Assert.Equal(new[] { "OtherClosablePanel.HidePanel", "ClosablePanel.HidePanel" }, ProbePanel.Calls);
+        Assert.Equal(["OtherClosablePanel.HidePanel", "ClosablePanel.HidePanel"], ProbePanel.Calls);
         Assert.True(Cached<BetaPanel>().ActiveSelf);
 
         Mgr.ShowUI<OtherClosablePanel>(UILayer.Middle);

@@ -1,9 +1,6 @@
-using Curbside.Engine;
-using Xunit;
-
 namespace Curbside.Game.Tests;
 
-public class CoinPopupTests : IDisposable
+public sealed class CoinPopupTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 
@@ -97,7 +94,7 @@ public class CoinPopupTests : IDisposable
         _play.Sdk.Reward();
 
         Assert.Equal(250f, GameManager.GoldAmount);
-        Assert.Equal(new[] { "跑马灯观看视频=1" }, _play.Sdk.Events);
+        Assert.Equal(["跑马灯观看视频=1"], _play.Sdk.Events);
         var coins = _play.Mgr.m_Content!;
         Assert.Equal(20, coins.ChildCount);
         _play.Host.RunFor(1.3f + 2f + 3.2f);

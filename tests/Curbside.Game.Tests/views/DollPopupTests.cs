@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class DollPopupTests : IDisposable
+public sealed class DollPopupTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 
@@ -57,7 +56,7 @@ public class DollPopupTests : IDisposable
 
         Assert.Equal(10f + (float)offered, GameManager.DollAmount);
         Assert.False(_play.Shown<GetDollView>());
-        Assert.Equal(new[] { "领取美元=1" }, _play.Sdk.Events);
+        Assert.Equal(["领取美元=1"], _play.Sdk.Events);
         Assert.Equal(20, _play.Mgr.m_Content!.ChildCount);
     }
 
@@ -107,6 +106,6 @@ public class DollPopupTests : IDisposable
         _play.Sdk.Reward();
 
         Assert.Equal((float)offered, GameManager.DollAmount);
-        Assert.Equal(new[] { "领取美元=1" }, _play.Sdk.Events);
+        Assert.Equal(["领取美元=1"], _play.Sdk.Events);
     }
 }

@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class HomeDisplayTests : IDisposable
+public sealed class HomeDisplayTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 

@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class StartupTests : IDisposable
+public sealed class StartupTests : IDisposable
 {
     private const string Offers = """
         [{"country":"Australia","abbr":"AU","amount":1,"gold":10000,"days":1,"watch":10},
@@ -54,7 +53,7 @@ public class StartupTests : IDisposable
         _play.Sdk.Attribute(organic: true);
         _play.Sdk.SendOffers(Offers);
 
-        Assert.Equal(new[] { 1.0, 5.0 }, LoadingView.instance!.m_CashOutList.Select(o => o.amount));
+        Assert.Equal([1.0, 5.0], LoadingView.instance!.m_CashOutList.Select(o => o.amount));
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class SaveKillTests : IDisposable
         _output.WriteLine($"prefs stream kills: worst loss {worstLossMs} ms of changes");
     }
 
-    private (int Counter, Dictionary<string, string> Payload) ReadBack(string mode)
+    private static (int Counter, Dictionary<string, string> Payload) ReadBack(string mode)
     {
         if (mode == "save")
         {

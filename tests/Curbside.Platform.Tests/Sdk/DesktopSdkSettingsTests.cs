@@ -51,6 +51,20 @@ public sealed class DesktopSdkSettingsTests : IDisposable
         if (content != null) Assert.Equal(content, File.ReadAllText(path));
     }
 
+    [Fact]
+    public void Members_a_file_leaves_out_keep_their_defaults()
+    {
+        var path = _folder.File("sdk.json");
+        File.WriteAllText(path, """{ "network": "Test Net", "offers": [ { "country": "Peru", "gold": 5 } ] }""");
+
+        var settings = DesktopSdkSettings.Load(path);
+
+        Assert.Equal(0, Warnings);
+        Assert.Equal(new DesktopSdkSettings() with { Network = "Test Net", Offers = settings.Offers }, settings);
+        var offer = Assert.Single(settings.Offers);
+        Assert.Equal(new CashOutOffer { Country = "Peru", Gold = 5 }, offer);
+    }
+
     public static TheoryData<string, string?, Func<DesktopSdkOptions, object?>, object> Flags() => new()
     {
         { "--organic", null, o => o.Organic, true },

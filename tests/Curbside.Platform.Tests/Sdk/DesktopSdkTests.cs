@@ -7,6 +7,8 @@ namespace Curbside.Platform.Tests;
 /// <summary>The desktop SDK reached through the bridge as the game reaches it; ticks are 0.25 s of engine time.</summary>
 public sealed class DesktopSdkTests : IDisposable
 {
+    private static readonly JsonSerializerOptions WebJson = new(JsonSerializerDefaults.Web);
+
     private const double TickSeconds = 0.25;
     private static readonly DateTime Moment = new(2024, 3, 9, 14, 5, 6, 789);
     private readonly TestDataFolder _folder = new();
@@ -89,7 +91,7 @@ public sealed class DesktopSdkTests : IDisposable
         var json = (string)proxy.Arguments.Single()[0]!;
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(["country", "abbr", "amount", "gold", "days", "watch"], doc.RootElement[0].EnumerateObject().Select(p => p.Name));
-        var offers = JsonSerializer.Deserialize<List<CashOutOffer>>(json, new JsonSerializerOptions(JsonSerializerDefaults.Web))!;
+        var offers = JsonSerializer.Deserialize<List<CashOutOffer>>(json, WebJson)!;
         Assert.Equal(DesktopSdkSettings.DefaultOffers, offers);
     }
 
@@ -160,21 +162,114 @@ public sealed class DesktopSdkTests : IDisposable
     [InlineData(CashOutAnswer.Accept, true, true)]
     [InlineData(CashOutAnswer.Refuse, true, false)]
     [InlineData(CashOutAnswer.Accept, false, false)]
-    public void A_cash_out_request_is_logged_and_answered_after_its_delay(CashOutAnswer answer, bool readableRecord, bool accepted)
+    public void A_cash_out_request_is_journaled_pending_then_settled_after_the_games_handler_returned(CashOutAnswer answer, bool readableRecord, bool accepted)
     {
         Start(new DesktopSdkSettings { CashOutAnswer = answer, CashOutDelaySeconds = 0.5 });
-        var proxy = new TestProxy(CashoutListener);
+        string[]? linesInsideHandler = null;
+        var proxy = new CashOutProxy(() => linesInsideHandler = File.ReadAllLines(_folder.File(DesktopVelqorUnity.CashOutFileName)));
         var record = readableRecord ? """{"country":"Australia","abbr":"AU","amount":5.0,"gold":50000,"days":3,"watch":30}""" : "not a record";
 
         Call("CashOut", record, 50000, 3, 30, 5.0, proxy);
 
-        var line = JsonDocument.Parse(File.ReadAllLines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Single()).RootElement;
-        Assert.Equal("2024-03-09T14:05:06.789", line.GetProperty("time").GetString());
-        Assert.Equal(readableRecord ? "Australia" : null, readableRecord ? line.GetProperty("record").GetProperty("country").GetString() : null);
-        Assert.Equal(readableRecord ? JsonValueKind.Object : JsonValueKind.String, line.GetProperty("record").ValueKind);
-        Assert.Equal((50000, 3, 30, 5.0), (line.GetProperty("gold").GetInt32(), line.GetProperty("days").GetInt32(), line.GetProperty("watch").GetInt32(), line.GetProperty("amount").GetDouble()));
-        Assert.Equal(accepted ? "accept" : "refuse", line.GetProperty("answer").GetString());
-        AssertAnswers(proxy, 2, $"onResult({accepted})");
+        var pending = JsonDocument.Parse(File.ReadAllLines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Single()).RootElement;
+        Assert.Equal("2024-03-09T14:05:06.789", pending.GetProperty("time").GetString());
+        Assert.Equal(CashOutJournal.Pending, pending.GetProperty("state").GetString());
+        Assert.False(pending.TryGetProperty("answer", out _), "a pending request carries no answer");
+        Assert.Equal(readableRecord ? "Australia" : null, readableRecord ? pending.GetProperty("record").GetProperty("country").GetString() : null);
+        Assert.Equal(readableRecord ? JsonValueKind.Object : JsonValueKind.String, pending.GetProperty("record").ValueKind);
+        Assert.Equal((50000, 3, 30, 5.0), (pending.GetProperty("gold").GetInt32(), pending.GetProperty("days").GetInt32(), pending.GetProperty("watch").GetInt32(), pending.GetProperty("amount").GetDouble()));
+
+        Tick(10);
+
+        Assert.Equal([accepted], proxy.Answers);
+        // While the game's handler ran, the answer was journaled as delivered, the payout not yet.
+        Assert.Equal(2, linesInsideHandler!.Length);
+        var lines = File.ReadAllLines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(CashOutJournal.Delivered, lines[1].GetProperty("state").GetString());
+        var settled = lines[2];
+        Assert.Equal(pending.GetProperty("request").GetString(), settled.GetProperty("request").GetString());
+        Assert.Equal(accepted ? CashOutJournal.Paid : CashOutJournal.Refused, settled.GetProperty("state").GetString());
+        Assert.Equal(accepted ? "accept" : "refuse", settled.GetProperty("answer").GetString());
+        Assert.Equal(50000, settled.GetProperty("gold").GetInt32());
+    }
+
+    [Fact]
+    public void A_request_never_answered_is_journaled_unanswered_at_the_next_start_and_never_paid()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0.5 });
+        var first = new CashOutProxy();
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, first);
+        Call("CashOut", """{"country":"Australia","amount":5.0,"gold":50000}""", 50000, 3, 30, 5.0, new CashOutProxy());
+        // The game stops here: the answers never come. A line cut short by the kill follows.
+        File.AppendAllText(_folder.File(DesktopVelqorUnity.CashOutFileName), "{\"time\":\"2024-03-09T14:0");
+
+        var restarted = Start(new DesktopSdkSettings { CashOutDelaySeconds = 0.5 });
+        var found = restarted.JournalUnansweredCashOuts();
+
+        Assert.Equal(2, found);
+        var lines = CashOutJournal.Lines(_folder.File(DesktopVelqorUnity.CashOutFileName)).ToList();
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Pending, CashOutJournal.Unanswered, CashOutJournal.Unanswered],
+            lines.Select(l => l["state"]!.GetValue<string>()));
+        Assert.DoesNotContain(lines, l => l["answer"] != null);
+        Assert.Equal(0, restarted.JournalUnansweredCashOuts());
+        Assert.Empty(CashOutJournal.OpenRequests(_folder.File(DesktopVelqorUnity.CashOutFileName)));
+        Assert.Equal(2, _folder.Capture.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("never answered", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_request_whose_answer_was_being_taken_when_the_game_stopped_is_journaled_interrupted_and_not_paid()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        var path = _folder.File(DesktopVelqorUnity.CashOutFileName);
+        // The game stops inside its handler: what is on disk then is all the next start sees.
+        string[]? onDisk = null;
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => onDisk = File.ReadAllLines(path)));
+        Tick(3);
+        File.WriteAllLines(path, onDisk!);
+
+        var found = Start().JournalUnansweredCashOuts();
+
+        Assert.Equal(1, found);
+        var states = CashOutJournal.Lines(path).Select(l => l["state"]!.GetValue<string>());
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Delivered, CashOutJournal.Interrupted], states);
+        Assert.Contains(_folder.Capture.Messages(LogLevel.Warning), m => m.Contains("interrupted", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_answer_the_game_failed_to_take_is_not_paid()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => throw new InvalidOperationException("handler broke")));
+
+        Tick(3);
+
+        var states = CashOutJournal.Lines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Select(l => l["state"]!.GetValue<string>());
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Delivered, CashOutJournal.HandlerFailed], states);
+    }
+
+    [Fact]
+    public void Journal_lines_of_earlier_builds_are_read_and_left_alone()
+    {
+        var path = _folder.File(DesktopVelqorUnity.CashOutFileName);
+        File.WriteAllText(path, """{"time":"2026-02-09T08:30:00.000","record":{"country":"Australia"},"gold":10000,"days":1,"watch":10,"amount":1,"answer":"accept"}""" + "\n");
+
+        var sdk = Start();
+
+        Assert.Equal(0, sdk.JournalUnansweredCashOuts());
+        Assert.Equal("accept", Assert.Single(CashOutJournal.Lines(path))["answer"]!.GetValue<string>());
+    }
+
+    /// <summary>The cash-out listener, with an optional action run inside the handler.</summary>
+    private sealed class CashOutProxy(Action? inside = null) : JavaProxy(CashoutListener)
+    {
+        public List<bool> Answers { get; } = new();
+
+        public void onResult(bool isok)
+        {
+            Answers.Add(isok);
+            inside?.Invoke();
+        }
     }
 
     [Fact]

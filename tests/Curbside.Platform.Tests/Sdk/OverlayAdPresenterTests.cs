@@ -90,7 +90,7 @@ public sealed class OverlayAdPresenterTests : IDisposable
     public void A_press_that_began_before_the_ad_does_not_press_its_buttons()
     {
         var skipAt = OverlayAdPresenter.SkipButtonArea;
-        _fx.Host.Pointer = skipAt.Center;
+        _fx.Host.PointerPosition = skipAt.Center;
         _fx.Host.MouseDown = true;
         _fx.Host.Step();
 

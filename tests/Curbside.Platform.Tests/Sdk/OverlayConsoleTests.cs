@@ -97,7 +97,7 @@ public sealed class OverlayConsoleTests : IDisposable
             var rows = recorder.Texts.Where(t => t.Contains("word")).ToList();
             Assert.True(rows.Count > 1);
             Assert.All(rows, r => Assert.True(Font.Default.MeasureWidth(r, size) <= Input.WindowSize.X - 20, $"'{r}' is wider than the window"));
-            Assert.Equal(words, string.Join(" ", rows).Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.StartsWith("word")));
+            Assert.Equal(words, string.Join(" ", rows).Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.StartsWith("word", StringComparison.Ordinal)));
         }
         finally
         {

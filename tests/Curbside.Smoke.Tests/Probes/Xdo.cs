@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Curbside.Probes;
 
 namespace Curbside.Smoke.Tests.Probes;
@@ -15,7 +16,7 @@ public static class Xdo
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString());
+            var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture));
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && first != null) return first;
             Thread.Sleep(100);
@@ -26,7 +27,7 @@ public static class Xdo
     /// <summary>Moves the pointer to (x, y) inside the window and clicks the left button.</summary>
     public static void Click(string window, int x, int y)
     {
-        Check(Run("mousemove", "--window", window, x.ToString(), y.ToString()));
+        Check(Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)));
         Thread.Sleep(100);
         Check(Run("mousedown", "1"));
         Thread.Sleep(50);

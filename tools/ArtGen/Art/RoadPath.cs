@@ -40,7 +40,7 @@ internal sealed class RoadPath
     /// <summary>The second opening.</summary>
     public Vector2 OpeningB => _straight ? new Vector2(0, Length / 2) : _c + new Vector2(0, _r);
 
-    /// <summary>Road coordinates of a world point; <paramref name="angle"/> is the fraction of the turn (s / length inside the arc).</summary>
+    /// <summary>Road coordinates of <paramref name="w"/>, a world point; Angle is the fraction of the turn (s / length inside the arc).</summary>
     public (float S, float T, float Angle) Map(Vector2 w)
     {
         if (_straight) return (w.Y + Length / 2, w.X, (w.Y + Length / 2) / Length);

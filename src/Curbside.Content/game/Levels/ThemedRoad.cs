@@ -6,7 +6,7 @@ namespace Curbside.Content.Game;
 public sealed class ThemedRoad : Behaviour
 {
     /// <summary>The suburb's picture of this piece.</summary>
-    public string baseSprite = "";
+    public string BaseSprite { get; set; } = "";
 
     /// <inheritdoc />
     protected override void Start()
@@ -14,6 +14,6 @@ public sealed class ThemedRoad : Behaviour
         var renderer = GetComponent<SpriteRenderer>();
         var theme = LevelTheme.Current;
         if (renderer == null || theme.RoadSuffix.Length == 0) return;
-        if (GameArt.Load(theme.Road(baseSprite)) is { } sprite) renderer.Sprite = sprite;
+        if (GameArt.Load(theme.Road(BaseSprite)) is { } sprite) renderer.Sprite = sprite;
     }
 }

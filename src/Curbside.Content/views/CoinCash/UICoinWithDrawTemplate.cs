@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 using static Curbside.Content.Views.CashOutPieces;

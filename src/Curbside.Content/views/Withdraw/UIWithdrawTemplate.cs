@@ -1,4 +1,3 @@
-using System.Numerics;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 using static Curbside.Content.Views.CashOutPieces;
@@ -38,7 +37,7 @@ public static class UIWithdrawTemplate
         Label(three, "Title", Centre.Size(820, 70).Offset(0, 440), "Cash out opens in", Body, Ink);
         view.m_TimeText = Label(three, "Time", Centre.Size(820, 110).Offset(0, 340), "71:59:59", Title, DollarGreen);
         Label(three, "BalanceTitle", Centre.Size(820, 50).Offset(0, 220), "Your cash", Small, Ink.WithAlpha(0.7f));
-        view.m_DollText = DollarFigure(three, "Balance", new Vector2(0, 140), Balance);
+        view.m_DollText = DollarFigure(three, "Balance", Centre.Size(720, Balance + 40).Offset(0, 140), Balance);
         Label(three, "Hint", Centre.Size(820, 100), "Your cash is paid to the e-mail address you register.", Small, Ink);
         view.m_ThreeButton = LabelButton(three, "Register", Centre.Size(640, 150).Offset(0, -200), "UI_Button_Green", "Register e-mail", Color.White,
             view, nameof(UIWithdraw.ClickOpenInputView)).SceneObject;
@@ -51,8 +50,8 @@ public static class UIWithdrawTemplate
         var input = SubView(card, "InputView");
         view.m_InputView = input;
         Label(input, "Title", Centre.Size(820, 70).Offset(0, 420), "Enter your e-mail", Body, Ink);
-        view.m_Input1 = TextInput(input, "Input1", "E-mail address", new Vector2(0, 260));
-        view.m_Input2 = TextInput(input, "Input2", "Repeat the address", new Vector2(0, 90));
+        view.m_Input1 = TextInput(input, "Input1", Centre.Size(800, 130).Offset(0, 260), "E-mail address");
+        view.m_Input2 = TextInput(input, "Input2", Centre.Size(800, 130).Offset(0, 90), "Repeat the address");
         LabelButton(input, "Ok", Centre.Size(600, 150).Offset(0, -160), "UI_Button_Primary", "Confirm", Ink, view, nameof(UIWithdraw.ClickOkInput));
     }
 
@@ -73,7 +72,7 @@ public static class UIWithdrawTemplate
         var doll1 = SubView(card, "Doll1");
         view.m_Doll1 = doll1;
         Label(doll1, "Title", Centre.Size(820, 70).Offset(0, 420), "Reach the target to cash out", Body, Ink);
-        view.m_Doll = DollarFigure(doll1, "Balance", new Vector2(0, 260), Balance);
+        view.m_Doll = DollarFigure(doll1, "Balance", Centre.Size(720, Balance + 40).Offset(0, 260), Balance);
         Picture(doll1, "BarBg", Centre.Size(800, 56).Offset(0, 90), "UI_Bar_Bg");
         view.m_Progress = FillBar(doll1, "Bar", Centre.Size(784, 40).Offset(0, 90), DollarGreen);
         Label(doll1, "Start", Centre.Size(200, 50).Offset(-300, 10), "$0", Small, Ink, TextAnchor.MiddleLeft);
@@ -114,7 +113,7 @@ public static class UIWithdrawTemplate
         var doll3 = SubView(card, "Doll3");
         view.m_Doll3 = doll3;
         Label(doll3, "Title", Centre.Size(820, 70).Offset(0, 440), "Withdraw", Body, Ink);
-        view.m_Doll3text = DollarFigure(doll3, "Amount", new Vector2(0, 300), Title);
+        view.m_Doll3text = DollarFigure(doll3, "Amount", Centre.Size(720, Title + 40).Offset(0, 300), Title);
         Label(doll3, "VideosTitle", Centre.Size(820, 70).Offset(0, 140), "Videos watched", Body, Ink);
         view.m_Doll3ProgressText = Label(doll3, "Videos", Centre.Size(820, 90).Offset(0, 50), "0/0", Balance, Ink);
         view.m_Doll3Button = LabelButton(doll3, "Withdraw", Centre.Size(640, 150).Offset(0, -160), "UI_Button_Green", "Withdraw", Color.White,

@@ -72,7 +72,7 @@ public sealed partial class AutoPlayer : IEngineModule
         _random = new Random(_options.Seed);
         _overlay = overlay;
         _submit = () => Input.Submit(_input);
-        _input.Pointer = Input.WindowSize / 2;
+        _input.PointerPosition = Input.WindowSize / 2;
     }
 
     /// <summary>Clicks made so far (buttons and ad overlays).</summary>
@@ -248,7 +248,7 @@ public sealed partial class AutoPlayer : IEngineModule
         if (_random.NextDouble() >= _options.HoldChancePerSecond * 0.25) return;
         if (_options.WatchesTraffic && !SafeToHold(car)) return;
         if (home.ClickBtn?.SceneObject.RectTransform is not { } area || !ScreenPoints.TryGet(area, 1, out var at)) return;
-        _input.Pointer = at;
+        _input.PointerPosition = at;
         _input.MouseDown = true;
         _holdLeft = Between(_options.HoldSeconds);
     }
@@ -292,7 +292,7 @@ public sealed partial class AutoPlayer : IEngineModule
         var fast = !plain && _traffic.Clear(car, hold: true, _options.LookAheadSeconds, _options.SafetyMargin);
         if (fast && home.ClickBtn?.SceneObject.RectTransform is { } area && ScreenPoints.TryGet(area, 1, out var at))
         {
-            _input.Pointer = at;
+            _input.PointerPosition = at;
             _input.MouseDown = true;
             _holdLeft = 0.1f;
         }
@@ -341,7 +341,7 @@ public sealed partial class AutoPlayer : IEngineModule
         _sample = 0;
         _what = what;
         _input.MouseDown = false;
-        _input.Pointer = at;
+        _input.PointerPosition = at;
         _phase = Phase.Aim;
     }
 
@@ -363,13 +363,13 @@ public sealed partial class AutoPlayer : IEngineModule
                         // Something lies over this spot; try another point of the button.
                         if (++_sample >= ScreenPoints.Count || !ScreenPoints.TryGet(rect, _sample, out var next))
                         {
-                            Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.Pointer}, scale {_target.Transform.LossyScale})");
+                            Log.Warning($"autoplay: could not reach the button '{_target.Name}' to {_what} (under the pointer: {UIInput.GraphicUnderPointer?.Name ?? "nothing"}, at {_input.PointerPosition}, scale {_target.Transform.LossyScale})");
                             _phase = Phase.None;
                             _cooldown = 1f;
                             _gaveUp = true;
                             return;
                         }
-                        _input.Pointer = next;
+                        _input.PointerPosition = next;
                         return;
                     }
                 }

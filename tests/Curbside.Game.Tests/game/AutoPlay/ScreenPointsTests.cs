@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -25,7 +24,7 @@ public sealed class ScreenPointsTests
         for (var sample = 0; sample < ScreenPoints.Count; sample++)
         {
             Assert.True(ScreenPoints.TryGet(button.SceneObject.RectTransform!, sample, out var at));
-            host.Pointer = at;
+            host.PointerPosition = at;
             host.Step();
             Assert.True(ScreenPoints.LandsOn(UIInput.GraphicUnderPointer, button), $"point {sample} at {at} is not on the button");
             host.Click(at);
@@ -54,7 +53,7 @@ public sealed class ScreenPointsTests
         host.Step();
 
         Assert.True(ScreenPoints.TryGet(button.SceneObject.RectTransform!, 0, out var middle));
-        host.Pointer = middle;
+        host.PointerPosition = middle;
         host.Step();
 
         Assert.Equal(landsOnButton, ScreenPoints.LandsOn(UIInput.GraphicUnderPointer, button));

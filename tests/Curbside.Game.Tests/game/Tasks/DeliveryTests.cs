@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class DeliveryTests : IDisposable
+public sealed class DeliveryTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 
@@ -159,7 +158,7 @@ public class DeliveryTests : IDisposable
         StartLevel(passengers: 3, organic: true, 4, 9);
 
         Assert.Equal(3, Mgr.taskCount);
-        Assert.Equal(new[] { 4, 9 }, Mgr.tasks.Select(t => t.taskId).Order());
+        Assert.Equal([4, 9], Mgr.tasks.Select(t => t.taskId).Order());
         var points = Mgr.root!.GetComponentsInChildren<AcceptTask>(includeInactive: true);
         Assert.Null(points[2].customer);
         Assert.Contains(_play.Env.Capture.Messages(LogLevel.Warning), m => m.Contains("pickup points"));

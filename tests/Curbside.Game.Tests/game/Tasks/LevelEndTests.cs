@@ -1,10 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class LevelEndTests : IDisposable
+public sealed class LevelEndTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 
@@ -71,7 +70,7 @@ public class LevelEndTests : IDisposable
 
         Assert.True(Fail.TimeLeft <= 0f);
         Assert.Equal(level, GameManager.CurrentLevel);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, Mgr);
         Assert.Equal(Vector3.Zero, Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.Equal(0, Mgr.currentTask);
@@ -98,7 +97,7 @@ public class LevelEndTests : IDisposable
         Assert.Equal(Car.path[target - 1], Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.False(Car.isDriving);
-        Assert.True(traffic.IsDestroyed);
+        TrafficAssert.OffTheRoad(traffic, Mgr);
         Assert.Equal(task, Mgr.currentTask);
         Assert.Contains("死亡复活=1", _play.Sdk.Events);
     }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class PickupTests : IDisposable
+public sealed class PickupTests : IDisposable
 {
     private readonly PlayFixture _play = new();
 

@@ -1,9 +1,8 @@
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
-public class TaskDrawTests : IDisposable
+public sealed class TaskDrawTests : IDisposable
 {
     private readonly CaptureLogSink _log = new();
 

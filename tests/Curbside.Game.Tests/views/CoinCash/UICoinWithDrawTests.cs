@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Curbside.Engine;
-using VelqorSDK;
 using static Curbside.Game.Tests.Probes.CoinCashViewFixture;
 
 namespace Curbside.Game.Tests;
@@ -20,7 +19,7 @@ public sealed class UICoinWithDrawTests : IDisposable
         new { country = "United States", abbr = "US", amount = 6, gold = 60000, days = 6, watch = 60 },
     });
 
-    private string[] AllRows(UICoinWithDraw view) =>
+    private static string[] AllRows(UICoinWithDraw view) =>
         Enumerable.Range(0, Rows).Select(r => RowTexts(view, r)).Select(t => t.Amount + " " + t.Gold).ToArray();
 
     [Fact]

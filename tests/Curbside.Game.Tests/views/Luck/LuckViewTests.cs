@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -187,7 +186,7 @@ public sealed class LuckViewTests : IDisposable
         _w.Click(view.m_Selected!);
         _w.Host.RunFor(4f);
 
-        Assert.Equal(["点击开始", "激励视频是否准备好:False"], _w.InfoLines.Where(l => l.StartsWith("点击") || l.StartsWith("激励")));
+        Assert.Equal(["点击开始", "激励视频是否准备好:False"], _w.InfoLines.Where(l => l.StartsWith("点击", StringComparison.Ordinal) || l.StartsWith("激励", StringComparison.Ordinal)));
         Assert.Equal(Vector3.Zero, view.m_Selected!.LocalPosition);
         Assert.Null(_w.Mgr.m_OpenType);
     }

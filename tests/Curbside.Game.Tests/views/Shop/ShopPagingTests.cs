@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -45,12 +44,12 @@ public sealed class ShopPagingTests
         var start = TestCanvas.WindowPointOf(entry.SceneObject.RectTransform!);
 
         // A slow drag of 250 px (500 canvas units) to the left from the middle of entry 1.
-        host.Pointer = start;
+        host.PointerPosition = start;
         host.MouseDown = true;
         host.Step();
         for (var i = 1; i <= 25; i++)
         {
-            host.Pointer = start - new Vector2(10 * i, 0);
+            host.PointerPosition = start - new Vector2(10 * i, 0);
             host.Step();
         }
         host.Step(10);

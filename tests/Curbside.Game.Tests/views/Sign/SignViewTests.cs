@@ -1,5 +1,5 @@
+using System.Globalization;
 using Curbside.Engine;
-using Xunit;
 
 namespace Curbside.Game.Tests;
 
@@ -138,14 +138,14 @@ public sealed class SignViewTests : IDisposable
     [InlineData("2028-12-30", "2029-12-31", false)]
     public void A_sign_in_blocks_its_day_of_the_year_only(string signedOn, string later, bool canSign)
     {
-        RewardViewWorld.SetToday(DateTime.Parse(signedOn).AddHours(9));
+        RewardViewWorld.SetToday(DateTime.Parse(signedOn, CultureInfo.InvariantCulture).AddHours(9));
         _w.Restart();
         var first = _w.Show<SignView>();
         _w.Click(first.m_SignButtonList[0]);
         _w.Host.Step(3);
         _w.Click(RewardViewWorld.Shown<GetCoinView>()!.m_Button!.Transform);
 
-        RewardViewWorld.SetToday(DateTime.Parse(later).AddHours(20));
+        RewardViewWorld.SetToday(DateTime.Parse(later, CultureInfo.InvariantCulture).AddHours(20));
         _w.Restart();
         var next = _w.Show<SignView>();
         Assert.Equal(1u, next._day);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// The desktop build, published once per test run the way the README says (self-contained for

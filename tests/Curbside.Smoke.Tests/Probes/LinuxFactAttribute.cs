@@ -1,6 +1,4 @@
-using Xunit;
-
-namespace Curbside.Smoke.Tests;
+namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>A fact about the Linux desktop build; reported as skipped on other systems.</summary>
 public sealed class LinuxFactAttribute : FactAttribute

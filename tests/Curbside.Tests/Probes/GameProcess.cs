@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Tests;
+namespace Curbside.Tests.Probes;
 
 /// <summary>Starting the built executable as a script would: the same dotnet host, output captured.</summary>
 internal static class GameProcess

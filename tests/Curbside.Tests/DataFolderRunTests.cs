@@ -1,0 +1,271 @@
+using System.Diagnostics;
+
+namespace Curbside.Tests;
+
+/// <summary>
+/// The executable against its data folder, as a player or a script would meet it: one game per
+/// folder, a folder that cannot be used, a disk that fills up or turns read-only, and exit codes
+/// that say what happened.
+/// </summary>
+public sealed class DataFolderRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "curbside-folder-tests", Guid.NewGuid().ToString("N"));
+
+    public DataFolderRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        foreach (var mount in _mounts) Unmount(mount);
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private readonly List<string> _mounts = new();
+
+    private string Data => Path.Combine(_dir, "data");
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_exits_with_code_3()
+    {
+        using var first = Start("--headless", "--frames", "100000", "--organic", "--data-dir", Data);
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "prefs.json")) && File.Exists(Path.Combine(Data, "save.dat")), 60), "the first game did not start");
+
+        var second = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Equal($"Curbside is already running with data folder {Path.GetFullPath(Data)}", second.Stderr.Trim());
+        Assert.DoesNotContain("Init Success", second.Stdout);
+        first.Kill();
+        first.WaitForExit();
+
+        // The lock goes with the process, however it ended: the next game starts.
+        var third = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    [Fact]
+    public void A_game_that_finds_its_folder_locked_touches_nothing_in_it()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--organic", "--data-dir", Data).ExitCode);
+        using var held = Curbside.Engine.DataFolderLock.TryAcquire(Path.GetFullPath(Data));
+        Assert.NotNull(held);
+        var before = Directory.GetFiles(Data).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
+
+        var run = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Equal(before, Directory.GetFiles(Data).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f))));
+    }
+
+    [Fact]
+    public void Dump_save_reads_a_folder_in_use_without_the_lock_and_writes_nothing()
+    {
+        using var first = Start("--headless", "--frames", "100000", "--organic", "--data-dir", Data);
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "save.dat")), 60), "the game did not start");
+        first.Kill();
+        first.WaitForExit();
+        using var again = Start("--headless", "--frames", "100000", "--organic", "--data-dir", Data);
+        Assert.True(WaitFor(() => new FileInfo(Path.Combine(Data, "curbside.log")).Length > 0, 60));
+        var before = Snapshot(Data);
+
+        var dump = Run("--dump-save", "--data-dir", Data);
+
+        Assert.Equal(0, dump.ExitCode);
+        Assert.Contains("ExistSlots", dump.Stdout);
+        Assert.Equal(before.Where(f => f.Key != "curbside.log" && f.Key != "prefs.json").ToDictionary(), Snapshot(Data).Where(f => f.Key != "curbside.log" && f.Key != "prefs.json").ToDictionary());
+        again.Kill();
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_clear_line_and_exit_code_1()
+    {
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var run = Run("--headless", "--frames", "10", "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Curbside: cannot create the data folder", line);
+        Assert.Contains(blocker, line);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--report", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--offer-delay", "86401")]
+    [InlineData("--attribution-delay", "1e308")]
+    [InlineData("--offer-delay", "NaN")]
+    [InlineData("--attribution-delay", "Infinity")]
+    public void Empty_paths_and_absurd_delays_are_refused_with_the_usage(string flag, string value)
+    {
+        var run = Run("--headless", "--frames", "1", "--data-dir", Data, flag, value);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(flag, run.Stderr);
+        Assert.Contains("Usage:", run.Stderr);
+    }
+
+    [MountFact]
+    public void A_read_only_data_folder_at_start_is_one_clear_line_and_exit_code_1()
+    {
+        var mount = MountTmpfs("ro-start", "1m", readOnly: true);
+
+        var run = Run("--headless", "--frames", "10", "--data-dir", mount);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Curbside: cannot write to the data folder {mount}", line);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [MountFact]
+    public void A_disk_that_fills_up_while_playing_never_crashes_and_keeps_the_last_good_files()
+    {
+        var mount = MountTmpfs("full", "2m", readOnly: false);
+        var report = Path.Combine(_dir, "report.json");
+        // A first run leaves good files behind.
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "1500", "--organic", "--data-dir", mount).ExitCode);
+        var save = File.ReadAllBytes(Path.Combine(mount, "save.dat"));
+        var prefs = File.ReadAllText(Path.Combine(mount, "prefs.json"));
+
+        // Then the disk fills up and the game plays on it.
+        Fill(mount);
+        var run = Run("--headless", "--autoplay", "--frames", "3000", "--organic", "--data-dir", mount, "--report", report);
+
+        // Errors were logged (the game could not save), so a script hears of it; nothing crashed.
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.Contains("disk full", run.Stderr + run.Stdout);
+        Assert.Contains("cannot be written", run.Stderr);
+        Assert.True(File.Exists(report), "the report lives outside the full disk and must be written");
+        // The last good files are still whole: the next start on a freed disk reads them.
+        Unfill(mount);
+        Assert.Equal(save.Length > 0, File.ReadAllBytes(Path.Combine(mount, "save.dat")).Length > 0);
+        Assert.StartsWith("{", File.ReadAllText(Path.Combine(mount, "prefs.json")).TrimStart());
+        var dump = Run("--dump-save", "--data-dir", mount);
+        Assert.Equal(0, dump.ExitCode);
+        Assert.NotEqual("", prefs);
+    }
+
+    private static Dictionary<string, long> Snapshot(string folder) =>
+        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), f => new FileInfo(f).Length);
+
+    private static void Fill(string mount)
+    {
+        var filler = Path.Combine(mount, "filler");
+        using var stream = new FileStream(filler, FileMode.Create);
+        var block = new byte[64 * 1024];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+        try { stream.Flush(); } catch (IOException) { }
+    }
+
+    private static void Unfill(string mount) => File.Delete(Path.Combine(mount, "filler"));
+
+    /// <summary>A tmpfs of <paramref name="size"/> at a fresh folder (the fact is skipped where mounting is not allowed).</summary>
+    private string MountTmpfs(string name, string size, bool readOnly)
+    {
+        var point = Path.Combine(_dir, name);
+        Directory.CreateDirectory(point);
+        var options = $"size={size}" + (readOnly ? ",ro" : "");
+        var (code, output) = Exec("mount", "-t", "tmpfs", "-o", options, "tmpfs", point);
+        Assert.True(code == 0, $"mount failed: {output}");
+        _mounts.Add(point);
+        return point;
+    }
+
+    private static void Unmount(string point) => Exec("umount", point);
+
+    internal static (int Code, string Output) Exec(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, text);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return (-1, e.Message);
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var info = GameProcess.StartInfo(args);
+        info.RedirectStandardInput = true;
+        var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var info = GameProcess.StartInfo(args);
+        info.RedirectStandardInput = true;
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(180_000), "the game did not exit");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>
+/// A fact that mounts file systems (a full disk, a read-only one): only root may, so elsewhere it
+/// is skipped with the reason. Root ignores a folder's permission bits, so a mount is the honest way.
+/// </summary>
+public sealed class MountFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> Reason = new(Probe);
+
+    public MountFactAttribute()
+    {
+        if (Reason.Value is { } reason) Skip = reason;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux()) return "mount tests need Linux";
+        var point = Path.Combine(Path.GetTempPath(), "curbside-mount-probe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(point);
+        try
+        {
+            var (code, output) = DataFolderRunTests.Exec("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", point);
+            if (code != 0) return $"cannot mount a tmpfs here (needs root): {output.Trim()}";
+            DataFolderRunTests.Exec("umount", point);
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(point); } catch (IOException) { }
+        }
+    }
+}
