@@ -143,8 +143,12 @@ public static class App
     }
 
     /// <summary>Content and the SDK stand-in; after the host exists, since creating a host resets the engine.</summary>
+    /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
+    public const string BundledFont = "Fonts/Quicksand-Bold.ttf";
+
     private static void Setup(AppOptions options, bool window)
     {
+        FontSettings.BundledFontPath = Path.Combine(Resources.AssetRoot, BundledFont);
         ContentSetup.Register(options.Scene);
         if (options.Level is { } level) Engine.Engine.AddStartupHook(() => StartAtLevel(level));
         var presenter = window ? OverlayAdPresenter.Install() : null;

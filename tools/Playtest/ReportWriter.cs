@@ -50,7 +50,7 @@ public static class ReportWriter
             var g = node!.AsObject();
             sb.Append("<tr><td>").Append(H(name)).Append("</td>");
             foreach (var key in new[] { "players", "medianDayOfFirstWithdrawal", "shareWhoWithdrew", "videosPerDollar", "goldPerMinute", "levelsPerHour", "crashRate" })
-                sb.Append("<td>").Append(H(g[key]?.ToJsonString() ?? "–")).Append("</td>");
+                sb.Append("<td>").Append(H(Cell(g[key]))).Append("</td>");
             sb.Append("</tr>\n");
         }
         sb.Append("</table>\n<p>Raw figures: <a href=\"levels.csv\">levels.csv</a>, <a href=\"days.csv\">days.csv</a>, <a href=\"summary.json\">summary.json</a>.</p>\n");
@@ -77,6 +77,11 @@ public static class ReportWriter
         sb.Append("</body></html>\n");
         return sb.ToString();
     }
+
+    // Figures on the page to two decimals; the files keep four.
+    private static string Cell(JsonNode? v) => v is JsonValue value && value.TryGetValue<double>(out var d)
+        ? d.ToString("0.##", CultureInfo.InvariantCulture)
+        : v?.ToJsonString() ?? "–";
 
     private static string RunLine(Aggregate a, JsonObject? run)
     {

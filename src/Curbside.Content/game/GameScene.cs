@@ -73,6 +73,12 @@ public static class GameScene
         car.speed = 6f;
         car.accelerationMaxSpeed = 10f;
         car.m_Sprite = sprite;
+        // The engine hums on a source of its own, so no other sound is cut off by it.
+        var hum = o.AddComponent<AudioSource>();
+        hum.Clip = Resources.Load<AudioClip>(EngineHum.ClipPath);
+        hum.Loop = true;
+        hum.PlayOnAwake = false;
+        o.AddComponent<EngineHum>().m_Source = hum;
         return car;
     }
 
@@ -104,7 +110,8 @@ public static class GameScene
         var doll = new SceneObject("DollTarget", root.Transform, ui: true);
         doll.RectTransform!.Place(topLeft, new Vector2(64, 64), new Vector2(120, -230));
         var tips = new SceneObject("TipsPos", root.Transform, ui: true);
-        tips.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(0, 240));
+        // Below the withdrawal view's e-mail fields (it rises 50 as it fades), never over them.
+        tips.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(0, -150));
         return (content.Transform, gold.Transform, doll.Transform, tips.Transform);
     }
 }

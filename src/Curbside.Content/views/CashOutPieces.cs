@@ -44,10 +44,16 @@ internal static class CashOutPieces
         return text;
     }
 
+    /// <summary>How far the withdrawal view's sub-views sit below the card's centre.</summary>
+    internal const float SubViewDrop = 40;
+
     /// <summary>A full-card sub-view, hidden until the view picks it.</summary>
     internal static SceneObject SubView(SceneObject card, string name)
     {
         var o = Fill(card, name);
+        // A little below the card's centre: clear of the ribbon, with the card's lower part in use.
+        o.RectTransform!.OffsetMin = new System.Numerics.Vector2(0, -SubViewDrop);
+        o.RectTransform.OffsetMax = new System.Numerics.Vector2(0, -SubViewDrop);
         o.SetActive(false);
         return o;
     }

@@ -87,9 +87,13 @@ public static class GameSceneUIPanelTemplate
 
     private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)
     {
-        var pill = Picture(icons, name, TopLeft.Size(320, 88).Offset(position), "UI_Pill").SceneObject;
+        var pill = Picture(icons, name, TopLeft.Size(360, 88).Offset(position), "UI_Pill").SceneObject;
         Picture(pill, "Icon", MiddleLeft.Size(80, 80).Offset(-8, 0), coin);
-        Label(pill, "GoldTxt", MiddleLeft.Size(230, 88).Offset(80, 0), "0", Balance, Color.White, TextAnchor.MiddleLeft);
+        var balance = Label(pill, "GoldTxt", MiddleLeft.Size(266, 88).Offset(80, 0), "0", Balance, Color.White, TextAnchor.MiddleLeft);
+        // Seven significant digits ("192.8026", "1234567") stay on one line: the text shrinks, never wraps.
+        balance.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        balance.BestFit = true;
+        balance.MinFontSize = 34;
         return pill;
     }
 

@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private bool _playing;
     [NonSerialized] private bool _paused;
     [NonSerialized] private double _startAt;
+    private float _pitch = 1f;
     [NonSerialized] private double _pausedAt;
     [NonSerialized] private List<OneShot>? _oneShots;
 
@@ -60,10 +61,33 @@ public sealed class AudioSource : Behaviour
             _loop = value;
             if (playing)
             {
-                _startAt = AudioModule.Now - position;
+                _startAt = AudioModule.Now - position / _pitch;
                 // The voice now sounding is round 0 of the new timeline; starting it again would jump.
                 if (_voiceRound >= 0) _voiceRound = 0;
             }
+        }
+    }
+
+    /// <summary>
+    /// Playback speed and pitch together (1: as recorded; 0.5 to 3). The play state follows it: at
+    /// pitch 2 a clip ends in half its length. Changing it while playing keeps the position.
+    /// </summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            var pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 3f);
+            if (pitch == _pitch) return;
+            var now = AudioModule.Now;
+            if (_playing && now >= _startAt)
+            {
+                // Keep the position in the clip: re-anchor the timeline at the new speed.
+                var position = (now - _startAt) * _pitch;
+                _startAt = now - position / pitch;
+            }
+            _pitch = pitch;
+            _voice?.SetPitch(_pitch);
         }
     }
 
@@ -98,7 +122,7 @@ public sealed class AudioSource : Behaviour
             if (_paused) return (float)_pausedAt;
             var now = AudioModule.Now;
             if (!IsMainPlaying(now)) return 0f;
-            var position = now - _startAt;
+            var position = (now - _startAt) * _pitch;
             if (position <= 0) return 0f;
             return (float)(_loop ? position % _clip.Length : position);
         }
@@ -154,7 +178,7 @@ public sealed class AudioSource : Behaviour
         if (!_paused) return;
         _paused = false;
         _playing = true;
-        _startAt = AudioModule.Now - _pausedAt;
+        _startAt = AudioModule.Now - _pausedAt / _pitch;
         _voice?.Unpause();
         AudioModule.Instance.Track(this);
     }
@@ -182,7 +206,7 @@ public sealed class AudioSource : Behaviour
     private bool IsMainPlaying(double now)
     {
         if (!_playing || _clip == null) return false;
-        var position = now - _startAt;
+        var position = (now - _startAt) * _pitch;
         if (position < 0) return true;
         return _loop ? _clip.Length > 0 : position < _clip.Length;
     }
@@ -209,7 +233,7 @@ public sealed class AudioSource : Behaviour
         PruneOneShots(now);
         var busy = _oneShots is { Count: > 0 } || _paused;
         if (!_playing || _clip == null) return busy;
-        var position = now - _startAt;
+        var position = (now - _startAt) * _pitch;
         if (position < 0) return true;
         if (!IsMainPlaying(now))
         {
@@ -221,7 +245,9 @@ public sealed class AudioSource : Behaviour
         if (round != _voiceRound)
         {
             // Getting the voice may release an old one, which forgets the round: note the round after.
-            EnsureVoice()?.Play(_volume);
+            var voice = EnsureVoice();
+            voice?.SetPitch(_pitch);
+            voice?.Play(_volume);
             _voiceRound = round;
         }
         return true;

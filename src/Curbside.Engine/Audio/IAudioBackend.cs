@@ -25,6 +25,9 @@ public interface IAudioVoice
 
     void SetVolume(float volume);
 
+    /// <summary>Playback speed and pitch together (1: as recorded); a backend that cannot bend pitch ignores it.</summary>
+    void SetPitch(float pitch) { }
+
     void Pause();
 
     /// <summary>Goes on from where <see cref="Pause"/> left it.</summary>

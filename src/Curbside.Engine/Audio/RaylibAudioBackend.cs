@@ -107,6 +107,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (Live) Raylib.SetSoundVolume(_sound, volume);
         }
 
+        public void SetPitch(float pitch)
+        {
+            if (Live) Raylib.SetSoundPitch(_sound, pitch);
+        }
+
         public void Pause()
         {
             if (Live) Raylib.PauseSound(_sound);

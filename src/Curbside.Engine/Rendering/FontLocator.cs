@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace Curbside.Engine;
 
-/// <summary>Finds the game font file: the setting, the environment, fontconfig, then the usual folders.</summary>
+/// <summary>Finds the game font file: the setting, the environment, the bundled font, fontconfig, then the usual folders.</summary>
 internal static class FontLocator
 {
     private static readonly string[] KnownFiles =
@@ -23,6 +23,7 @@ internal static class FontLocator
     {
         if (Usable(FontSettings.FontPath, "font setting", out var configured)) return configured;
         if (Usable(Environment.GetEnvironmentVariable(FontSettings.FontEnvironmentVariable), FontSettings.FontEnvironmentVariable, out var fromEnv)) return fromEnv;
+        if (Usable(FontSettings.BundledFontPath, "game's assets", out var bundled)) return bundled;
         var matched = AskFontconfig();
         if (matched != null) return matched;
         foreach (var f in KnownFiles) if (IsTrueType(f)) return f;

@@ -9,8 +9,11 @@ public static class FontSettings
     /// <summary>Environment variable naming the game font file.</summary>
     public const string FontEnvironmentVariable = "CURBSIDE_FONT";
 
-    /// <summary>The game font file; null: <see cref="FontEnvironmentVariable"/>, then a bold sans of the system.</summary>
+    /// <summary>The game font file; null: <see cref="FontEnvironmentVariable"/>, then <see cref="BundledFontPath"/>, then a bold sans of the system.</summary>
     public static string? FontPath { get; set; }
+
+    /// <summary>The font the game ships with, used when neither the setting nor the environment names one (so it looks the same on every machine).</summary>
+    public static string? BundledFontPath { get; set; }
 
     /// <summary>Characters beyond the built-in set (Latin, digits, punctuation, currency signs, arrows, ticks) that the game shows.</summary>
     public static string ExtraCharacters { get; set; } = "";

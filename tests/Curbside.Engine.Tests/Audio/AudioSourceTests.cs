@@ -45,6 +45,29 @@ public sealed class AudioSourceTests
         Assert.Equal(time, source.Time, 3);
     }
 
+    [Theory]
+    // pitch, changed to (half way through the first 0.5 s), seconds later, expected IsPlaying, expected Time
+    [InlineData(2f, 2f, 0.45f, true, 0.9f)]
+    [InlineData(2f, 2f, 0.55f, false, 0f)]
+    [InlineData(0.5f, 0.5f, 1.9f, true, 0.95f)]
+    [InlineData(1f, 2f, 0.6f, true, 0.95f)]
+    [InlineData(1f, 2f, 0.7f, false, 0f)]
+    public void The_pitch_speeds_the_clip_up_or_down_and_a_change_keeps_the_position(float pitch, float changedTo, float after, bool playing, float time)
+    {
+        using var host = new HeadlessHost(Frame);
+        var source = Source(1f);
+        source.Pitch = pitch;
+        host.Step();
+
+        source.Play();
+        host.RunFor(0.25f);
+        source.Pitch = changedTo;
+        host.RunFor(after - 0.25f);
+
+        Assert.Equal(playing, source.IsPlaying);
+        Assert.Equal(time, source.Time, 2);
+    }
+
     public static TheoryData<string> Stops => new() { "stop", "disable the source", "deactivate the object", "change the clip" };
 
     [Theory]

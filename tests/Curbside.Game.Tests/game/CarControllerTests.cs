@@ -181,6 +181,37 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void TheEngineHumsOnItsOwnSourceWhileDrivingAndItsPitchFollowsTheSpeed()
+    {
+        using var world = new DrivingWorld(new[] { S(), S(), S(), S() }).Start();
+        Prefs.SetInt("music", 1);
+        var source = world.Car.SceneObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = new AudioClip("Engine", 1f);
+        world.Car.SceneObject.AddComponent<EngineHum>().m_Source = source;
+        world.Host.Step(2);
+        var waiting = source.IsPlaying;
+
+        world.Car.isDriving = true;
+        world.Host.Step(10);
+        var (cruising, cruisePitch) = (source.IsPlaying, source.Pitch);
+        world.Host.KeyDown(Key.Space);
+        world.Host.RunFor(1.5f);
+        var fastPitch = source.Pitch;
+        world.Host.KeyUp(Key.Space);
+        world.Car.isDriving = false;
+        world.Host.Step(2);
+
+        Assert.False(waiting);
+        Assert.True(cruising);
+        Assert.Equal(EngineHum.IdlePitch, cruisePitch, 0.02f);
+        Assert.True(fastPitch > cruisePitch + 0.3f, $"pitch {fastPitch} at speed");
+        Assert.False(source.IsPlaying);
+        // The scene's sound player was never used for it.
+        Assert.Null(world.Mgr.m_MusicPlayer1!.Clip);
+    }
+
+    [Fact]
     public void AHitByAnythingButTrafficIsIgnored()
     {
         using var world = new DrivingWorld(new[] { S(), S() }).Start();

@@ -20,13 +20,13 @@ public static class UICoinWithDrawTemplate
     {
         var (root, view) = PanelRoot<UICoinWithDraw>();
         Dim(root);
-        var card = Card(root, "Card", Centre.Size(960, 1400));
+        var card = Card(root, "Card", Centre.Size(960, 1300));
         Ribbon(card, "Cash out");
         Label(card, "Title", Centre.Size(820, 70).Offset(0, 560), "Exchange your gold for cash", Body, Ink);
 
         CountryButton(card, view);
         OfferRows(card, view);
-        Label(card, "Hint", Centre.Size(820, 100).Offset(0, -560), "The gold is taken once the cash-out is accepted.", Small, Ink.WithAlpha(0.8f));
+        Label(card, "Hint", Centre.Size(820, 100).Offset(0, -440), "The gold is taken once the cash-out is accepted.", Small, Ink.WithAlpha(0.8f));
         CountryList(card, view);
 
         Close(card, view, nameof(UICoinWithDraw.HidePanel));
@@ -49,7 +49,7 @@ public static class UICoinWithDrawTemplate
     // Rows "0", "1", ...: child 0 the amount, child 1 the get button, child 2 the coin, child 3 the gold.
     private static void OfferRows(SceneObject card, UICoinWithDraw view)
     {
-        var items = Node(card, "Items", Centre.Size(840, 3 * 190).Offset(0, -10));
+        var items = Node(card, "Items", Centre.Size(840, 3 * 190).Offset(0, -40));
         var layout = items.AddComponent<ListLayout>();
         layout.Spacing = 24;
         layout.FitContent = false;

@@ -16,8 +16,8 @@ public static class UIWithdrawTemplate
     {
         var (root, view) = PanelRoot<UIWithdraw>();
         Dim(root);
-        var card = Card(root, "Card", Centre.Size(960, 1320));
-        Ribbon(card, "Cash out");
+        var card = Card(root, "Card", Centre.Size(960, 1160));
+        Ribbon(card, "Withdraw");
 
         ThreeDay(card, view);
         InputView(card, view);
@@ -38,11 +38,23 @@ public static class UIWithdrawTemplate
         view.m_TimeText = Label(three, "Time", Centre.Size(820, 110).Offset(0, 340), "71:59:59", Title, DollarGreen);
         Label(three, "BalanceTitle", Centre.Size(820, 50).Offset(0, 220), "Your cash", Small, Ink.WithAlpha(0.7f));
         view.m_DollText = DollarFigure(three, "Balance", Centre.Size(720, Balance + 40).Offset(0, 140), Balance);
-        Label(three, "Hint", Centre.Size(820, 100), "Your cash is paid to the e-mail address you register.", Small, Ink);
-        view.m_ThreeButton = LabelButton(three, "Register", Centre.Size(640, 150).Offset(0, -200), "UI_Button_Green", "Register e-mail", Color.White,
+        Label(three, "Hint", Centre.Size(820, 100).Offset(0, 10), "Your cash is paid to the e-mail address you register.", Small, Ink);
+        Steps(three, -140);
+        view.m_ThreeButton = LabelButton(three, "Register", Centre.Size(640, 150).Offset(0, -330), "UI_Button_Green", "Register e-mail", Color.White,
             view, nameof(UIWithdraw.ClickOpenInputView)).SceneObject;
-        view.m_Email = Label(three, "Email", Centre.Size(820, 150).Offset(0, -200), "", Body, DollarGreen);
+        view.m_Email = Label(three, "Email", Centre.Size(820, 150).Offset(0, -330), "", Body, DollarGreen);
         view.m_Email.BestFit = true;
+    }
+
+    // How cashing out works, in three short steps.
+    private static void Steps(SceneObject parent, float y)
+    {
+        var steps = Node(parent, "Steps", Centre.Size(820, 150).Offset(0, y));
+        string[] lines = ["1  Register your e-mail", "2  Keep playing for three days", "3  Reach $200 and cash out"];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Label(steps, "Step" + (i + 1), TopCentre.Size(820, 50).Offset(0, -i * 50), lines[i], Small, Ink.WithAlpha(0.75f));
+        }
     }
 
     private static void InputView(SceneObject card, UIWithdraw view)
@@ -52,7 +64,8 @@ public static class UIWithdrawTemplate
         Label(input, "Title", Centre.Size(820, 70).Offset(0, 420), "Enter your e-mail", Body, Ink);
         view.m_Input1 = TextInput(input, "Input1", Centre.Size(800, 130).Offset(0, 260), "E-mail address");
         view.m_Input2 = TextInput(input, "Input2", Centre.Size(800, 130).Offset(0, 90), "Repeat the address");
-        LabelButton(input, "Ok", Centre.Size(600, 150).Offset(0, -160), "UI_Button_Primary", "Confirm", Ink, view, nameof(UIWithdraw.ClickOkInput));
+        // Lower than the other views' buttons: a mismatch tip shows between the fields and this button.
+        LabelButton(input, "Ok", Centre.Size(600, 150).Offset(0, -330), "UI_Button_Primary", "Confirm", Ink, view, nameof(UIWithdraw.ClickOkInput));
     }
 
     private static void TipsView(SceneObject card, UIWithdraw view)
@@ -77,7 +90,8 @@ public static class UIWithdrawTemplate
         view.m_Progress = FillBar(doll1, "Bar", Centre.Size(784, 40).Offset(0, 90), DollarGreen);
         Label(doll1, "Start", Centre.Size(200, 50).Offset(-300, 10), "$0", Small, Ink, TextAnchor.MiddleLeft);
         view.m_TgDoll = Label(doll1, "Target", Centre.Size(200, 50).Offset(300, 10), "$200", Small, Ink, TextAnchor.MiddleRight);
-        Label(doll1, "Hint", Centre.Size(820, 120).Offset(0, -180), "Deliver passengers and claim cash rewards to get there.", Small, Ink.WithAlpha(0.8f));
+        Picture(doll1, "Icon", Centre.Size(200, 200).Offset(0, -150), "UI_Doll");
+        Label(doll1, "Hint", Centre.Size(820, 120).Offset(0, -340), "Deliver passengers and claim cash rewards to get there.", Small, Ink.WithAlpha(0.8f));
     }
 
     private static void AmountList(SceneObject card, UIWithdraw view)
