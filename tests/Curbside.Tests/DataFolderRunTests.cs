@@ -59,20 +59,17 @@ public sealed class DataFolderRunTests : IDisposable
     [Fact]
     public void Dump_save_reads_a_folder_in_use_without_the_lock_and_writes_nothing()
     {
-        using var first = Start("--headless", "--frames", "100000", "--organic", "--data-dir", Data);
-        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "save.dat")), 60), "the game did not start");
-        first.Kill();
-        first.WaitForExit();
-        using var again = Start("--headless", "--frames", "100000", "--organic", "--data-dir", Data);
-        Assert.True(WaitFor(() => new FileInfo(Path.Combine(Data, "curbside.log")).Length > 0, 60));
-        var before = Snapshot(Data);
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--organic", "--data-dir", Data).ExitCode);
+        // Another game holds the folder.
+        using var held = Curbside.Engine.DataFolderLock.TryAcquire(Path.GetFullPath(Data));
+        Assert.NotNull(held);
+        var before = Directory.GetFiles(Data).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
         var dump = Run("--dump-save", "--data-dir", Data);
 
         Assert.Equal(0, dump.ExitCode);
         Assert.Contains("ExistSlots", dump.Stdout);
-        Assert.Equal(before.Where(f => f.Key != "curbside.log" && f.Key != "prefs.json").ToDictionary(), Snapshot(Data).Where(f => f.Key != "curbside.log" && f.Key != "prefs.json").ToDictionary());
-        again.Kill();
+        Assert.Equal(before, Directory.GetFiles(Data).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f))));
     }
 
     [Fact]

@@ -83,6 +83,45 @@ public static class Prefs
         }
     }
 
+    /// <summary>What a key must hold: a number or a text (null: anything, as for keys the game does not know).</summary>
+    public enum ValueKind
+    {
+        Number,
+        Text,
+    }
+
+    private static Func<string, ValueKind?>? _schema;
+
+    /// <summary>
+    /// The kinds the game's keys must hold. A file in which a known key holds another kind cannot
+    /// be read whole: it is set aside with a warning and the game starts with defaults, as with a
+    /// damaged file. Checked on every load, and at once on values already loaded.
+    /// </summary>
+    public static void SetSchema(Func<string, ValueKind?>? schema)
+    {
+        lock (DataGate)
+        {
+            _schema = schema;
+            if (_values == null || _path == null || Misfit(_values) is not { } misfit) return;
+            // What is in memory came from the file (or was written since): set the file aside as it is.
+            SetAside(_path, new FormatException(misfit));
+            _values.Clear();
+            _version = _writtenVersion = 0;
+        }
+    }
+
+    private static string? Misfit(Dictionary<string, Entry> values)
+    {
+        if (_schema == null) return null;
+        foreach (var (key, entry) in values)
+        {
+            if (_schema(key) is not { } kind) continue;
+            var fits = kind == ValueKind.Number ? entry.Kind == Kind.Number : entry.Kind == Kind.Text;
+            if (!fits) return $"\"{key}\" must hold a {(kind == ValueKind.Number ? "number" : "text")}";
+        }
+        return null;
+    }
+
     private static Dictionary<string, Entry> Values
     {
         get
@@ -358,6 +397,7 @@ public static class Prefs
             var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (node is not JsonObject obj) throw new JsonException("the preferences file is not a JSON object");
             foreach (var (k, v) in obj) result[k] = FromNode(v);
+            if (Misfit(result) is { } misfit) throw new FormatException(misfit);
             return result;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException

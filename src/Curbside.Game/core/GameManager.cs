@@ -87,6 +87,8 @@ public static class GameManager
     /// </summary>
     public static void Init()
     {
+        // A preferences file whose values are not of their keys' kinds is set aside like a damaged one.
+        Prefs.SetSchema(PlayerKeys.KindOf);
         SaveHandler.Initialize();
         var slot = SaveHandler.GetSystemData(GameFile, 0);
         SaveHandler.LoadTempData(slot);

@@ -83,12 +83,15 @@ public class CSVDataLoader
 
     private void RealLoad(object? asset, string assetName, CSVLoadFunc func)
     {
-        if (asset is not TextAsset text || IsDamaged(text))
+        if (asset is not TextAsset text)
         {
             Log.Error("Load CSV " + assetName + " failure");
             return;
         }
+        WarnDamagedText(text, assetName);
         var rows = ParseCSV(text)!;
+        // The list always ends with the row that stopped the reading.
+        if (rows.Count <= 1) Log.Warning($"{assetName} is empty: the table has no rows");
         try
         {
             for (var i = 0; i < rows.Count; i++)
@@ -104,6 +107,14 @@ public class CSVDataLoader
         }
     }
 
-    // Bytes that are not UTF-8 text come back as replacement characters; such a file is not a table.
-    private static bool IsDamaged(TextAsset text) => text.Text.AsSpan().IndexOfAny('\uFFFD', '\0') >= 0;
+    // Bytes that are not UTF-8 text come back as replacement characters: the rows still load (a
+    // bad byte spoils at most its own field), with a warning naming the first line that has one.
+    private static void WarnDamagedText(TextAsset text, string assetName)
+    {
+        var body = text.Text.AsSpan();
+        var at = body.IndexOfAny('\uFFFD', '\0');
+        if (at < 0) return;
+        var line = body[..at].Count('\n') + 1;
+        Log.Warning($"{assetName} line {line}: bytes that are not UTF-8 text, read as replacement characters");
+    }
 }

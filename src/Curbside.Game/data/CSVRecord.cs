@@ -21,6 +21,7 @@ public abstract class CSVRecord<T> where T : CSVRecord<T>, ICSVTable
     {
         DatasMap.Clear();
         DatasList.Clear();
+        s_line = 0;
     });
 
     /// <summary>The 0-based line of the record in its file.</summary>
@@ -56,19 +57,39 @@ public abstract class CSVRecord<T> where T : CSVRecord<T>, ICSVTable
     /// </summary>
     protected static bool HasColumns(uint index, string[] fields, int columns)
     {
+        s_line = index;
         if (fields.Length == 0) return false;
         if (fields.Length >= columns) return true;
         Log.Warning($"CSV/{T.GetCSVFile()} line {index + 1} (record {index}) has {fields.Length} fields, {columns} needed: row skipped");
         return false;
     }
 
-    /// <summary>A decimal unsigned 32-bit column; 0 when it does not parse.</summary>
-    protected static uint ParseUInt(string text) =>
-        uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0u;
+    /// <summary>
+    /// Column <paramref name="column"/> of the row as a decimal unsigned 32-bit number; 0 when it
+    /// does not parse (the row is still taken), with a warning naming the file, line and column.
+    /// </summary>
+    protected static uint ParseUInt(string[] fields, int column)
+    {
+        var text = fields[column];
+        if (uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        WarnUnparsed(fields, column, "a whole number from 0 to 4294967295");
+        return 0u;
+    }
 
-    /// <summary>A decimal column with a point as separator; 0 when it does not parse or is not finite.</summary>
-    protected static float ParseFloat(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0f;
+    /// <summary>Column <paramref name="column"/> as a decimal number with a point; 0 (with a warning) when it does not parse or is not finite.</summary>
+    protected static float ParseFloat(string[] fields, int column)
+    {
+        var text = fields[column];
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        WarnUnparsed(fields, column, "a finite number");
+        return 0f;
+    }
+
+    // The line being built: set by HasColumns, which every table calls before parsing a row.
+    private static uint s_line;
+
+    private static void WarnUnparsed(string[] fields, int column, string expected) =>
+        Log.Warning($"CSV/{T.GetCSVFile()} line {s_line + 1}, column {column + 1}: '{fields[column]}' is not {expected}; read as 0");
 
     private static string FieldText(object? value) => value switch
     {

@@ -28,11 +28,11 @@ public sealed class Struct_Coin : CSVRecord<Struct_Coin>, ICSVTable
         Store(new Struct_Coin
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            getcount = ParseUInt(c[1]),
-            needcount = ParseUInt(c[2]),
-            daycount = ParseUInt(c[3]),
-            adcount = ParseUInt(c[4]),
+            num = ParseUInt(c, 0),
+            getcount = ParseUInt(c, 1),
+            needcount = ParseUInt(c, 2),
+            daycount = ParseUInt(c, 3),
+            adcount = ParseUInt(c, 4),
         });
     }
 }

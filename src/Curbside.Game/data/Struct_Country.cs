@@ -22,7 +22,7 @@ public sealed class Struct_Country : CSVRecord<Struct_Country>, ICSVTable
         Store(new Struct_Country
         {
             _id = index,
-            num = ParseUInt(c[0]),
+            num = ParseUInt(c, 0),
             name = c[1],
             path = c[2],
         });

@@ -25,10 +25,10 @@ public sealed class Struct_Doll1 : CSVRecord<Struct_Doll1>, ICSVTable
         Store(new Struct_Doll1
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            getcount = ParseUInt(c[1]),
-            adcount = ParseUInt(c[2]),
-            daycount = ParseUInt(c[3]),
+            num = ParseUInt(c, 0),
+            getcount = ParseUInt(c, 1),
+            adcount = ParseUInt(c, 2),
+            daycount = ParseUInt(c, 3),
         });
     }
 }

@@ -31,12 +31,12 @@ public sealed class Struct_Luck : CSVRecord<Struct_Luck>, ICSVTable
         Store(new Struct_Luck
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            awardtype = ParseUInt(c[1]),
-            awardnum = ParseUInt(c[2]),
+            num = ParseUInt(c, 0),
+            awardtype = ParseUInt(c, 1),
+            awardnum = ParseUInt(c, 2),
             awardiconname = c[3],
-            proportion = ParseUInt(c[4]),
-            skinId = ParseUInt(c[5]),
+            proportion = ParseUInt(c, 4),
+            skinId = ParseUInt(c, 5),
         });
     }
 }

@@ -31,12 +31,12 @@ public sealed class Struct_Shop : CSVRecord<Struct_Shop>, ICSVTable
         Store(new Struct_Shop
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            needtype = ParseUInt(c[1]),
-            neednum = ParseUInt(c[2]),
+            num = ParseUInt(c, 0),
+            needtype = ParseUInt(c, 1),
+            neednum = ParseUInt(c, 2),
             awardiconname = c[3],
             iconname = c[4],
-            getgoldnum = ParseUInt(c[5]),
+            getgoldnum = ParseUInt(c, 5),
         });
     }
 }

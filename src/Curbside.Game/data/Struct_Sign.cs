@@ -28,11 +28,11 @@ public sealed class Struct_Sign : CSVRecord<Struct_Sign>, ICSVTable
         Store(new Struct_Sign
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            awardtype = ParseUInt(c[1]),
-            awardnum = ParseUInt(c[2]),
+            num = ParseUInt(c, 0),
+            awardtype = ParseUInt(c, 1),
+            awardnum = ParseUInt(c, 2),
             awardiconname = c[3],
-            onlinetime = ParseUInt(c[4]),
+            onlinetime = ParseUInt(c, 4),
         });
     }
 }

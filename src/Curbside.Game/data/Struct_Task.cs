@@ -46,17 +46,17 @@ public sealed class Struct_Task : CSVRecord<Struct_Task>, ICSVTable
         Store(new Struct_Task
         {
             _id = index,
-            num = ParseUInt(c[0]),
-            awardtype = ParseUInt(c[1]),
-            goldawardnum = ParseUInt(c[2]),
+            num = ParseUInt(c, 0),
+            awardtype = ParseUInt(c, 1),
+            goldawardnum = ParseUInt(c, 2),
             awardiconname = c[3],
-            dollawardnum = ParseUInt(c[4]),
+            dollawardnum = ParseUInt(c, 4),
             iconname = c[5],
             taskdescribe = c[6],
-            tasknum = ParseUInt(c[7]),
-            taskcarid = ParseUInt(c[8]),
-            tasktime = ParseUInt(c[9]),
-            peopleId = ParseUInt(c[10]),
+            tasknum = ParseUInt(c, 7),
+            taskcarid = ParseUInt(c, 8),
+            tasktime = ParseUInt(c, 9),
+            peopleId = ParseUInt(c, 10),
         });
     }
 }

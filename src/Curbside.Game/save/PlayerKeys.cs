@@ -103,6 +103,25 @@ public static class PlayerKeys
     /// <summary>Today's day of the year (1 to 366) of the local clock.</summary>
     public static int Today => Clock.Now.DayOfYear;
 
+    private static readonly string[] NumberKeys = [Music, Shock, VolFile, EffectVolFile, SelT, SignAllDay, LocSignDay, OnlineTime, LocTaskDay, GameDieCount, Maidian];
+    private static readonly string[] NumberPrefixes = [ShopDataT, OnlineAward, DayTask, TaskCount];
+
+    /// <summary>
+    /// What a preference key must hold: a number or a text; null for keys the game does not
+    /// know (left alone). The preference store sets aside a file that breaks this.
+    /// </summary>
+    public static Prefs.ValueKind? KindOf(string key)
+    {
+        if (key is FirstLoginTime or EMail) return Prefs.ValueKind.Text;
+        if (Array.IndexOf(NumberKeys, key) >= 0) return Prefs.ValueKind.Number;
+        foreach (var prefix in NumberPrefixes)
+        {
+            if (key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0)
+                return Prefs.ValueKind.Number;
+        }
+        return null;
+    }
+
     /// <summary>A key made of a prefix and a number in decimal, without a separator.</summary>
     public static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 

@@ -80,8 +80,17 @@ public static class SaveHandler
         // Until the slot is read, no slot is current: a slot that cannot be read must not be
         // overwritten by the next temp write.
         CurrentTempSlotId = null;
-        tempDataDic = SaveFile.Load(SlotKey(SlotId), new Dictionary<int, Dictionary<string, string>>(), settings)
-                      ?? new Dictionary<int, Dictionary<string, string>>();
+        try
+        {
+            tempDataDic = SaveFile.Load(SlotKey(SlotId), new Dictionary<int, Dictionary<string, string>>(), settings)
+                          ?? new Dictionary<int, Dictionary<string, string>>();
+        }
+        catch (SaveFileException e) when (e.InnerException is not (IOException or UnauthorizedAccessException))
+        {
+            // The file opens but this slot's entry is not a slot: the slot starts empty, the file is kept aside.
+            ReportUndecodable(SlotKey(SlotId), e);
+            tempDataDic = new Dictionary<int, Dictionary<string, string>>();
+        }
         CurrentTempSlotId = SlotId;
         if (existTempDataSlotSet.Add(SlotId)) SetSystemData(EXIST_TEMP_SLOT_TITLE, existTempDataSlotSet, true);
     }
@@ -90,7 +99,7 @@ public static class SaveHandler
     public static T GetSystemData<T>(string ID, T defaultValue)
     {
         RequireSystemData();
-        return systemDataDic!.TryGetValue(ID, out var encoded) ? Decode<T>(encoded, ID) : defaultValue;
+        return systemDataDic!.TryGetValue(ID, out var encoded) ? DecodeOr(encoded, ID, defaultValue) : defaultValue;
     }
 
     /// <summary>Stores a system value; an unchanged value writes nothing. Writes "sys" at once when asked.</summary>
@@ -108,7 +117,7 @@ public static class SaveHandler
     {
         var temp = RequireTempData(TempNotLoadedMessage);
         if (!temp.TryGetValue(GroupId, out var group) || !group.TryGetValue(ID, out var encoded)) return defaultValue;
-        return Decode<T>(encoded, ID);
+        return DecodeOr(encoded, ID, defaultValue);
     }
 
     /// <summary>Stores a temp value in the group; an unchanged value writes nothing. Writes the slot at once when asked.</summary>
@@ -173,6 +182,8 @@ public static class SaveHandler
     /// <summary>Forgets everything in memory, as at a restart; <see cref="Initialize"/> opens the file again.</summary>
     public static void Unload()
     {
+        copiedAside = false;
+        reportedKeys.Clear();
         pendingSystemWrite = false;
         pendingTempWrite = false;
         systemDataDic = null;
@@ -238,6 +249,64 @@ public static class SaveHandler
     private static string Encode<T>(T value, string id) => EncryptString(JsonSerializer.Serialize(value, ValueJson), id);
 
     private static T Decode<T>(string encoded, string id) => JsonSerializer.Deserialize<T>(DecryptString(encoded, id), ValueJson)!;
+
+    // A value that does not decode (not Base64, not this device's cipher text, JSON of another
+    // type) reads as the caller's default: play goes on. The file is copied aside once per run so
+    // nothing is lost, and the key is named in a warning.
+    private static T DecodeOr<T>(string encoded, string id, T defaultValue)
+    {
+        try
+        {
+            var value = Decode<T>(encoded, id);
+            return value is null ? defaultValue : Saturated(value, id);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or JsonException or ArgumentException or NotSupportedException)
+        {
+            ReportUndecodable(id, e);
+            return defaultValue;
+        }
+    }
+
+    // JSON numbers beyond a float (a forged 1e39) come back as infinity, which no later write could
+    // store: they saturate at the largest finite value.
+    private static T Saturated<T>(T value, string id)
+    {
+        if (value is float f && !float.IsFinite(f))
+        {
+            Log.Warning($"save value \"{id}\" is beyond the range of a number ({f}); read as {(f > 0 ? float.MaxValue : float.MinValue)}");
+            return (T)(object)(float.IsNaN(f) ? 0f : f > 0 ? float.MaxValue : float.MinValue);
+        }
+        if (value is double d && !double.IsFinite(d))
+        {
+            Log.Warning($"save value \"{id}\" is beyond the range of a number ({d}); read as {(d > 0 ? double.MaxValue : double.MinValue)}");
+            return (T)(object)(double.IsNaN(d) ? 0d : d > 0 ? double.MaxValue : double.MinValue);
+        }
+        return value;
+    }
+
+    private static bool copiedAside;
+    private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+
+    private static void ReportUndecodable(string id, Exception cause)
+    {
+        // Once per key and run: a balance is read every frame.
+        if (!reportedKeys.Add(id)) return;
+        var path = saveFileSettings is { } settings ? SaveFile.PathOf(settings.FileName) : SaveFile.DefaultFileName;
+        var kept = "";
+        if (!copiedAside && File.Exists(path))
+        {
+            try
+            {
+                kept = $"; the file is kept as {AtomicFile.CopyAside(path)}";
+                copiedAside = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                kept = $"; it could not be copied aside ({e.Message})";
+            }
+        }
+        Log.Warning($"save file {path}: the value under \"{id}\" cannot be read ({cause.Message}); it reads as its default{kept}");
+    }
 
     private static SaveFileSettings RequireSystemData()
     {

@@ -67,3 +67,81 @@ public sealed class PrefsFileTests : PrefsTestBase
         Assert.Equal(0.5f, Prefs.GetFloat("volume"));
     }
 }
+
+/// <summary>Preference files that cannot be read whole: set aside with a warning naming them, defaults from then on.</summary>
+public sealed class DamagedPrefsTests : PrefsTestBase
+{
+    private static Prefs.ValueKind? Schema(string key) => key switch
+    {
+        "music" or "SelT" => Prefs.ValueKind.Number,
+        "EMail" => Prefs.ValueKind.Text,
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData("duplicate key", "{ \"music\": 1, \"music\": 0 }")]
+    [InlineData("text for a number", "{ \"music\": \"on\" }")]
+    [InlineData("number for a text", "{ \"EMail\": 42 }")]
+    [InlineData("true for a number", "{ \"SelT\": true }")]
+    [InlineData("an object for a number", "{ \"SelT\": { \"id\": 3 } }")]
+    [InlineData("a number beyond a double", "{ \"SelT\": 1e400 }")]
+    public void A_file_that_cannot_be_read_whole_is_set_aside_and_the_game_starts_with_defaults(string what, string content)
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        Prefs.SetSchema(Schema);
+        try
+        {
+            File.WriteAllText(PrefsFile, content);
+            Prefs.Reload();
+
+            Assert.False(Prefs.HasKey("music"), what);
+            Assert.Equal(0, Prefs.GetInt("SelT"));
+            var aside = Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains(PrefsFile, StringComparison.Ordinal));
+            Prefs.SetInt("music", 1);
+            Prefs.Reload();
+            Assert.Equal(1, Prefs.GetInt("music"));
+        }
+        finally
+        {
+            Prefs.SetSchema(null);
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_set_aside_and_writes_work_again()
+    {
+        Directory.CreateDirectory(PrefsFile);
+        File.WriteAllText(Path.Combine(PrefsFile, "inside"), "x");
+        Prefs.Reload();
+
+        Prefs.SetInt("music", 1);
+
+        Assert.True(Prefs.Save());
+        Assert.True(File.Exists(PrefsFile));
+        var aside = Assert.Single(Directory.GetDirectories(FolderPath, Prefs.FileName + ".broken-*"));
+        Assert.True(File.Exists(Path.Combine(aside, "inside")));
+    }
+
+    [Fact]
+    public void A_schema_set_after_loading_checks_the_values_already_loaded()
+    {
+        File.WriteAllText(PrefsFile, "{ \"music\": \"loud\", \"other\": 3 }");
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("other"));
+
+        Prefs.SetSchema(Schema);
+        try
+        {
+            Assert.False(Prefs.HasKey("other"));
+            Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
+        }
+        finally
+        {
+            Prefs.SetSchema(null);
+        }
+    }
+}

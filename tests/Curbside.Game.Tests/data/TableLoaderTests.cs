@@ -49,9 +49,10 @@ public sealed class TableLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Missing_and_damaged_tables_log_their_line_and_the_others_still_load()
+    public void A_missing_table_logs_its_failure_and_a_bad_byte_no_longer_drops_a_whole_table()
     {
-        _assets.WriteBytes("CSV/task.csv", new byte[] { 0x31, 0x23, 0xFF, 0xFE, 0x00, 0x23, 0x32 });
+        var row = System.Text.Encoding.UTF8.GetBytes("1#1#100#UI_Sign_Gold#0#UI_Task_People1#Drive Mia#3#0#40#1\n2#1#150#UI_Sign_Gold#0#UI_Task_People2#Drive ");
+        _assets.WriteBytes("CSV/task.csv", [.. row, 0xFF, 0xFE, .. "Leo#4#0#35#2\n"u8.ToArray()]);
         _assets.WriteText("CSV/shop.csv", Shop);
         var loader = new CSVDataLoader();
         loader.Add<Struct_Coin>();
@@ -59,11 +60,43 @@ public sealed class TableLoaderTests : IDisposable
         loader.Add<Struct_Shop>();
         loader.Load2();
 
-        Assert.Contains("Load CSV CSV/coin.csv failure", _world.Capture.Messages(LogLevel.Error));
-        Assert.Contains("Load CSV CSV/task.csv failure", _world.Capture.Messages(LogLevel.Error));
+        Assert.Equal(["Load CSV CSV/coin.csv failure"], _world.Capture.Messages(LogLevel.Error));
         Assert.Empty(Struct_Coin.DatasMap);
-        Assert.Empty(Struct_Task.DatasMap);
+        Assert.Equal(2, Struct_Task.DatasMap.Count);
+        Assert.Equal("Drive \uFFFD\uFFFDLeo", Struct_Task.DatasMap[1].taskdescribe);
+        Assert.Equal(4u, Struct_Task.DatasMap[1].tasknum);
+        Assert.Contains(_world.Capture.Messages(LogLevel.Warning), m => m.StartsWith("CSV/task.csv line 2", StringComparison.Ordinal) && m.Contains("replacement", StringComparison.Ordinal));
         Assert.Equal(3, Struct_Shop.DatasMap.Count);
+    }
+
+    [Theory]
+    [InlineData("1#1#x#Car_0#City Cab#100", 3, "'x'")]
+    [InlineData("1#1#-5#Car_0#City Cab#100", 3, "'-5'")]
+    [InlineData("1#1##Car_0#City Cab#100", 3, "''")]
+    [InlineData("1#1#300#Car_0#City Cab#99999999999", 6, "'99999999999'")]
+    public void A_value_that_does_not_parse_reads_as_0_keeps_the_row_and_warns_with_file_line_and_column(string line, int column, string shown)
+    {
+        _assets.WriteText("CSV/shop.csv", "1#1#0#Car_0#City Cab#100\n" + line + "\n");
+        var loader = new CSVDataLoader();
+        loader.Add<Struct_Shop>();
+        loader.Load2();
+
+        Assert.Equal(2, Struct_Shop.DatasMap.Count);
+        Assert.Equal(0u, column == 3 ? Struct_Shop.DatasMap[1].neednum : Struct_Shop.DatasMap[1].getgoldnum);
+        var warning = Assert.Single(_world.Capture.Messages(LogLevel.Warning));
+        Assert.StartsWith($"CSV/shop.csv line 2, column {column}: {shown}", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_table_logs_a_warning()
+    {
+        _assets.WriteText("CSV/shop.csv", "");
+        var loader = new CSVDataLoader();
+        loader.Add<Struct_Shop>();
+        loader.Load2();
+
+        Assert.Empty(Struct_Shop.DatasMap);
+        Assert.Equal(["CSV/shop.csv is empty: the table has no rows"], _world.Capture.Messages(LogLevel.Warning));
     }
 
     [Fact]

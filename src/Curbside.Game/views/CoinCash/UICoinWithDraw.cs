@@ -143,6 +143,12 @@ public sealed class UICoinWithDraw : BasePanel
         var offers = Offers;
         if (k >= offers.Count) return;
         var offer = offers[k];
+        // Offers pair with coin.csv rows by position, so a bad one keeps its place; its row does nothing.
+        if (!double.IsFinite(offer.amount) || offer.amount < 0)
+        {
+            Log.Warning($"cash-out offer {NumberText.Of(k)} ({offer.country}) has the amount {NumberText.Of(offer.amount)}: its row does nothing");
+            return;
+        }
         float needcount = coin.needcount;
         var available = GameManager.GoldAmount - m_ReservedGold;
         if (available < offer.gold || available < needcount) return;

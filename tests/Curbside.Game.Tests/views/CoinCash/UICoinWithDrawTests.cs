@@ -87,6 +87,44 @@ public sealed class UICoinWithDrawTests : IDisposable
         Assert.Equal(0f, view.ReservedGold);
     }
 
+    [Theory]
+    [InlineData(20000u, 15000f, false)]
+    [InlineData(20000u, 20000f, true)]
+    [InlineData(5000u, 9999f, false)]
+    public void A_press_needs_the_coin_table_gold_as_well_as_the_offer_gold(uint needcount, float gold, bool sent)
+    {
+        // The table and the offer disagree: offer 0 asks 10000 gold, coin.csv row 0 takes needcount.
+        Struct_Coin.DatasMap[0].needcount = needcount;
+        GameManager.GoldAmount = gold;
+        var view = Create();
+
+        PressGet(view, 0);
+        if (sent) _fx.AnswerCashOut(0, true);
+
+        Assert.Equal(sent ? 1 : 0, _fx.CashOuts.Count);
+        Assert.True(GameManager.GoldAmount >= 0, "an acceptance drove the balance negative");
+        Assert.Equal(sent ? gold - needcount : gold, GameManager.GoldAmount);
+    }
+
+    [Theory]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void An_offer_with_a_negative_or_non_finite_amount_keeps_its_place_and_its_row_does_nothing(double amount)
+    {
+        _fx.Loading.m_CashOutList[0] = CashOutEnvironment.Offer("Australia", "AU", amount, 10000, 1, 10);
+        GameManager.GoldAmount = 200000;
+        var view = Create();
+
+        PressGet(view, 0);
+        PressGet(view, 1);
+
+        // Row 1 still pairs with offer 1 and coin.csv row 1.
+        Assert.Single(_fx.CashOuts);
+        Assert.Contains("\"amount\":5", _fx.CashOuts[0], StringComparison.Ordinal);
+        Assert.Contains(_fx.Env.Capture.Messages(LogLevel.Warning), m => m.StartsWith("cash-out offer 0", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_refused_request_frees_its_gold_for_the_next_press()
     {

@@ -1,0 +1,112 @@
+using Curbside.Engine;
+using Curbside.Platform;
+
+namespace Curbside.Game.Tests;
+
+/// <summary>
+/// A save file that opens but holds a value that does not decode: the game plays, the key reads
+/// as its default with a warning naming file and key, and the file is copied aside once.
+/// </summary>
+public sealed class DamagedSaveTests : IDisposable
+{
+    private readonly GameWorld _env = new();
+
+    public void Dispose() => _env.Dispose();
+
+    private static readonly int[] NotASlot = [1, 2, 3];
+
+    private static string Vector => SaveCipher.MakeVectorText(AppInfo.ProductName + AppInfo.DeviceModel);
+
+    private static string Encoded(string json, string key) => SaveCipher.Encrypt(json, key, Vector);
+
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "not Base64", "GoldAmountFile", "@@ not base64 @@" },
+        { "not this cipher", "GoldAmountFile", "AAAAAAAAAAAAAAAAAAAAAA==" },
+        { "wrong type", "GoldAmountFile", "json:\"lots\"" },
+        { "a level that is text", "CurrentLevelFile", "json:\"three\"" },
+        { "an array for a number", "DollAmountFile", "json:[1,2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_temp_value_that_does_not_decode_reads_as_its_default_and_play_goes_on(string what, string key, string stored)
+    {
+        var value = stored.StartsWith("json:", StringComparison.Ordinal) ? Encoded(stored[5..], key) : stored;
+        var goodKey = key == PlayerKeys.CurrentLevelFile ? PlayerKeys.GoldAmountFile : PlayerKeys.CurrentLevelFile;
+        var good = Encoded("7", goodKey);
+        SaveFile.Save("sys", new Dictionary<string, string> { [SaveHandler.EXIST_TEMP_SLOT_TITLE] = Encoded("[0]", SaveHandler.EXIST_TEMP_SLOT_TITLE) }, GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [key] = value, [goodKey] = good } }, GameWorld.StoreSettings);
+        var original = _env.SaveFileBytes();
+
+        _env.OpenStore();
+        var read = key switch
+        {
+            "CurrentLevelFile" => (float)GameManager.CurrentLevel,
+            "GoldAmountFile" => GameManager.GoldAmount,
+            _ => GameManager.DollAmount,
+        };
+        var again = key == "GoldAmountFile" ? GameManager.GoldAmount : read;
+
+        Assert.Equal(0f, read);
+        Assert.Equal(0f, again);
+        Assert.Equal(7f, goodKey == PlayerKeys.GoldAmountFile ? GameManager.GoldAmount : GameManager.CurrentLevel);
+        var warning = Assert.Single(_env.Capture.Messages(LogLevel.Warning), m => m.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Contains(_env.SaveFilePath, warning, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal(original, _env.SaveFileBytes());
+        Assert.DoesNotContain(_env.Capture.Lines, l => l.Level == LogLevel.Error);
+        _ = what;
+
+        // Play goes on: the next write stores a good value, and the next start reads it.
+        GameManager.GoldAmount = 50;
+        _env.Restart();
+        _env.OpenStore();
+        Assert.Equal(50f, GameManager.GoldAmount);
+    }
+
+    [Theory]
+    [InlineData("\"x\"")]
+    [InlineData("[1e20]")]
+    [InlineData("{\"a\":1}")]
+    public void A_slot_list_that_does_not_parse_reads_as_empty_and_the_file_is_copied_aside(string json)
+    {
+        SaveFile.Save("sys", new Dictionary<string, string> { [SaveHandler.EXIST_TEMP_SLOT_TITLE] = Encoded(json, SaveHandler.EXIST_TEMP_SLOT_TITLE) }, GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("120", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+
+        _env.OpenStore();
+
+        // The slot's own data still decode: only the list was bad.
+        Assert.Equal(120f, GameManager.GoldAmount);
+        Assert.Contains(_env.Capture.Messages(LogLevel.Warning), m => m.Contains("\"ExistSlots\"", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+    }
+
+    [Fact]
+    public void A_slot_entry_that_is_not_a_slot_starts_the_slot_empty_with_the_file_copied_aside()
+    {
+        SaveFile.Save("sys", new Dictionary<string, string>(), GameWorld.StoreSettings);
+        SaveFile.Save("data_0", NotASlot, GameWorld.StoreSettings);
+
+        _env.OpenStore();
+
+        Assert.Equal(0f, GameManager.GoldAmount);
+        Assert.Contains(_env.Capture.Messages(LogLevel.Warning), m => m.Contains("\"data_0\"", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+    }
+
+    [Fact]
+    public void A_forged_balance_beyond_a_number_saturates_and_later_writes_and_the_display_work()
+    {
+        SaveFile.Save("sys", new Dictionary<string, string>(), GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("1e39", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+        _env.OpenStore();
+
+        Assert.Equal(float.MaxValue, GameManager.GoldAmount);
+        GameManager.GoldAmount += 20;
+        GameManager.GoldAmount -= 100;
+        Assert.True(float.IsFinite(GameManager.GoldAmount));
+        Assert.False(string.IsNullOrEmpty(NumberText.Of(GameManager.GoldAmount)));
+    }
+}
