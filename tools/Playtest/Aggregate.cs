@@ -81,6 +81,8 @@ public sealed class Aggregate
     {
         var rows = new List<LevelRow>();
         var maxLevel = _players.SelectMany(LevelRecords).Select(l => (int)l["level"]!).DefaultIfEmpty(0).Max();
+        // Each player's records by level, read once: the table stays linear in the number of players.
+        var index = _players.ToDictionary(p => p.Number, p => LevelRecords(p).ToLookup(l => (int)l["level"]!));
         foreach (var (name, players) in Groups())
         {
             for (var level = 1; level <= maxLevel; level++)
@@ -89,7 +91,7 @@ public sealed class Aggregate
                 var times = new List<double>();
                 foreach (var p in players)
                 {
-                    var records = LevelRecords(p).Where(l => (int)l["level"]! == level).ToList();
+                    var records = index[p.Number][level].ToList();
                     if (records.Count == 0) continue;
                     reached++;
                     foreach (var r in records)
