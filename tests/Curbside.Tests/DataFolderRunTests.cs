@@ -103,6 +103,16 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Contains("Usage:", run.Stderr);
     }
 
+    [Fact]
+    public void The_last_minute_of_the_calendar_plays_on_without_an_error()
+    {
+        // The withdrawal view counts down every second; a minute later the clock is at its end.
+        var run = Run("--headless", "--frames", "4000", "--non-organic", "--clock", "9999-12-31T23:59", "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("error", run.Stderr, StringComparison.Ordinal);
+    }
+
     [MountFact]
     public void A_read_only_data_folder_at_start_is_one_clear_line_and_exit_code_1()
     {

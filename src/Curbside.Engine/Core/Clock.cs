@@ -22,11 +22,29 @@ public static class Clock
     public static void StartAt(DateTime start)
     {
         var watch = Stopwatch.StartNew();
-        _source = () => start + watch.Elapsed;
+        _source = () => Add(start, watch.Elapsed);
     }
 
     /// <summary>Starts the clock at <paramref name="start"/>; it then runs on with <paramref name="seconds"/> (seconds since a start).</summary>
-    public static void StartAt(DateTime start, Func<double> seconds) => _source = () => start.AddSeconds(seconds());
+    public static void StartAt(DateTime start, Func<double> seconds) => _source = () => AddSeconds(start, seconds());
+
+    /// <summary><paramref name="time"/> moved by <paramref name="span"/>, stopping at the first and last representable moments.</summary>
+    public static DateTime Add(DateTime time, TimeSpan span)
+    {
+        if (span.Ticks > 0 && span.Ticks > DateTime.MaxValue.Ticks - time.Ticks) return new DateTime(DateTime.MaxValue.Ticks, time.Kind);
+        if (span.Ticks < 0 && -span.Ticks > time.Ticks) return new DateTime(DateTime.MinValue.Ticks, time.Kind);
+        return time + span;
+    }
+
+    /// <summary><paramref name="time"/> moved by <paramref name="seconds"/> seconds, saturating like <see cref="Add"/>; NaN moves nothing.</summary>
+    public static DateTime AddSeconds(DateTime time, double seconds)
+    {
+        if (double.IsNaN(seconds)) return time;
+        var ticks = seconds * TimeSpan.TicksPerSecond;
+        if (ticks >= DateTime.MaxValue.Ticks) return new DateTime(DateTime.MaxValue.Ticks, time.Kind);
+        if (ticks <= -DateTime.MaxValue.Ticks) return new DateTime(DateTime.MinValue.Ticks, time.Kind);
+        return Add(time, TimeSpan.FromTicks((long)ticks));
+    }
 
     public static void UseSystemClock() => _source = () => DateTime.Now;
 }

@@ -24,11 +24,48 @@ public static class RunReport
             try { p(report); }
             catch (Exception e) { Log.Error($"report figures failed: {e.Message}"); }
         }
+        // JSON has no infinity or NaN, and a report that cannot be written says nothing at all:
+        // such a figure is written as null, with a warning naming it.
+        ReplaceNonFinite(report, "");
         // Errors last, so a failing provider is counted too.
         report["errors"] = Log.ErrorCount;
         report["warnings"] = Log.WarningCount;
         return report;
     }
+
+    private static void ReplaceNonFinite(JsonNode? node, string path)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var key in obj.Select(p => p.Key).ToList())
+                {
+                    var child = obj[key];
+                    if (IsNonFinite(child))
+                    {
+                        Log.Warning($"report figure {path}{key} is not a finite number; written as null");
+                        obj[key] = null;
+                    }
+                    else ReplaceNonFinite(child, $"{path}{key}.");
+                }
+                break;
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (IsNonFinite(array[i]))
+                    {
+                        Log.Warning($"report figure {path}{i} is not a finite number; written as null");
+                        array[i] = null;
+                    }
+                    else ReplaceNonFinite(array[i], $"{path}{i}.");
+                }
+                break;
+        }
+    }
+
+    private static bool IsNonFinite(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+        && (v.TryGetValue<double>(out var d) && !double.IsFinite(d) || v.TryGetValue<float>(out var f) && !float.IsFinite(f));
 
     public static void Write(string path, int frames)
     {

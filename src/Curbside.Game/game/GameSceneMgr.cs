@@ -282,8 +282,9 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     }
 
     /// <summary>
-    /// The level to build. A stored level that is not in the list (the content changed since it was
-    /// saved) would stop the build, so play starts again from the first level.
+    /// The level to build. A stored level beyond the list (the content has fewer levels than when it
+    /// was saved) plays the last level; the stored level is left as it is (the progress is the
+    /// player's) until a level is completed, which then moves on from the end of the list.
     /// </summary>
     private static LevelInfo? CurrentLevelInfo()
     {
@@ -294,11 +295,15 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             return null;
         }
         var index = GameManager.CurrentLevel;
-        if (index < 0 || index >= levels.Count)
+        if (index >= levels.Count)
         {
-            Log.Warning($"stored level {index} is not one of the {levels.Count} levels: starting from the first level");
+            Log.Warning($"stored level {index} is beyond the {levels.Count} levels: playing the last level, the stored level is kept");
+            index = levels.Count - 1;
+        }
+        else if (index < 0)
+        {
+            Log.Warning($"stored level {index} is not a level: playing the first level");
             index = 0;
-            GameManager.CurrentLevel = 0;
         }
         return levels[index];
     }

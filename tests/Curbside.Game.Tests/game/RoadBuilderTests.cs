@@ -200,16 +200,17 @@ public sealed class RoadBuilderTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(-1)]
-    public void AStoredLevelOutsideTheListStartsFromTheFirstLevelWithAWarning(int stored)
+    [InlineData(5, 3)]
+    [InlineData(-1, 2)]
+    public void AStoredLevelOutsideTheListPlaysTheNearestLevelWithAWarningAndKeepsTheStoredLevel(int stored, int pieces)
     {
         using var world = new DrivingWorld(new[] { S(), S() }, new[] { S(), S(), S() });
 
         world.Start(level: stored);
 
-        Assert.Equal(2, Pieces(world.Mgr).Count);
-        Assert.Equal(0, GameManager.CurrentLevel);
+        // Beyond the list: the last level; before it (a forged value): the first. The stored level waits.
+        Assert.Equal(pieces, Pieces(world.Mgr).Count);
+        Assert.Equal(stored, GameManager.CurrentLevel);
         Assert.Contains(world.Env.Capture.Messages(LogLevel.Warning), m => m.Contains(stored.ToString(CultureInfo.InvariantCulture)));
         Assert.True(world.Env.Capture.Contains("关卡初始化成功------------------------"));
     }

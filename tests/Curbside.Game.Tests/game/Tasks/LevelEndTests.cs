@@ -173,3 +173,43 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(_play.Shown<PassLevelPanel>());
     }
 }
+
+/// <summary>Settings with fewer levels than the stored level: the last one plays, the stored level waits.</summary>
+public sealed class StoredLevelBeyondTheSettingsTests : IDisposable
+{
+    private readonly PlayFixture _play = new();
+
+    public StoredLevelBeyondTheSettingsTests()
+    {
+        _play.BuildGame(PlayFixture.Tasks(1, 2, 3, 4, 5), PlayFixture.Level(2), PlayFixture.Level(1), PlayFixture.Level(3));
+        _play.StartUp(organic: true);
+    }
+
+    public void Dispose() => _play.Dispose();
+
+    [Fact]
+    public void The_last_level_plays_the_stored_level_is_kept_and_completing_it_moves_on_to_the_first()
+    {
+        GameManager.CurrentLevel = 7;
+
+        _play.Mgr.ReloadLevel();
+
+        Assert.Equal(PlayFixture.Level(3).Count, _play.Mgr.root!.Transform.ChildCount);
+        Assert.Equal(7, GameManager.CurrentLevel);
+        Assert.Contains(_play.Env.Capture.Messages(LogLevel.Warning), m => m.Contains("stored level 7", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Completing_the_last_level_played_for_a_stored_level_beyond_the_list_goes_to_the_first()
+    {
+        GameManager.CurrentLevel = 7;
+        _play.Mgr.ReloadLevel();
+
+        _play.UI.ShowUI<PassLevelPanel>(UILayer.Middle);
+        _play.Host.Step(2);
+        PlayFixture.ButtonAt(_play.Panel<PassLevelPanel>(), "ContinueTxt").OnClick.Invoke();
+
+        Assert.Equal(0, GameManager.CurrentLevel);
+        Assert.Equal(PlayFixture.Level(2).Count, _play.Mgr.root!.Transform.ChildCount);
+    }
+}
