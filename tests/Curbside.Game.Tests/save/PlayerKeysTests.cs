@@ -54,6 +54,39 @@ public sealed class PlayerKeysTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(key));
     }
 
+    [Theory]
+    [InlineData("music", Prefs.ValueKind.Number)]
+    [InlineData("OnlineTime", Prefs.ValueKind.Number)]
+    [InlineData("ShopDataT14", Prefs.ValueKind.Number)]
+    [InlineData("DayTask0", Prefs.ValueKind.Number)]
+    [InlineData("FirstLoginTime", Prefs.ValueKind.Text)]
+    [InlineData("EMail", Prefs.ValueKind.Text)]
+    [InlineData("ShopDataT", null)]
+    [InlineData("DayTaskX", null)]
+    [InlineData("window", null)]
+    public void EveryKnownPreferenceKeyHasItsKindAndOthersAreLeftAlone(string key, Prefs.ValueKind? kind)
+    {
+        Assert.Equal(kind, PlayerKeys.KindOf(key));
+    }
+
+    [Fact]
+    public void APreferencesFileWithAKeyOfTheWrongKindIsSetAsideWhenTheGameStarts()
+    {
+        File.WriteAllText(System.IO.Path.Combine(_env.Path, Prefs.FileName), "{ \"music\": \"on\", \"SelT\": 3 }");
+        Prefs.Reload();
+        try
+        {
+            GameManager.Init();
+
+            Assert.False(Prefs.HasKey("SelT"));
+            Assert.Single(Directory.GetFiles(_env.Path, Prefs.FileName + ".broken-*"));
+        }
+        finally
+        {
+            Prefs.SetSchema(null);
+        }
+    }
+
     public static TheoryData<string, Action> ClaimsAndOwnership => new()
     {
         { "online reward", () => PlayerKeys.SetOnlineAwardClaimed(2) },
