@@ -18,11 +18,12 @@ public class ArchitectureTests
 
     private static readonly string[] MayUseDrawingLibrary = { "Curbside.Engine", "ArtGen" };
 
-    /// <summary>The engine's files that speak to the library: drawing, fonts, sound, and the window with its input.</summary>
+    /// <summary>The engine's files that speak to the library: drawing (and reading frames back), fonts, sound, and the window with its input.</summary>
     private static readonly string[] LibraryBackends =
     {
         "src/Curbside.Engine/Rendering/RaylibGraphicsBackend.cs",
         "src/Curbside.Engine/Rendering/RaylibFontFile.cs",
+        "src/Curbside.Engine/Rendering/RaylibFrameCapture.cs",
         "src/Curbside.Engine/Rendering/RaylibLog.cs",
         "src/Curbside.Engine/Audio/RaylibAudioBackend.cs",
         "src/Curbside.Engine/Hosting/WindowHost.cs",

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Probes;
 
 namespace Curbside.Smoke.Tests.Probes;
 

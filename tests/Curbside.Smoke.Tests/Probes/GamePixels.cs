@@ -1,3 +1,5 @@
+using Curbside.Probes;
+
 namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>Colour checks on a screenshot: how much of an area is near a colour, and how two shots compare.</summary>

@@ -52,14 +52,24 @@ public sealed class GameSession : IDisposable
     /// <summary>Starts the game with <paramref name="args"/>. The display stays up between windows (<see cref="Display"/> holds it), so no pause is needed.</summary>
     public static AppProcess Launch(params string[] args) => AppProcess.Start(args);
 
-    /// <summary>A tap as a finger gives it: down, 50 ms, up, at (x, y) of the window.</summary>
-    public void Tap((int X, int Y) at) => Xdo.Click(_window, at.X, at.Y);
+    /// <summary>A tap as a finger gives it: down, held a few frames (<see cref="Xdo.Hold"/>), up, at (x, y) of the window.</summary>
+    public void Tap((int X, int Y) at)
+    {
+        // On top of any window another test run has opened, so the click lands in the game.
+        Run("windowraise", _window);
+        Xdo.Click(_window, at.X, at.Y);
+    }
 
     /// <summary>Presses and releases <paramref name="key"/> (an X key name) in the focused game window.</summary>
-    public void Press(string key)
+    public void Press(string key) => Press(key, Xdo.Hold);
+
+    private void Press(string key, int holdMs)
     {
+        // Other test runs open windows on the same display and may take the keyboard: take it back first.
+        Run("windowfocus", "--sync", _window);
         Run("keydown", key);
-        Thread.Sleep(60);
+        // Held across a few frames even when the machine is busy: down and up within one frame go unseen.
+        Thread.Sleep(holdMs);
         Run("keyup", key);
     }
 
@@ -70,7 +80,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public PngImage ScreenshotWhen(IReadOnlyList<Expect> expected, TimeSpan? patience = null)
     {
-        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(5));
+        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(10));
         while (true)
         {
             var shot = Screenshot();
@@ -87,7 +97,8 @@ public sealed class GameSession : IDisposable
         while (Saved().Count == before)
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("F12 saved no screenshot:\n" + string.Join('\n', _app.Lines));
-            Press("F12");
+            // Short: a screenshot press that goes unseen is simply repeated.
+            Press("F12", 40);
             var again = DateTime.UtcNow + TimeSpan.FromSeconds(1);
             while (Saved().Count == before && DateTime.UtcNow < again) Thread.Sleep(20);
         }

@@ -7,6 +7,9 @@ namespace Curbside.Smoke.Tests.Probes;
 /// <summary>Real pointer events through xdotool. A click is down, a short hold, up: an instant click is missed by the window.</summary>
 public static class Xdo
 {
+    /// <summary>How long a button or key is held: several frames even on a busy machine, or the press goes unseen.</summary>
+    public const int Hold = 150;
+
     /// <summary>The xdotool executable, or null when it is not on the PATH.</summary>
     public static string? Path => Display.Xdotool;
 
@@ -30,7 +33,7 @@ public static class Xdo
         Check(Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)));
         Thread.Sleep(100);
         Check(Run("mousedown", "1"));
-        Thread.Sleep(50);
+        Thread.Sleep(Hold);
         Check(Run("mouseup", "1"));
     }
 
@@ -40,7 +43,7 @@ public static class Xdo
         Check(Run("type", "--window", window, "--delay", "60", text));
         Thread.Sleep(100);
         Check(Run("keydown", "--window", window, "Return"));
-        Thread.Sleep(60);
+        Thread.Sleep(Hold);
         Check(Run("keyup", "--window", window, "Return"));
     }
 

@@ -1,15 +1,20 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Curbside.Smoke.Tests.Probes;
+namespace Curbside.Probes;
 
-/// <summary>Reads the 8-bit RGB / RGBA, non-interlaced PNG files the game writes as screenshots.</summary>
+/// <summary>
+/// An RGBA picture: reads the 8-bit RGB / RGBA, non-interlaced PNG files the game writes as
+/// screenshots, and writes RGBA PNG files (reference images and their diffs).
+/// </summary>
 public sealed class PngImage
 {
     private readonly byte[] _rgba;
 
-    private PngImage(int width, int height, byte[] rgba)
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> from RGBA bytes, rows from the top.</summary>
+    public PngImage(int width, int height, byte[] rgba)
     {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are not {width} × {height} RGBA pixels", nameof(rgba));
         Width = width;
         Height = height;
         _rgba = rgba;
@@ -27,6 +32,30 @@ public sealed class PngImage
             var i = (y * Width + x) * 4;
             return (_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
         }
+    }
+
+    /// <summary>The RGBA bytes, rows from the top.</summary>
+    public ReadOnlySpan<byte> Rgba => _rgba;
+
+    /// <summary>Writes the picture as an RGBA PNG file (no filtering; zlib does the rest).</summary>
+    public void Save(string path)
+    {
+        var stride = Width * 4;
+        var raw = new byte[(stride + 1) * Height];
+        for (var y = 0; y < Height; y++) _rgba.AsSpan(y * stride, stride).CopyTo(raw.AsSpan(y * (stride + 1) + 1));
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        using var file = File.Create(path);
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        WriteChunk(file, "IHDR", header);
+        WriteChunk(file, "IDAT", compressed.ToArray());
+        WriteChunk(file, "IEND", []);
     }
 
     public static PngImage Load(string path)
@@ -101,6 +130,40 @@ public sealed class PngImage
             rgba[j + 3] = 255;
         }
         return rgba;
+    }
+
+    private static void WriteChunk(Stream file, string type, byte[] body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        file.Write(word);
+        var typed = new byte[4 + body.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        body.CopyTo(typed, 4);
+        file.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        file.Write(word);
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 
     private static int Paeth(int a, int b, int c)

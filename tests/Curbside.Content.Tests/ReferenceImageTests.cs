@@ -1,0 +1,58 @@
+using Curbside.Probes;
+
+namespace Curbside.Content.Tests;
+
+/// <summary>
+/// Every view and panel drawn by the real renderer at 540 × 960 from a fixed seed and clock, and
+/// compared with its reference image in References/ (see <see cref="ReferenceImage"/> for the
+/// tolerance and for what a failure leaves behind). After an intended change of the look, rerun
+/// with CURBSIDE_UPDATE_REFERENCES=1 to write new references, look at them, and commit them.
+/// </summary>
+public sealed class ReferenceImageTests
+{
+    public static TheoryData<string> Views => new()
+    {
+        "home", "driving", "crash-panel", "level-complete", "sign-in", "wheel", "shop", "tasks",
+        "withdrawal", "coin-cash-out", "coin-popup", "dollar-popup", "ad-overlay",
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Views))]
+    public void The_view_looks_like_its_reference(string view)
+    {
+        Display.Require(Display.Reason);
+        // The coin popup belongs to organic installs; everything else is shown as a non-organic
+        // install sees it, with every home button and the withdrawal view.
+        using var world = new ReferenceWorld(organic: view == "coin-popup");
+        if (view != "withdrawal" && view != "coin-popup") world.Hide<UIWithdraw>();
+        switch (view)
+        {
+            case "home":
+            case "withdrawal":
+                break;
+            case "driving":
+                world.StartDriving();
+                world.Host.RunFor(2f);
+                break;
+            case "crash-panel": world.Show<GameFailPanel>(); break;
+            case "level-complete": world.Show<PassLevelPanel>(); break;
+            case "sign-in": world.Show<SignView>(); break;
+            case "wheel": world.Show<LuckView>(); break;
+            case "shop": world.Show<ShopView>(); break;
+            case "tasks": world.Show<TaskView>(); break;
+            case "coin-cash-out": world.Show<UICoinWithDraw>(); break;
+            case "coin-popup":
+                GameSceneMgr.instance!.m_GetCoinCount = 20;
+                world.Show<GetCoinView>();
+                break;
+            case "dollar-popup": world.Show<GetDollView>(); break;
+            case "ad-overlay":
+                world.Presenter.ShowRewardedVideo(Platform.VideoOutcome.Ask, _ => { });
+                world.Host.RunFor(0.5f);
+                break;
+            default: throw new ArgumentException($"no way to show {view}", nameof(view));
+        }
+
+        ReferenceImage.Check(view, world.Capture());
+    }
+}
