@@ -17,6 +17,15 @@ internal static class UIRenderer
         if (mapping.Scale <= 0) return;
         var (topLeft, size) = mapping.Viewport;
         if (canvas.DrawLetterbox) DrawBars(mapping.WindowSize, topLeft, size, canvas.LetterboxColor);
+        // A clip flushes the library's draw batch: only a letterboxed canvas (one that leaves bars
+        // to keep clear) needs one; a canvas that covers the whole window draws unclipped.
+        var window = mapping.WindowSize;
+        var covers = topLeft.X <= 0.5f && topLeft.Y <= 0.5f && topLeft.X + size.X >= window.X - 0.5f && topLeft.Y + size.Y >= window.Y - 0.5f;
+        if (covers)
+        {
+            Walk(root, root, mapping, UIPaintState.Initial);
+            return;
+        }
         Graphics.BeginScissor(new Rect(topLeft.X, topLeft.Y, size.X, size.Y));
         try
         {

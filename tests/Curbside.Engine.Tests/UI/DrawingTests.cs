@@ -109,6 +109,25 @@ public sealed class DrawingTests
         Assert.True(lines[0].Dest.Y < lines[1].Dest.Y && lines[1].Dest.Y < lines[2].Dest.Y);
     }
 
+    // A clip flushes the draw batch: only a letterboxed canvas clips to its area.
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(800, 960, true)]
+    [InlineData(540, 1200, true)]
+    public void Only_a_letterboxed_canvas_clips_to_its_area(int width, int height, bool clipped)
+    {
+        using var ui = new UIScene(width, height);
+        ui.AddImage("Card", Centre, new Vector2(400, 100));
+
+        var calls = Draw(ui);
+
+        var card = Assert.Single(calls, c => c.Kind == "rect" && c.Color == Color.White);
+        var scale = Math.Min(width / 1080f, height / 1920f);
+        var viewport = new Rect((width - 1080 * scale) / 2, (height - 1920 * scale) / 2, 1080 * scale, 1920 * scale);
+        Assert.Equal(clipped ? viewport : null, card.Scissor);
+        Assert.Equal(clipped, calls.Any(c => c.Kind == "scissor"));
+    }
+
     private static List<DrawCall> Draw(UIScene ui)
     {
         using var recorder = RecordingGraphicsBackend.Install();

@@ -83,6 +83,26 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void A_start_slot_outside_the_list_reads_as_slot_0_so_the_progress_shows(int gameFile)
+    {
+        SaveFile.Save("sys", new Dictionary<string, string>
+        {
+            [SaveHandler.EXIST_TEMP_SLOT_TITLE] = Encoded("[0]", SaveHandler.EXIST_TEMP_SLOT_TITLE),
+            [PlayerKeys.GameFile] = Encoded(gameFile.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayerKeys.GameFile),
+        }, GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("120", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+
+        GameManager.Init();
+
+        Assert.Equal(0, SaveHandler.CurrentTempSlotId);
+        Assert.Equal(120f, GameManager.GoldAmount);
+        Assert.Contains(_env.Capture.Messages(LogLevel.Warning), m => m.Contains("\"GameFile\"", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+    }
+
     [Fact]
     public void A_slot_entry_that_is_not_a_slot_starts_the_slot_empty_with_the_file_copied_aside()
     {

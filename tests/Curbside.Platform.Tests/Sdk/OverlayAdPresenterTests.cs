@@ -207,30 +207,23 @@ public sealed class OverlayAdPresenterTests : IDisposable
     public void The_overlay_draws_an_ad_break_over_the_game_and_nothing_once_closed()
     {
         using var recorder = RecordingGraphicsBackend.Install();
-        try
-        {
-            _fx.ShowVideo();
-            _fx.Host.Step();
-            Assert.Contains("Ad", recorder.Texts);
-            Assert.Contains("2", recorder.Texts);
-            Assert.Contains("Skip ›", recorder.Texts);
-            Assert.DoesNotContain("Close & collect", recorder.Texts);
+        _fx.ShowVideo();
+        _fx.Host.Step();
+        Assert.Contains("Ad", recorder.Texts);
+        Assert.Contains("2", recorder.Texts);
+        Assert.Contains("Skip ›", recorder.Texts);
+        Assert.DoesNotContain("Close & collect", recorder.Texts);
 
-            _fx.Host.RunFor(2.1f);
-            recorder.Forget();
-            _fx.Host.Step();
-            Assert.Contains("Close & collect", recorder.Texts);
-            Assert.DoesNotContain("Skip ›", recorder.Texts);
+        _fx.Host.RunFor(2.1f);
+        recorder.Forget();
+        _fx.Host.Step();
+        Assert.Contains("Close & collect", recorder.Texts);
+        Assert.DoesNotContain("Skip ›", recorder.Texts);
 
-            _fx.Click(_fx.Presenter.CloseButton);
-            recorder.Forget();
-            _fx.Host.Step();
-            Assert.Empty(recorder.Texts);
-            Assert.Empty(_fx.Capture.Messages(LogLevel.Error));
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        _fx.Click(_fx.Presenter.CloseButton);
+        recorder.Forget();
+        _fx.Host.Step();
+        Assert.Empty(recorder.Texts);
+        Assert.Empty(_fx.Capture.Messages(LogLevel.Error));
     }
 }

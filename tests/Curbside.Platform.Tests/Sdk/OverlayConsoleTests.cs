@@ -60,26 +60,19 @@ public sealed class OverlayConsoleTests : IDisposable
     public void The_open_console_draws_its_lines_and_leaves_the_game_its_clicks()
     {
         using var recorder = RecordingGraphicsBackend.Install();
-        try
-        {
-            _sdk.showMediationDebugger();
-            _fx.Host.TapKey(Key.F2);
-            recorder.Forget();
-            _fx.Host.Click(new Vector2(270, 200));
+        _sdk.showMediationDebugger();
+        _fx.Host.TapKey(Key.F2);
+        recorder.Forget();
+        _fx.Host.Click(new Vector2(270, 200));
 
-            Assert.Contains(_console.Lines[0], recorder.Texts);
-            Assert.Equal(1, _fx.Probe.Clicks);
-            Assert.False(Input.Blocked);
+        Assert.Contains(_console.Lines[0], recorder.Texts);
+        Assert.Equal(1, _fx.Probe.Clicks);
+        Assert.False(Input.Blocked);
 
-            _fx.Host.TapKey(Key.F2);
-            recorder.Forget();
-            _fx.Host.Step();
-            Assert.Empty(recorder.Texts);
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        _fx.Host.TapKey(Key.F2);
+        recorder.Forget();
+        _fx.Host.Step();
+        Assert.Empty(recorder.Texts);
     }
 
     [Fact]
@@ -88,20 +81,13 @@ public sealed class OverlayConsoleTests : IDisposable
         var words = Enumerable.Range(1, 40).Select(i => $"word{i}").ToArray();
         _sdk.Journal.Add(new SdkJournalEntry(Clock.Now, "cashout", string.Join(" ", words)));
         using var recorder = RecordingGraphicsBackend.Install();
-        try
-        {
-            _console.IsOpen = true;
-            _fx.Host.Step();
+        _console.IsOpen = true;
+        _fx.Host.Step();
 
-            var size = 15f;
-            var rows = recorder.Texts.Where(t => t.Contains("word")).ToList();
-            Assert.True(rows.Count > 1);
-            Assert.All(rows, r => Assert.True(Font.Default.MeasureWidth(r, size) <= Input.WindowSize.X - 20, $"'{r}' is wider than the window"));
-            Assert.Equal(words, string.Join(" ", rows).Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.StartsWith("word", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Graphics.Backend = NullGraphicsBackend.Instance;
-        }
+        var size = 15f;
+        var rows = recorder.Texts.Where(t => t.Contains("word")).ToList();
+        Assert.True(rows.Count > 1);
+        Assert.All(rows, r => Assert.True(Font.Default.MeasureWidth(r, size) <= Input.WindowSize.X - 20, $"'{r}' is wider than the window"));
+        Assert.Equal(words, string.Join(" ", rows).Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.StartsWith("word", StringComparison.Ordinal)));
     }
 }

@@ -72,8 +72,12 @@ public sealed partial class AutoPlayer : IEngineModule
         _random = new Random(_options.Seed);
         _overlay = overlay;
         _submit = () => Input.Submit(_input);
+        // Made once: a lambda made in the frame would allocate every frame the player waits to go.
+        _stillClearToGo = () => CarController.Instance is { } car && ClearToGo(car, 0);
         _input.PointerPosition = Input.WindowSize / 2;
     }
+
+    private readonly Func<bool> _stillClearToGo;
 
     /// <summary>Clicks made so far (buttons and ad overlays).</summary>
     public int Clicks { get; private set; }
@@ -230,7 +234,7 @@ public sealed partial class AutoPlayer : IEngineModule
                 return;
             }
             if (!ClearToGo(car, dt)) return;
-            Aim(home.ClickBtn, home.isFirstTouch ? "tap to start" : "tap to drive on", dt, () => ClearToGo(car, 0));
+            Aim(home.ClickBtn, home.isFirstTouch ? "tap to start" : "tap to drive on", dt, _stillClearToGo);
             return;
         }
         _waitedFor = 0;
