@@ -104,11 +104,22 @@ public static class GameSceneUIPanelTemplate
         Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
 
         var x = Margin - 28;
-        RoundEntry(layer, "SignBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 300), "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign));
-        RoundEntry(layer, "TaskBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask));
+        var sign = RoundEntry(layer, "SignBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 300), "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign));
+        var task = RoundEntry(layer, "TaskBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask));
+        panel.m_SignDot = RedDot(sign);
+        panel.m_TaskDot = RedDot(task);
         RoundEntry(layer, "ShopBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_Shop", "Cars", panel, nameof(GameSceneUIPanel.OnClickShop));
         panel.m_Luck = RoundEntry(layer, "LuckBtn", MiddleRight.Size(RoundEntrySize).Offset(-x, 300), "UI_Icon_Luck", "Lucky spin",
             panel, nameof(GameSceneUIPanel.OnClickLuck));
+    }
+
+    // A red dot at the top right of an entry's round button, shown while something there can be claimed.
+    private static SceneObject RedDot(SceneObject entry)
+    {
+        var dot = Picture(entry, "Dot", TopCentre.Size(52, 52).Offset(52, -4), "UI_Circle", Color.White).SceneObject;
+        Picture(dot, "Red", Centre.Size(40, 40), "UI_Circle", Danger);
+        dot.SetActive(false);
+        return dot;
     }
 
     private static void BuildCashOut(SceneObject root, GameSceneUIPanel panel)

@@ -83,28 +83,38 @@ public sealed class Font
     public static Font BuiltIn => _builtIn ??= new Font("built-in", null, AsciiCodepoints(), Enumerable.Repeat(BuiltInAdvance, 95).ToArray());
 
     /// <summary>A TTF file, loaded once per path; the built-in font (with a warning) when it cannot be read.</summary>
-    public static Font Load(string path)
+    public static Font Load(string path) => Load(path, "");
+
+    /// <summary>
+    /// A TTF / OTF file whose atlases also hold the characters of <paramref name="extraCharacters"/>
+    /// (a script the game font lacks, for one use), loaded once per path and set of characters.
+    /// </summary>
+    public static Font Load(string path, string extraCharacters)
     {
         var full = Path.GetFullPath(path);
+        var key = extraCharacters.Length == 0 ? full : full + "\n" + extraCharacters;
         lock (Gate)
         {
-            if (Loaded.TryGetValue(full, out var f)) return f;
-            var codepoints = AtlasCodepoints();
+            if (Loaded.TryGetValue(key, out var f)) return f;
+            var codepoints = AtlasCodepoints(extraCharacters);
             var advance = ReadAdvances(full, codepoints);
             f = advance == null ? BuiltIn : new Font(Path.GetFileNameWithoutExtension(full), full, codepoints, advance);
-            Loaded[full] = f;
+            Loaded[key] = f;
             return f;
         }
     }
 
     /// <summary>The characters every atlas holds: printable ASCII, Latin-1 and Latin Extended-A, typographic punctuation, currency signs, arrows, ticks and a few symbols, plus <see cref="FontSettings.ExtraCharacters"/>.</summary>
-    public static int[] AtlasCodepoints()
+    public static int[] AtlasCodepoints() => AtlasCodepoints("");
+
+    private static int[] AtlasCodepoints(string more)
     {
         var set = new SortedSet<int>();
         for (var c = 32; c <= 126; c++) set.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) set.Add(c);
         foreach (var c in "–—‘’‚“”„•…‰‹›€₹₩₽₺₱₫₴₦₪฿¢←↑→↓↔✓✔✕✗✘★☆♥♪∞−≈≠≤≥") set.Add(c);
         foreach (var r in FontSettings.ExtraCharacters.EnumerateRunes()) set.Add(r.Value);
+        foreach (var r in more.EnumerateRunes()) set.Add(r.Value);
         return set.ToArray();
     }
 

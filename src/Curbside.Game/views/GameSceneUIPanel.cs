@@ -91,6 +91,11 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>"Tap to drive on": shown only while a started level's car waits for the next tap.</summary>
     public SceneObject? m_DriveOnTip;
 
+    /// <summary>Red dots on the sign-in and the task entries: something there is ready to claim.</summary>
+    public SceneObject? m_SignDot, m_TaskDot;
+
+    private float m_DotCheck;
+
     private static bool IsOrganic => LoadingView.instance is { m_IsOrganic: true };
 
     /// <inheritdoc />
@@ -172,10 +177,25 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <inheritdoc />
     protected override void Update()
     {
+        m_DotCheck -= Time.DeltaTime;
+        if (m_DotCheck <= 0)
+        {
+            m_DotCheck = 0.5f;
+            RefreshDots();
+        }
         if (m_DriveOnTip == null) return;
         var car = CarController.Instance;
         var waiting = !isFirstTouch && car != null && !car.isDriving && !car.isGetInTheCar && !car.isGameOver;
         if (m_DriveOnTip.ActiveSelf != waiting) m_DriveOnTip.SetActive(waiting);
+    }
+
+    /// <summary>Shows the red dots of the entries with something to claim (reads the stored state only).</summary>
+    public void RefreshDots()
+    {
+        var sign = RewardDots.SignInReady() || RewardDots.OnlineRewardReady();
+        if (m_SignDot != null && m_SignDot.ActiveSelf != sign) m_SignDot.SetActive(sign);
+        var task = RewardDots.TaskReady();
+        if (m_TaskDot != null && m_TaskDot.ActiveSelf != task) m_TaskDot.SetActive(task);
     }
 
     /// <summary>The progress bar: delivered passengers over the level's pickup points.</summary>
@@ -247,6 +267,27 @@ public sealed class GameSceneUIPanel : BasePanel
         var cp = canvas.WindowToCanvas(camera.WorldToScreen(new Vector2(world.X, world.Y)));
         EarnedGold(gained, root.TransformPoint(new Vector3(cp - root.Pivot * root.Size, 0)));
     }
+
+    /// <summary>The gold balance flashes red for a moment (a press the gold does not cover).</summary>
+    public void FlashGold()
+    {
+        if (GoldTxt == null) return;
+        var label = GoldTxt;
+        var pill = m_GoldG?.Transform;
+        Tween.Kill(label.Transform, complete: true);
+        Tween.Value(0f, 1f, 0.6f, k =>
+        {
+            var hot = MathF.Abs(MathF.Sin(k * MathF.PI * 3)) * (1 - k * 0.5f);
+            label.Color = Color.Lerp(Color.White, FlashRed, hot);
+            if (pill != null) pill.LocalScale = new Vector3(1 + 0.08f * hot, 1 + 0.08f * hot, 1);
+        }, label.Transform).OnComplete(() =>
+        {
+            label.Color = Color.White;
+            if (pill != null) pill.LocalScale = Vector3.One;
+        });
+    }
+
+    private static readonly Color FlashRed = Color.FromHex("#FF4D5A");
 
     private void CountUp(float from)
     {

@@ -78,6 +78,10 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
         return console;
     }
 
+    private readonly ConsoleFont _fonts = new();
+    private Font? _lineFont;
+    private Font? _wrappedFont;
+
     void IEngineModule.Input()
     {
         if (Input.GetKeyDownRaw(ToggleKey)) IsOpen = !IsOpen;
@@ -91,7 +95,8 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
         var w = Input.WindowSize.X;
         var h = Input.WindowSize.Y;
         var u = MathF.Max(0.5f, MathF.Min(w / 540f, h / 960f));
-        var font = Font.Default;
+        // Chosen again only when the lines change: the game font, or one with the event names' glyphs.
+        var font = _lineFont ??= _fonts.For(_lines);
         var size = 15 * u;
         var line = font.LineHeight(size);
         var x = 10 * u;
@@ -121,13 +126,15 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
     /// <summary>Breaks the lines into rows that fit the window, again only when the text or the width changed.</summary>
     private void Rewrap(Font font, float size, float width)
     {
-        if (_wrappedVersion == _journalVersion && ReferenceEquals(_wrappedSettings, _settingsShown) && _wrappedWidth == width && _wrappedSize == size) return;
+        if (_wrappedVersion == _journalVersion && ReferenceEquals(_wrappedSettings, _settingsShown) && _wrappedWidth == width && _wrappedSize == size
+            && ReferenceEquals(_wrappedFont, font)) return;
+        _wrappedFont = font;
         _wrappedVersion = _journalVersion;
         _wrappedSettings = _settingsShown;
         _wrappedWidth = width;
         _wrappedSize = size;
         _rows.Clear();
-        foreach (var l in _lines) Wrap(font, l, size, width, _rows);
+        foreach (var l in _lines) Wrap(font, ConsoleFont.Escape(font, l), size, width, _rows);
         _settingsRows.Clear();
         Wrap(font, _settingsLine, size, width, _settingsRows);
     }
@@ -161,6 +168,7 @@ public sealed class SdkConsoleOverlay : IEngineModule, ICanvasDrawer
         if (journal.Version != _journalVersion)
         {
             _journalVersion = journal.Version;
+            _lineFont = null;
             _lines.Clear();
             foreach (var e in journal.Recent())
             {

@@ -63,6 +63,8 @@ public static class UICoinWithDrawTemplate
             Label(row, "Gold", Centre.Size(220, 80).Offset(50, 0), "0", Body, Ink, TextAnchor.MiddleLeft);
         }
         view.m_ItemContent = items.Transform;
+        view.m_NoOffers = Label(card, "NoOffers", Centre.Size(820, 200).Offset(0, -40), "", Body, Ink.WithAlpha(0.75f));
+        view.m_NoOffers.SceneObject.SetActive(false);
     }
 
     private static void CountryList(SceneObject card, UICoinWithDraw view)

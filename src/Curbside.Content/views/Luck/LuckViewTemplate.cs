@@ -24,6 +24,7 @@ public static class LuckViewTemplate
         var (root, view) = PanelRoot<LuckView>();
         Dim(root);
         var card = Card(root, "Card", Centre.Size(1000, 1200).Offset(0, -20));
+        view.m_Card = card.AddComponent<CanvasGroup>();
         Ribbon(card, "Lucky spin");
         Press(card, "CloseBtn", TopRight.Size(112, 112).Offset(24, 24), "UI_Close", view, nameof(LuckView.HidePanel));
 

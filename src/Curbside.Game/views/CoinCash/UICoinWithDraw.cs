@@ -36,6 +36,9 @@ public sealed class UICoinWithDraw : BasePanel
     /// <summary>The country.csv row of the chosen country.</summary>
     public int m_Id;
 
+    /// <summary>"No offers in … yet", shown instead of the rows while the chosen country has no offers (template-set).</summary>
+    public Text? m_NoOffers;
+
     /// <summary>The view, set when it is created.</summary>
     public static UICoinWithDraw? instance;
 
@@ -112,6 +115,7 @@ public sealed class UICoinWithDraw : BasePanel
     public void InitItem()
     {
         var offers = Offers;
+        ShowOffersOrNone(offers.Count > 0);
         if (offers.Count == 0 || m_ItemContent == null) return;
         for (var i = 0; i < m_ItemContent.ChildCount && i < offers.Count; i++)
         {
@@ -151,7 +155,11 @@ public sealed class UICoinWithDraw : BasePanel
         }
         float needcount = coin.needcount;
         var available = GameManager.GoldAmount - m_ReservedGold;
-        if (available < offer.gold || available < needcount) return;
+        if (available < offer.gold || available < needcount)
+        {
+            NotEnoughGold(row);
+            return;
+        }
         m_ReservedGold += needcount;
         var request = PlayStats.CashOutRequested("coin", offer.amount, offer.gold);
         VelqorApp.Cashout(offer, offer.gold, offer.days, offer.watch, offer.amount,
@@ -159,7 +167,45 @@ public sealed class UICoinWithDraw : BasePanel
             {
                 request.Accepted = isok;
                 OnCashoutResult(isok, needcount);
+                ConfirmResult(isok, offer.amount);
             }));
+    }
+
+    /// <summary>The answer to a refused cash-out.</summary>
+    public const string RefusedText = "Cash-out refused: your gold is unchanged";
+
+    // The rows' answer to a press without enough gold: no words, the row shakes and the balance flashes.
+    private void NotEnoughGold(Transform row)
+    {
+        // A wobble about the row's centre: the list lays out the rows' positions every frame, not their turn.
+        Tween.Kill(row, complete: true);
+        Tween.Value(0f, 1f, 0.45f, k => row.LocalRotation = MathF.Sin(k * MathF.PI * 6) * (1 - k) * 4f, row)
+            .OnComplete(() => row.LocalRotation = 0);
+        GameSceneUIPanel.instance?.FlashGold();
+    }
+
+    // The answer of the cash-out, on screen: the amount (and where it is paid) or the refusal.
+    private static void ConfirmResult(bool accepted, double amount)
+    {
+        var mgr = GameSceneMgr.Instance;
+        if (mgr == null) return;
+        if (!accepted)
+        {
+            mgr.TipsView(RefusedText);
+            return;
+        }
+        var text = "$" + NumberText.Of(amount) + " cash-out accepted";
+        if (PlayerKeys.HasEMail && PlayerKeys.GetEMail() is { Length: > 0 } mail) text += "\nPaid to " + mail;
+        mgr.TipsView(text);
+    }
+
+    // Rows for a country with offers; "No offers in … yet" instead for one without (the rows keep their data).
+    private void ShowOffersOrNone(bool any)
+    {
+        if (m_ItemContent != null && m_ItemContent.SceneObject.ActiveSelf != any) m_ItemContent.SceneObject.SetActive(any);
+        if (m_NoOffers == null) return;
+        m_NoOffers.SceneObject.SetActive(!any);
+        if (!any) m_NoOffers.Value = "No offers in " + (m_CountryName?.Value ?? "") + " yet";
     }
 
     /// <summary>The country button: shows or hides the country list.</summary>

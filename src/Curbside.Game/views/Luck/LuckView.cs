@@ -78,6 +78,22 @@ public sealed class LuckView : BasePanel
     /// <inheritdoc />
     public override Action? BackAction => HidePanel;
 
+    /// <summary>The wheel's card (template-set): its drawing is hidden while a prize popup is up over the view.</summary>
+    public CanvasGroup? m_Card;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (m_Card == null) return;
+        // Only the drawing: the view stays shown and active, and its restore routine runs as ever.
+        var popup = IsUp(nameof(GetCoinView)) || IsUp(nameof(GetDollView));
+        m_Card.Alpha = popup ? 0f : 1f;
+        m_Card.BlocksRaycasts = !popup;
+    }
+
+    private static bool IsUp(string panel) =>
+        UIMgr.Instance.panelDic.TryGetValue(panel, out var o) && !o.IsDestroyed && o.ActiveInHierarchy;
+
     /// <inheritdoc />
     protected override void Awake()
     {

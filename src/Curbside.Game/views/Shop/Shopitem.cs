@@ -128,6 +128,18 @@ public sealed class Shopitem : Behaviour
         if (CarController.instance?.m_Sprite is { } car && LoadSprite(record.awardiconname) is { } sprite) car.Sprite = sprite;
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
+        // The preview's button area never stays empty: with nothing to buy, the video for gold is on offer.
+        if (m_GoldGetButton is not { ActiveSelf: true } && m_AdGetButton is not { ActiveSelf: true }) m_AdGetGold?.SetActive(true);
+    }
+
+    /// <summary>The sound of a newly owned car.</summary>
+    public const string CelebrateSound = "Sound/Celebrate";
+
+    // A car just became the player's: a burst over the preview and a fanfare.
+    private void Celebrate()
+    {
+        if (m_ShopIcon != null) UIBurst.Over(m_ShopIcon.Transform);
+        Mgr?.PlayEffect(CelebrateSound);
     }
 
     /// <summary>
@@ -158,6 +170,7 @@ public sealed class Shopitem : Behaviour
         m_AdGetButton?.SetActive(false);
         OnClickSel();
         ShowGold();
+        Celebrate();
     }
 
     /// <summary>Unlocks the previewed car once a rewarded video is watched, and puts it in use.</summary>
@@ -172,6 +185,7 @@ public sealed class Shopitem : Behaviour
             m_GoldGetButton?.SetActive(false);
             m_AdGetButton?.SetActive(false);
             OnClickSel();
+            Celebrate();
         }));
     }
 
@@ -241,6 +255,8 @@ public sealed class Shopitem : Behaviour
             SetSprite(m_ButtonSprite, "UI_Shop_Sel");
             if (m_ButtonText != null) m_ButtonText.Value = "";
         }
+        // The pill only shows behind a text: an empty label is no blank pill (the entry still takes the tap).
+        if (m_ButtonSprite != null) m_ButtonSprite.Enabled = m_ButtonText == null || m_ButtonText.Value.Length > 0;
 
         SetSprite(m_Icon, record.awardiconname);
     }

@@ -169,7 +169,8 @@ public sealed class ShopViewTests
         Assert.Equal(owned, Prefs.GetInt("ShopDataT7"));
         Assert.Equal(inUse ? 7 : 0, Prefs.GetInt("SelT"));
         Assert.False(world.BuyButton.ActiveSelf);
-        Assert.Equal(!inUse, world.GoldVideoButton.ActiveSelf);
+        // Either way the preview's button area is not left empty: the video for gold is on offer.
+        Assert.True(world.GoldVideoButton.ActiveSelf);
     }
 
     [Theory]

@@ -1,0 +1,44 @@
+using Curbside.Engine;
+
+namespace Curbside;
+
+/// <summary>
+/// What the home display's red dots show: whether a reward view has something to claim. Reads the
+/// stored state only and never writes a key (the views' own first reads store their defaults, and
+/// the daily task reset still runs only when the task view does it).
+/// </summary>
+public static class RewardDots
+{
+    /// <summary>Rows of the sign table holding the four online rewards' thresholds.</summary>
+    public const int FirstOnlineRow = 7, OnlineRewards = 4;
+
+    /// <summary>Today's sign-in has not been taken yet.</summary>
+    public static bool SignInReady() => !Prefs.HasKey(PlayerKeys.LocSignDay) || Prefs.GetInt(PlayerKeys.LocSignDay) != PlayerKeys.Today;
+
+    /// <summary>An online reward's time is reached and it is not claimed.</summary>
+    public static bool OnlineRewardReady()
+    {
+        var online = Prefs.HasKey(PlayerKeys.OnlineTime) ? Prefs.GetFloat(PlayerKeys.OnlineTime) : 0f;
+        for (var i = 0; i < OnlineRewards; i++)
+        {
+            if (!Struct_Sign.DatasMap.TryGetValue((uint)(FirstOnlineRow + i), out var row)) continue;
+            if (!PlayerKeys.IsOnlineAwardClaimed(i) && online >= row.onlinetime) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A daily task is done and its reward not claimed (counts of an earlier day do not count: the task view resets them).</summary>
+    public static bool TaskReady()
+    {
+        if (Prefs.HasKey(PlayerKeys.LocTaskDay) && Prefs.GetInt(PlayerKeys.LocTaskDay) != PlayerKeys.Today) return false;
+        foreach (var (id, task) in Struct_Task.DatasMap)
+        {
+            var count = ReadInt(PlayerKeys.Numbered(PlayerKeys.TaskCount, (int)id));
+            var claimed = ReadInt(PlayerKeys.Numbered(PlayerKeys.DayTask, (int)id)) == 1;
+            if (!claimed && count >= task.tasknum) return true;
+        }
+        return false;
+    }
+
+    private static int ReadInt(string key) => Prefs.HasKey(key) ? Prefs.GetInt(key) : 0;
+}
