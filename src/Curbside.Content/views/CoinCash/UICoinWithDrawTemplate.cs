@@ -26,7 +26,7 @@ public static class UICoinWithDrawTemplate
 
         CountryButton(card, view);
         OfferRows(card, view);
-        Label(card, "Hint", Centre.Size(820, 100).Offset(0, -440), "The gold is taken once the cash-out is accepted.", Small, Ink.WithAlpha(0.8f));
+        Label(card, "Hint", Centre.Size(820, 100).Offset(0, -530), "The gold is taken once the cash-out is accepted.", Small, Ink.WithAlpha(0.8f));
         CountryList(card, view);
 
         Close(card, view, nameof(UICoinWithDraw.HidePanel));
@@ -49,7 +49,7 @@ public static class UICoinWithDrawTemplate
     // Rows "0", "1", ...: child 0 the amount, child 1 the get button, child 2 the coin, child 3 the gold.
     private static void OfferRows(SceneObject card, UICoinWithDraw view)
     {
-        var items = Node(card, "Items", Centre.Size(840, 3 * 190).Offset(0, -40));
+        var items = Node(card, "Items", Centre.Size(840, 3 * 190).Offset(0, -80));
         var layout = items.AddComponent<ListLayout>();
         layout.Spacing = 24;
         layout.FitContent = false;
@@ -63,7 +63,7 @@ public static class UICoinWithDrawTemplate
             Label(row, "Gold", Centre.Size(220, 80).Offset(50, 0), "0", Body, Ink, TextAnchor.MiddleLeft);
         }
         view.m_ItemContent = items.Transform;
-        view.m_NoOffers = Label(card, "NoOffers", Centre.Size(820, 200).Offset(0, -40), "", Body, Ink.WithAlpha(0.75f));
+        view.m_NoOffers = Label(card, "NoOffers", Centre.Size(820, 200).Offset(0, -80), "", Body, Ink.WithAlpha(0.75f));
         view.m_NoOffers.SceneObject.SetActive(false);
     }
 
