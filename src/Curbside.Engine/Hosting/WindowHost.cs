@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameLimiter _limiter = new();
     private RaylibGraphicsBackend? _backend;
     private bool _closeRequested;
+    private string? _captureScratch;
     private bool _wasPaused;
     private bool _focused = true;
     private bool _screenshotRequested;
@@ -126,7 +127,21 @@ public sealed class WindowHost : IDisposable
         // Opened hidden when a placement is restored, so it does not flash at the default spot first.
         if (saved != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title);
+        // The library saves a screenshot of its own on every F12, into the folder that is current
+        // when the window opens, and that can't be switched off at run time. Open the window from
+        // a scratch folder (removed at close), so those copies never land beside the player's files;
+        // the host saves the real one into the data folder.
+        _captureScratch = Directory.CreateTempSubdirectory("curbside-window-").FullName;
+        var current = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = _captureScratch;
+        try
+        {
+            Raylib.InitWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (no display? run under xvfb-run or use --headless)");
@@ -159,6 +174,24 @@ public sealed class WindowHost : IDisposable
         Graphics.Backend = NullGraphicsBackend.Instance;
         if (IsOpen) Raylib.CloseWindow();
         IsOpen = false;
+        RemoveCaptureScratch();
+    }
+
+    private void RemoveCaptureScratch()
+    {
+        if (_captureScratch == null) return;
+        try
+        {
+            Directory.Delete(_captureScratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A scratch folder left in the temp folder harms nothing.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        _captureScratch = null;
     }
 
     private void Frame(string? screenshot)
