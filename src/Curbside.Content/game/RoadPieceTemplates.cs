@@ -40,7 +40,7 @@ public static class RoadPieceTemplates
         var root = SceneObject.CreatePrototype("zhilu");
         var points = GameArt.Empty(root.Transform, "Points", Vector2.Zero);
         GameArt.Empty(points.Transform, "P0", Vector2.Zero);
-        GameArt.SpriteObject(root.Transform, "Road", "Road_Straight", Vector2.Zero, GameArt.RoadOrder).AddComponent<ThemedRoad>().BaseSprite = "Road_Straight";
+        ThemedRoad.Draw(root.Transform, "Road", "Road_Straight", Vector2.Zero, GameArt.RoadOrder);
         Decor(root, new Vector2(-5.8f, -4.5f), Trees);
         Decor(root, new Vector2(6.2f, 3.6f), Houses);
         return root;
@@ -62,7 +62,7 @@ public static class RoadPieceTemplates
         {
             GameArt.Empty(points.Transform, "P" + i, p);
         }
-        GameArt.SpriteObject(root.Transform, "Road", sprite, Vector2.Zero, GameArt.RoadOrder).AddComponent<ThemedRoad>().BaseSprite = sprite;
+        ThemedRoad.Draw(root.Transform, "Road", sprite, Vector2.Zero, GameArt.RoadOrder);
         Decor(root, corner, radius > 6 ? Houses : Trees);
         Decor(root, outside, Trees);
         return root;

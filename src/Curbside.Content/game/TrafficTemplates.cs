@@ -62,7 +62,8 @@ public static class TrafficTemplates
         spawner.delayTime = SpawnInterval;
         spawner.roadHalfWidth = RoadHalfWidth;
         GameArt.Empty(root.Transform, ObstacleController.BirthPointName, new Vector2(-SpawnDistance, 0));
-        // The side road the cars come in on and leave by, under the crossed road (which draws its kerbs over the joins).
+        // The side road the cars come in on and leave by, under the crossed road (which draws its kerbs over the joins),
+        // with the verge of the level's theme like the road pieces.
         spawner.m_SideRoadIn = SideRoad(root, "SideRoadIn", -1);
         spawner.m_SideRoadOut = SideRoad(root, "SideRoadOut", 1);
         var sign = GameArt.SpriteObject(root.Transform, "Warning", "Sign_Traffic", new Vector2(-(RoadHalfWidth + 1.3f), -(SideRoadWidth / 2 + 0.9f)), GameArt.PointOrder);
@@ -89,7 +90,7 @@ public static class TrafficTemplates
     private static SpriteRenderer SideRoad(SceneObject root, string name, float side)
     {
         var centre = side * (RoadHalfWidth + SideRoadLength / 2);
-        var road = GameArt.SpriteObject(root.Transform, name, "Road_Straight", new Vector2(centre, 0), GameArt.SideRoadOrder);
+        var road = ThemedRoad.Draw(root.Transform, name, "Road_Straight", new Vector2(centre, 0), GameArt.SideRoadOrder);
         road.Transform.LocalRotation = 90;
         var renderer = road.GetComponent<SpriteRenderer>()!;
         renderer.Size = new Vector2(SideRoadWidth, SideRoadLength);

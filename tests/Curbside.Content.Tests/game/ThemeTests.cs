@@ -53,6 +53,10 @@ public sealed class ThemeTests
         var roads = fixture.Mgr.root!.GetComponentsInChildren<ThemedRoad>();
         Assert.NotEmpty(roads);
         Assert.All(roads, r => Assert.Equal(theme.Road(r.BaseSprite), r.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        // The spawners' side roads too: they are drawn by the spawner, not by a road piece.
+        var sideRoads = fixture.Mgr.root.GetComponentsInChildren<ObstacleController>().SelectMany(s => new[] { s.m_SideRoadIn, s.m_SideRoadOut }).ToList();
+        if (level > 0) Assert.NotEmpty(sideRoads);
+        Assert.All(sideRoads, r => Assert.Equal(theme.Road("Road_Straight"), r!.Sprite!.Name));
         var decor = fixture.Mgr.root.GetComponentsInChildren<RoadsideDecor>().Where(d => d.Chosen != "").ToList();
         Assert.NotEmpty(decor);
         Assert.All(decor, d => Assert.Contains(d.Chosen, theme.DecorSprites(d.Sprites)));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside.Content.Game;
@@ -7,6 +8,14 @@ public sealed class ThemedRoad : Behaviour
 {
     /// <summary>The suburb's picture of this piece.</summary>
     public string BaseSprite { get; set; } = "";
+
+    /// <summary>Draws the suburb's road picture <paramref name="sprite"/> and has it follow the level's theme.</summary>
+    public static SceneObject Draw(Transform parent, string name, string sprite, Vector2 local, int order)
+    {
+        var road = GameArt.SpriteObject(parent, name, sprite, local, order);
+        road.AddComponent<ThemedRoad>().BaseSprite = sprite;
+        return road;
+    }
 
     /// <inheritdoc />
     protected override void Start()
