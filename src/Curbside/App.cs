@@ -150,6 +150,7 @@ public static class App
     {
         FontSettings.BundledFontPath = Path.Combine(Resources.AssetRoot, BundledFont);
         ContentSetup.Register(options.Scene);
+        if (options.Level is { } level) Engine.Engine.AddStartupHook(() => StartAtLevel(level));
         var presenter = window ? OverlayAdPresenter.Install() : null;
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         s_sdk = sdk;
@@ -158,6 +159,18 @@ public static class App
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);
+    }
+
+    // After the game's own start-up (the save store is open, the settings loaded).
+    private static void StartAtLevel(int level)
+    {
+        var count = GameManager.settings?.levels.Count ?? 0;
+        if (level > count)
+        {
+            Log.Warning($"--level {level}: there are only {count} levels; starting at the saved level");
+            return;
+        }
+        GameManager.CurrentLevel = level - 1;
     }
 
     // The play figures join the report once per process; providers outlive a run.

@@ -12,6 +12,9 @@ public sealed class AppOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>Level to start at, from 1 (null: the saved level).</summary>
+    public int? Level { get; set; }
+
     public string? ReportPath { get; set; }
 
     public string? ScreenshotPath { get; set; }

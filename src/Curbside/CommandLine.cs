@@ -17,6 +17,7 @@ public static class CommandLine
           --headless           run without a window or sound device
           --frames N           quit after N frames (headless default: 600)
           --seed N             seed the random numbers
+          --level N            start at level N (from 1); it is saved, so play goes on from there
           --report PATH        write a JSON report of the run at exit
           --screenshot PATH    save the last frame as PNG before quitting (window only)
           --scene NAME         game (default) or sandbox
@@ -69,6 +70,11 @@ public static class CommandLine
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         return Fail(out error, "--seed needs a whole number");
                     o.Seed = seed;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1)
+                        return Fail(out error, "--level needs a level number (1 or more)");
+                    o.Level = level;
                     break;
                 case "--report":
                     o.ReportPath = Value();

@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData(new[] { "--video", "maybe" }, "--video must be watch, skip or ask")]
     [InlineData(new[] { "--clock", "yesterday" }, "--clock needs a time like 2026-12-23T09:30")]
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--level", "0" }, "--level needs a level number (1 or more)")]
+    [InlineData(new[] { "--level", "third" }, "--level needs a level number (1 or more)")]
     public void Bad_input_is_refused_with_a_clear_message(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -56,6 +58,29 @@ public class CommandLineTests
         {
             Console.SetError(err);
         }
+    }
+
+    // A level past the season's end is refused at start-up (the saved level stays).
+    [Theory]
+    [InlineData(31, 30)]
+    [InlineData(999, 0)]
+    public void A_run_can_start_at_a_level(int level, int expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-app-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "r.json");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(0, App.App.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--report", report, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(expected, doc.RootElement.GetProperty("currentLevel").GetInt32());
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Fact]

@@ -150,19 +150,19 @@ internal static class LevelsTool
             }
         }
 
-        // Every draft as one level of a scratch settings file, played in parallel.
-        var scratch = Path.Combine(Path.GetTempPath(), "curbside-season-" + Guid.NewGuid().ToString("N") + ".json");
-        File.Copy(path, scratch);
-        SeasonWriter.Write(scratch, drafts.Select(d => d.Level).ToList());
-        Console.WriteLine($"playing {drafts.Count} drafts {runs} times each");
-        var figures = PlayMeasure.PlayInParallel(drafts.Count, runs, "average", Math.Max(1, Environment.ProcessorCount - 1), scratch, _ => { });
-        File.Delete(scratch);
+        // Every draft as one level of a scratch settings file, played in parallel; then the three
+        // drafts nearest the target of each level again, three times as often: a draft that only
+        // looked right by luck in the first round does not win on it.
+        var figures = PlayDrafts(path, drafts.Select(d => d.Level).ToList(), runs);
+        var finalists = plans.SelectMany(plan => Enumerable.Range(0, drafts.Count)
+            .Where(i => drafts[i].Plan == plan && (plan.Delay == null || drafts[i].Report.Spawners > 0))
+            .OrderBy(i => Math.Abs(figures[i].CrashRate - plan.TargetCrashRate)).Take(3)).ToList();
+        var again = PlayDrafts(path, finalists.Select(i => drafts[i].Level).ToList(), runs * 3);
 
         var chosen = new List<LevelInfo>();
         foreach (var plan in plans)
         {
-            // A level with traffic keeps at least one lane, however close a draft without any comes.
-            var best = drafts.Select((d, i) => (d, f: figures[i])).Where(x => x.d.Plan == plan && (plan.Delay == null || x.d.Report.Spawners > 0))
+            var best = finalists.Select((d, k) => (d: drafts[d], f: again[k])).Where(x => x.d.Plan == plan)
                 .OrderBy(x => Math.Abs(x.f.CrashRate - plan.TargetCrashRate)).ThenByDescending(x => x.d.Report.Spawners).First();
             chosen.Add(best.d.Level);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -171,6 +171,23 @@ internal static class LevelsTool
         SeasonWriter.Write(path, chosen);
         Console.WriteLine($"{chosen.Count} levels written to {path}");
         return 0;
+    }
+
+    // Plays levels written into a scratch copy of the settings file and returns their figures in order.
+    private static List<PlayMeasure.LevelFigures> PlayDrafts(string path, List<LevelInfo> levels, int runs)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "curbside-season-" + Guid.NewGuid().ToString("N") + ".json");
+        File.Copy(path, scratch);
+        SeasonWriter.Write(scratch, levels);
+        Console.WriteLine($"playing {levels.Count} drafts {runs} times each");
+        try
+        {
+            return PlayMeasure.PlayInParallel(levels.Count, runs, "average", Math.Max(1, Environment.ProcessorCount - 1), scratch, _ => { });
+        }
+        finally
+        {
+            File.Delete(scratch);
+        }
     }
 
     private static int LevelCount(string? settings = null)

@@ -107,7 +107,12 @@ internal static class SeasonGenerator
         while (true)
         {
             for (var i = 0; i < run && length < target - StraightLength; i++) Straight();
-            if (length >= target - StraightLength) break;
+            // Too little left for another zig-zag (two curves and a straight or more): finish straight on.
+            if (length >= target - 2 * (CurveLength + StraightLength))
+            {
+                while (length < target - StraightLength) Straight();
+                break;
+            }
             // Later levels now and then take a bend that runs down for a while before climbing again.
             var bend = plan.Level >= 12 && random.NextDouble() < 0.18;
             Turn(side);

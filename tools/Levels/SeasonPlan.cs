@@ -51,7 +51,9 @@ internal sealed record SeasonPlan(int Level, int Passengers, float DriveSeconds,
                 seconds *= 0.92f;
                 target = Math.Max(0, target - 0.06);
             }
-            delay = MathF.Max(1.8f, delay);
+            // At the end only the harder levels come down to 1.8 s: one lane crossed blind costs the
+            // average player about a second of every delay, so 1.8 s all through would be over half.
+            delay = MathF.Max(hard ? 1.8f : 2.1f, delay);
             plans.Add(new SeasonPlan(level, passengers, seconds, MathF.Round(delay, 2), MathF.Round(speed, 2), Math.Round(target, 2), 0.25 + 0.2 * t, level));
         }
         return plans;

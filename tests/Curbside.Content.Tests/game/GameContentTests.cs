@@ -63,7 +63,9 @@ public sealed class GameContentTests
         Assert.InRange(reports[1].DriveSeconds, 35f, 50f);
         Assert.InRange(reports[2].TrafficDelay, 3.5f, 4.5f);
         Assert.All(reports.Skip(35), r => Assert.InRange(r.DriveSeconds, 100f, 140f));
-        Assert.All(reports.Skip(37), r => Assert.InRange(r.TrafficDelay, 1.8f, 2.05f));
+        // Traffic comes down from about 4 s to about 2 s between cars, the harder levels at 1.8.
+        Assert.All(reports.Skip(34), r => Assert.InRange(r.TrafficDelay, 1.8f, 2.3f));
+        Assert.InRange(reports[^1].TrafficDelay, 1.8f, 1.9f);
         Assert.All(reports.Where(r => r.Spawners > 0), r => Assert.True(r.TrafficDelay >= 1.8f, $"{r.TrafficDelay} s between cars"));
         Assert.Equal(5, reports[^1].Passengers);
         Assert.True(reports.Skip(30).Average(r => r.DriveSeconds) > reports.Skip(10).Take(10).Average(r => r.DriveSeconds) + 20);
