@@ -14,6 +14,7 @@ public sealed class ReferenceImageTests
     {
         "home", "driving", "crash-panel", "level-complete", "sign-in", "wheel", "shop", "tasks",
         "withdrawal", "coin-cash-out", "coin-popup", "dollar-popup", "ad-overlay",
+        "ad-overlay-earned", "ad-interstitial-end",
     };
 
     [DisplayTheory]
@@ -49,6 +50,17 @@ public sealed class ReferenceImageTests
             case "ad-overlay":
                 world.Presenter.ShowRewardedVideo(Platform.VideoOutcome.Ask, _ => { });
                 world.Host.RunFor(0.5f);
+                break;
+            // The marks at the end of the countdown: a tick for the reward, a cross on the interstitial.
+            case "ad-overlay-earned":
+                world.Presenter.RewardedSeconds = 1;
+                world.Presenter.ShowRewardedVideo(Platform.VideoOutcome.Ask, _ => { });
+                world.Host.RunFor(1.2f);
+                break;
+            case "ad-interstitial-end":
+                world.Presenter.InterstitialSeconds = 1;
+                world.Presenter.ShowInterstitial(() => { });
+                world.Host.RunFor(1.2f);
                 break;
             default: throw new ArgumentException($"no way to show {view}", nameof(view));
         }

@@ -81,8 +81,8 @@ public static class SandboxScene
         var top = new Vector2(0.5f, 1);
 
         Label(root, "Title", "Curbside sandbox", 72, top, new Vector2(0, -60), 110);
-        Label(root, "Balance", "Gold 12,345 ×5 ✓", 64, top, new Vector2(0, -180), 90);
-        Label(root, "Body", "Body text $1 €2 £3 ¥4 → go", 44, top, new Vector2(0, -280), 70);
+        Label(root, "Balance", "Gold 12,345 ×5 ›", 64, top, new Vector2(0, -180), 90);
+        Label(root, "Body", "Body text $1 €2 £3 ¥4 › go", 44, top, new Vector2(0, -280), 70);
         Label(root, "Small", "Small print at 34 and 30 px", 34, top, new Vector2(0, -360), 56);
 
         var fill = new SceneObject("RadialFill", root.Transform);

@@ -371,7 +371,20 @@ public sealed class GameSceneUIPanel : BasePanel
     public void OnClickShock() => SetIcon(m_ShockSprite, PlayerKeys.ToggleShock() ? "UI_Home_Shock" : "UI_Home_Shock1");
 
     /// <summary>Shows or hides the settings background.</summary>
-    public void OnClickSetBtn() => m_SetBg?.SetActive(!m_SetBg.ActiveSelf);
+    public void OnClickSetBtn() => ShowSettings(m_SetBg is { ActiveSelf: false });
+
+    private Action? _closeSettings;
+
+    // While the card is up, Esc / pad B closes it as a panel's close button would: it is the newest
+    // close action of the home display's layer, so panels shown over it still close first.
+    private void ShowSettings(bool show)
+    {
+        if (m_SetBg == null) return;
+        m_SetBg.SetActive(show);
+        _closeSettings ??= () => ShowSettings(false);
+        if (show) BackButton.Register(_closeSettings, (int)UILayer.Middle, m_SetBg);
+        else BackButton.Unregister(_closeSettings);
+    }
 
     /// <summary>Opens the coin cash-out view.</summary>
     public void OnClickCoin() => Open<UICoinWithDraw>();

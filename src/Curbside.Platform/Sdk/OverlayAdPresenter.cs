@@ -178,7 +178,8 @@ public sealed class OverlayAdPresenter : IAdPresenter, IEngineModule, ICanvasDra
         else
         {
             Graphics.FillRing(centre, radius - 12 * u, radius, 0, 360, Gold);
-            DrawCentered(font, ad.Rewarded ? "✓" : "✕", centre - new Vector2(0, radius * 0.4f), radius * 0.8f, Gold);
+            if (ad.Rewarded) DrawTick(centre, radius, Gold);
+            else DrawCross(centre, radius, Gold);
             if (ad.Rewarded) DrawCentered(font, "Reward earned", new Vector2(w / 2, card.YMax - 44 * u), 20 * u, Color.White);
         }
 
@@ -269,6 +270,32 @@ public sealed class OverlayAdPresenter : IAdPresenter, IEngineModule, ICanvasDra
         var u = Unit();
         var w = MathF.Min(Input.WindowSize.X - 64 * u, 360 * u);
         return new Rect((Input.WindowSize.X - w) / 2, Input.WindowSize.Y * 0.72f, w, 76 * u);
+    }
+
+    // The marks are drawn as strokes (the game font has no tick or cross), with round ends to match its letters.
+    private static void DrawTick(Vector2 centre, float radius, Color color)
+    {
+        var width = radius * 0.14f;
+        var a = centre + new Vector2(-0.34f, 0.02f) * radius;
+        var b = centre + new Vector2(-0.1f, 0.26f) * radius;
+        var c = centre + new Vector2(0.36f, -0.24f) * radius;
+        Stroke(a, b, width, color);
+        Stroke(b, c, width, color);
+    }
+
+    private static void DrawCross(Vector2 centre, float radius, Color color)
+    {
+        var width = radius * 0.14f;
+        var arm = radius * 0.27f;
+        Stroke(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), width, color);
+        Stroke(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), width, color);
+    }
+
+    private static void Stroke(Vector2 from, Vector2 to, float width, Color color)
+    {
+        Graphics.DrawLine(from, to, width, color);
+        Graphics.FillCircle(from, width / 2, color);
+        Graphics.FillCircle(to, width / 2, color);
     }
 
     private static void DrawCentered(Font font, string text, Vector2 topCentre, float size, Color color)

@@ -19,9 +19,16 @@ public sealed class GameInputTests
 
         /// <summary>The shop is open over the home display.</summary>
         ShopOpen,
+
+        /// <summary>The settings card (the gear button) is open on the home display.</summary>
+        SettingsOpen,
+
+        /// <summary>The shop was opened while the settings card was up.</summary>
+        ShopOverSettings,
     }
 
-    // started: the car drives after the input; fast: a hold that began with the press speeds it up; shop: the shop is still shown.
+    // started: the car drives after the input; fast: a hold that began with the press speeds it up;
+    // shop / settings: the shop / the settings card is still shown.
     [Theory]
     [InlineData(Situation.Home, "mouse-press", "started fast")]
     [InlineData(Situation.Home, "mouse-click", "started")]
@@ -40,6 +47,10 @@ public sealed class GameInputTests
     [InlineData(Situation.ShopOpen, "pad-A-hold", "fast shop")]
     [InlineData(Situation.ShopOpen, "esc", "")]
     [InlineData(Situation.ShopOpen, "pad-B", "")]
+    // Back closes the card and nothing else: the home display stays, the car waits.
+    [InlineData(Situation.SettingsOpen, "esc", "")]
+    [InlineData(Situation.SettingsOpen, "pad-B", "")]
+    [InlineData(Situation.ShopOverSettings, "esc", "settings")]
     public void Each_input_starts_drives_on_speeds_up_or_closes(Situation situation, string input, string expected)
     {
         using var game = new WholeGameFixture(organic: true);
@@ -58,6 +69,17 @@ public sealed class GameInputTests
                 home.OnClickShop();
                 host.Step(5);
                 break;
+            case Situation.SettingsOpen:
+            case Situation.ShopOverSettings:
+                home.OnClickSetBtn();
+                host.Step(5);
+                Assert.True(home.m_SetBg!.ActiveSelf);
+                if (situation == Situation.ShopOverSettings)
+                {
+                    home.OnClickShop();
+                    host.Step(5);
+                }
+                break;
         }
         Assert.False(car.isDriving);
 
@@ -67,6 +89,8 @@ public sealed class GameInputTests
         if (car.isDriving) seen.Add("started");
         if (fast) seen.Add("fast");
         if (UIMgr.Instance.panelDic.GetValueOrDefault(nameof(ShopView)) is { ActiveInHierarchy: true }) seen.Add("shop");
+        if (home.m_SetBg!.ActiveSelf) seen.Add("settings");
+        Assert.True(home.SceneObject.ActiveInHierarchy);
         Assert.Equal(expected, string.Join(" ", seen));
         Assert.Empty(game.Problems);
     }

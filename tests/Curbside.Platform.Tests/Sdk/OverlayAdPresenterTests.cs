@@ -226,4 +226,43 @@ public sealed class OverlayAdPresenterTests : IDisposable
         Assert.Empty(recorder.Texts);
         Assert.Empty(_fx.Capture.Messages(LogLevel.Error));
     }
+
+    /// <summary>Every stage of both kinds of ad in the game's own font: no text the font would show as "?", and the end mark drawn as two strokes in the ring.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_overlay_shows_nothing_the_game_font_lacks_and_strokes_its_end_mark(bool rewarded)
+    {
+        var previous = Font.Default;
+        Font.Default = Font.Load(Path.Combine(Resources.AssetRoot, "Fonts", "Quicksand-Bold.ttf"));
+        try
+        {
+            Assert.False(Font.Default.IsBuiltIn);
+            using var recorder = RecordingGraphicsBackend.Install();
+            if (rewarded) _fx.ShowVideo();
+            else _fx.ShowInterstitial();
+            _fx.Host.RunFor(0.5f);
+            var countdownLines = recorder.Calls.Count(c => c.Kind == "line");
+            _fx.Host.RunFor(2.1f);
+            recorder.Forget();
+            _fx.Host.Step();
+            Assert.True(_fx.Presenter.IsShowing);
+
+            var texts = recorder.Texts.ToList();
+            Assert.Contains(rewarded ? "Reward earned" : "Close", texts);
+            foreach (var text in texts)
+            {
+                foreach (var r in text.EnumerateRunes()) Assert.True(Font.Default.HasGlyph(r.Value), $"'{r}' of \"{text}\" shows as '?'");
+            }
+            Assert.Equal(0, countdownLines);
+            var ring = recorder.Calls.Last(c => c.Kind == "ring");
+            var strokes = recorder.Calls.Where(c => c.Kind == "line").ToList();
+            Assert.Equal(2, strokes.Count);
+            Assert.All(strokes, s => Assert.True(ring.Dest.Contains(s.Dest.Center) && s.Dest.Width > ring.Dest.Width * 0.1f));
+        }
+        finally
+        {
+            Font.Default = previous;
+        }
+    }
 }
