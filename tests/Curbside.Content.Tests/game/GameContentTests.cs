@@ -65,7 +65,7 @@ public sealed class GameContentTests
         Assert.All(reports.Skip(35), r => Assert.InRange(r.DriveSeconds, 100f, 140f));
         // Traffic comes down from about 4 s to about 2 s between cars, the harder levels at 1.8.
         Assert.All(reports.Skip(34), r => Assert.InRange(r.TrafficDelay, 1.8f, 2.3f));
-        // The finale is as dense as the densest of the hard levels before it.
+        // The finale keeps among the densest traffic of the season.
         Assert.InRange(reports[^1].TrafficDelay, 1.8f, 2f);
         Assert.All(reports.Where(r => r.Spawners > 0), r => Assert.True(r.TrafficDelay >= 1.8f, $"{r.TrafficDelay} s between cars"));
         Assert.Equal(5, reports[^1].Passengers);
