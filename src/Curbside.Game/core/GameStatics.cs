@@ -34,6 +34,7 @@ internal static class GameStatics
 
         LoadingView.ResetStatics();
         GameSceneUIPanel.ResetStatics();
+        RewardDots.ResetStatics();
         SignView.ResetStatics();
         ShopView.ResetStatics();
         UIWithdraw.ResetStatics();

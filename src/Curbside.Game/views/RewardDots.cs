@@ -33,12 +33,28 @@ public static class RewardDots
         if (Prefs.HasKey(PlayerKeys.LocTaskDay) && Prefs.GetInt(PlayerKeys.LocTaskDay) != PlayerKeys.Today) return false;
         foreach (var (id, task) in Struct_Task.DatasMap)
         {
-            var count = ReadInt(PlayerKeys.Numbered(PlayerKeys.TaskCount, (int)id));
-            var claimed = ReadInt(PlayerKeys.Numbered(PlayerKeys.DayTask, (int)id)) == 1;
+            var keys = TaskKeysOf((int)id);
+            var count = ReadInt(keys.Count);
+            var claimed = ReadInt(keys.Claimed) == 1;
             if (!claimed && count >= task.tasknum) return true;
         }
         return false;
     }
 
     private static int ReadInt(string key) => Prefs.HasKey(key) ? Prefs.GetInt(key) : 0;
+
+    // The dots are checked twice a second, while driving too: build each task's two key names once.
+    private static readonly Dictionary<int, (string Count, string Claimed)> TaskKeys = new();
+
+    private static (string Count, string Claimed) TaskKeysOf(int id)
+    {
+        if (!TaskKeys.TryGetValue(id, out var keys))
+        {
+            keys = (PlayerKeys.Numbered(PlayerKeys.TaskCount, id), PlayerKeys.Numbered(PlayerKeys.DayTask, id));
+            TaskKeys[id] = keys;
+        }
+        return keys;
+    }
+
+    internal static void ResetStatics() => TaskKeys.Clear();
 }
