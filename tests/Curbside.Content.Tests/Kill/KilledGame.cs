@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Probes;
 using System.Globalization;
 using System.Reflection;
 
@@ -23,17 +24,7 @@ internal static class KilledGame
     /// </summary>
     public static Run Start(string mode, string folder, int? killAfterMs, bool fromActed = false)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            // The child never reads its input; a terminal left to it could stop it (job control).
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ChildDll());
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(folder);
+        var start = ChildProcess.Dotnet(ChildDll(), mode, folder);
         using var child = Process.Start(start)!;
         child.StandardInput.Close();
         var errors = child.StandardError.ReadToEndAsync();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Curbside.Engine;
+using Curbside.Probes;
 using SaveKillChild;
 using Xunit.Abstractions;
 
@@ -96,16 +97,7 @@ public sealed class SaveKillTests : IDisposable
     /// <summary>Starts the child, waits for some completed writes, kills it; returns the last write it reported complete.</summary>
     private int RunAndKill(string mode, int waitForWrites, int extraDelayMs, Func<string, bool>? readLine = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ChildDll());
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(_folder.Path);
+        var start = ChildProcess.Dotnet(ChildDll(), mode, _folder.Path);
 
         using var child = Process.Start(start)!;
         var lastCompleted = 0;
