@@ -70,6 +70,12 @@ public static class TrafficTemplates
         var renderer = sign.GetComponent<SpriteRenderer>()!;
         renderer.Size = new Vector2(1.5f, 1.5f);
         spawner.m_Warning = renderer;
+        // The arrow at the screen's edge for a car still off screen (placed by the spawner each frame).
+        var arrow = GameArt.SpriteObject(root.Transform, "Arrow", "UI_Arrow_Right", Vector2.Zero, GameArt.PointOrder + 1);
+        var arrowRenderer = arrow.GetComponent<SpriteRenderer>()!;
+        arrowRenderer.Size = new Vector2(1.1f, 1.1f);
+        arrowRenderer.Enabled = false;
+        spawner.m_Arrow = arrowRenderer;
         var end = GameArt.Empty(root.Transform, "终点", new Vector2(EndDistance, 0));
         var trigger = end.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;

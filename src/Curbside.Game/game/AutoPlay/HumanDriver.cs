@@ -26,6 +26,8 @@ public sealed class HumanDriver
     private readonly HashSet<EnemyController> _inSight = new();
     private readonly List<(Vector2 At, float Speed, Vector2 Half)> _sight = new();
     private readonly List<float> _decideAt = new();
+    private readonly List<Vector2> _arrows = new();
+    private readonly SpawnerList _spawners = new();
 
     private bool _holding;
     private bool _spontaneous;
@@ -144,6 +146,12 @@ public sealed class HumanDriver
         if (root == null) return;
         var covered = PlayerEyes.Covered();
         var changed = false;
+        // The lanes whose arrow shows at the screen's edge: their cars coming are in sight too.
+        _arrows.Clear();
+        foreach (var spawner in _spawners.Spawners(root))
+        {
+            if (spawner.IsArrowShown) _arrows.Add(Flat(spawner.Transform.Position));
+        }
         for (var i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i).SceneObject;
@@ -151,7 +159,7 @@ public sealed class HumanDriver
             var at = Flat(child.Transform.Position);
             var half = CrashReplay.TrafficHalf(enemy);
             // Passed behind the player's car: no longer a worry.
-            var sees = PlayerEyes.Sees(at, half, covered);
+            var sees = PlayerEyes.Sees(at, half, covered) || enemy.isDriving && _arrows.Exists(l => MathF.Abs(l.Y - at.Y) < 0.5f && at.X < l.X);
             if (sees)
             {
                 _sight.Add((at, enemy.isDriving ? enemy.speed : 0f, half));
@@ -225,6 +233,26 @@ public sealed class HumanDriver
     private float Between((float Min, float Max) range) => range.Min + (float)_random.NextDouble() * (range.Max - range.Min);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>The spawners of the level built now, found again after each build.</summary>
+internal sealed class SpawnerList
+{
+    private readonly List<ObstacleController> _list = new();
+    private SceneObject? _builtFrom;
+
+    public List<ObstacleController> Spawners(Transform root)
+    {
+        var first = root.ChildCount > 0 ? root.GetChild(0).SceneObject : null;
+        if (!ReferenceEquals(first, _builtFrom))
+        {
+            _builtFrom = first;
+            _list.Clear();
+            _list.AddRange(root.SceneObject.GetComponentsInChildren<ObstacleController>());
+        }
+        _list.RemoveAll(s => s.IsDestroyed);
+        return _list;
+    }
 }
 
 /// <summary>The human driver's crashes as the replays classed them.</summary>
