@@ -43,6 +43,9 @@ public static class GameSceneUIPanelTemplate
         return root;
     }
 
+    /// <summary>How far down from the top edge the top bar (balances and level bar) reaches while driving, in canvas units.</summary>
+    public const float TopBarHeight = 200f;
+
     private static void BuildProgress(SceneObject root)
     {
         // A compact top bar: the level bar beside the balances, all of it in the top tenth of the

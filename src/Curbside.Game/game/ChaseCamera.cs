@@ -16,7 +16,7 @@ public sealed class ChaseCamera : Behaviour
     public const float BaseLead = 3.5f;
 
     /// <summary>Extra lead per unit of speed above the base speed.</summary>
-    public const float LeadPerSpeed = 0.25f;
+    public const float LeadPerSpeed = 0.3f;
 
     /// <summary>Most lead sideways (left-right stretches), in world units.</summary>
     public const float MostSideLead = 3.4f;

@@ -207,13 +207,34 @@ public sealed class ObstacleController : Behaviour
         }
         if (birthPoint == null || delayTime <= 0) return -1;
         EnsureSpeeds();
-        var gap = x - birthPoint.Position.X;
-        var next = m_NextRelease;
-        for (var n = m_Released; next - now <= inTo + ForecastSlack; n++, next += delayTime)
+        var k = NextMeeting(distance, speed, now, m_NextRelease, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed);
+        return k < 0 ? -1 : m_Released + k;
+    }
+
+    /// <summary>
+    /// True when a car of the next releases (at <paramref name="nextRelease"/>, then every
+    /// <paramref name="delay"/>, at any speed from <paramref name="slow"/> to <paramref name="fast"/>,
+    /// starting <paramref name="gap"/> before the crossing) will be in the crossing while a player's
+    /// car <paramref name="distance"/> before it at <paramref name="speed"/> drives through it.
+    /// </summary>
+    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast) =>
+        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast) >= 0;
+
+    // Which of the next releases (0 the next one) meets the player, or −1.
+    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast)
+    {
+        if (delay <= 0 || speed <= 0) return -1;
+        var reach = TrafficHalfWidth + PlayerHalfLength;
+        float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
+        if (inTo > ForecastHorizon + 2 * reach / speed) return -1;
+        var next = nextRelease;
+        // Releases long gone are across already.
+        while (next < now - 2 * gap / MathF.Max(slow, 0.1f) && delay < 1e5f) next += delay;
+        for (var n = 0; next - now <= inTo + ForecastSlack; n++, next += delay)
         {
             var wait = next - now;
-            var from = wait + (gap - PlayerHalfWidth - CarNoseReach) / m_FastestSpeed;
-            var to = wait + (gap + PlayerHalfWidth + CarNoseReach) / m_SlowestSpeed;
+            var from = wait + (gap - PlayerHalfWidth - CarNoseReach) / MathF.Max(fast, 0.1f);
+            var to = wait + (gap + PlayerHalfWidth + CarNoseReach) / MathF.Max(slow, 0.1f);
             if (Overlap(from, to, inFrom, inTo)) return n;
         }
         return -1;
