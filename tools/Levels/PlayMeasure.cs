@@ -34,15 +34,19 @@ internal static class PlayMeasure
     public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds)
     {
         /// <summary>Attempts that ended in a crash, as a share.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public double CrashRate => Attempts == 0 ? 0 : (double)AttemptsWithCrash / Attempts;
 
         /// <summary>The 95 % interval of <see cref="CrashRate"/> (Wilson's score interval).</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public (double Low, double High) Interval => Wilson(AttemptsWithCrash, Attempts);
 
         /// <summary>Median game seconds of a clean attempt.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public double MedianSeconds => Seconds.Count == 0 ? double.NaN : Median(Seconds);
 
         /// <summary>Unavoidable crashes as a share of the replayed ones.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public double UnavoidableShare => Replayed == 0 ? 0 : (double)Unavoidable / Replayed;
     }
 

@@ -37,7 +37,11 @@ internal static class SeasonDraft
                         settings.levels.Clear();
                         for (var i = 0; i < plan.Level; i++) settings.levels.Add(draft);
                         var report = bench.Build(plan.Level - 1);
-                        if (report.Problems.Count > 0) continue;
+                        if (report.Problems.Count > 0)
+                        {
+                            if (attempt == 99) Console.WriteLine($"{plan}, {traffic}: e.g. {report.Problems[0]}");
+                            continue;
+                        }
                         drafts.Add((plan, draft, report));
                         made++;
                         break;
@@ -57,8 +61,8 @@ internal static class SeasonDraft
         var figures = PlayDrafts(path, drafts.Select(d => d.Level).ToList(), runs);
         var finalists = plans.SelectMany(plan => Enumerable.Range(0, drafts.Count)
             .Where(i => drafts[i].Plan == plan && (plan.Delay == null || drafts[i].Report.Spawners > 0))
-            .OrderBy(i => figures[i].Miss(plan.TargetCrashRate)).Take(3)).ToList();
-        var again = PlayDrafts(path, finalists.Select(i => drafts[i].Level).ToList(), runs * 3);
+            .OrderBy(i => figures[i].Miss(plan.TargetCrashRate)).Take(2)).ToList();
+        var again = PlayDrafts(path, finalists.Select(i => drafts[i].Level).ToList(), runs * 2);
 
         var chosen = kept;
         foreach (var plan in plans)

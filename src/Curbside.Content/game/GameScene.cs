@@ -20,7 +20,7 @@ public static class GameScene
     public const string ManagerName = "GameSceneMgr";
 
     /// <summary>Half the visible height in world units: a good stretch of road ahead at the window's portrait aspect.</summary>
-    public const float ViewSize = 11f;
+    public const float ViewSize = 12.5f;
 
     /// <summary>Grass, the ground everywhere off the road.</summary>
     public static readonly Color Grass = Color.FromHex("#5DBB63");

@@ -13,7 +13,7 @@ namespace Curbside;
 public sealed class ChaseCamera : Behaviour
 {
     /// <summary>Lead at the base speed and below, in world units.</summary>
-    public const float BaseLead = 3.5f;
+    public const float BaseLead = 4.5f;
 
     /// <summary>Extra lead per unit of speed above the base speed.</summary>
     public const float LeadPerSpeed = 0.3f;

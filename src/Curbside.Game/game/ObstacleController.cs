@@ -128,10 +128,10 @@ public sealed class ObstacleController : Behaviour
     public SpriteRenderer? m_Arrow;
 
     /// <summary>Seconds the forecast looks ahead: a car further off than this is not announced.</summary>
-    public const float ForecastHorizon = 6f;
+    public const float ForecastHorizon = 3.5f;
 
     /// <summary>Seconds of slack on either side of a forecast meeting.</summary>
-    public const float ForecastSlack = 0.3f;
+    public const float ForecastSlack = 0.15f;
 
     // Half sizes of the player's collider across and along the road.
     private const float PlayerHalfWidth = 0.52f;

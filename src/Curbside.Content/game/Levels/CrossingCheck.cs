@@ -20,7 +20,7 @@ public static class CrossingCheck
     public const float CarLength = 2.2f;
 
     /// <summary>Least share of the time a crossing is ahead (and forecast) that its sign is dark.</summary>
-    public const float LeastDarkShare = 0.2f;
+    public const float LeastDarkShare = 0.1f;
 
     private const float Step = 1f / 60f;
     private const float BaseSpeed = 6f, ExtraSpeed = 10f;

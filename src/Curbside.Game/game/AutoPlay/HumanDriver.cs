@@ -14,7 +14,7 @@ namespace Curbside;
 public sealed class HumanDriver
 {
     // The gap the eye wants kept, and how far ahead it looks.
-    private const float EyeMargin = 0.35f;
+    private const float EyeMargin = 0.2f;
     private const float EyeHorizon = 4f;
     private const float WaitRecheck = 0.1f;
     private const float MostWait = 8f;
@@ -75,11 +75,15 @@ public sealed class HumanDriver
             }
             if (now < _tapAt) return false;
             // A car in sight that would meet the car it starts: wait for the gap.
-            if (now - _waitingSince < MostWait && !Clear(car, hold: false) && !Clear(car, hold: true))
+            var plain = Clear(car, hold: false);
+            var rush = !plain && Clear(car, hold: true);
+            if (now - _waitingSince < MostWait && !plain && !rush)
             {
                 _tapAt = now + WaitRecheck;
                 return false;
             }
+            // Only the quick pass is clear: go and hold.
+            _holding = rush;
             _tapAt = float.NaN;
             _firstTapOfAttempt = false;
             _lastTap = now;
@@ -87,12 +91,15 @@ public sealed class HumanDriver
         }
         _tapAt = float.NaN;
 
+        // While a car is in sight the player keeps watching it: a look every reaction time.
+        if (_sight.Count > 0 && _decideAt.Count == 0) _decideAt.Add(now + Between(_options.ReactionSeconds));
         // Decisions fall due a reaction time after what is in sight changed.
         for (var i = _decideAt.Count - 1; i >= 0; i--)
         {
             if (_decideAt[i] > now) continue;
             _decideAt.RemoveAt(i);
-            Decide(car);
+            // Still on course for a car in sight: look again a reaction time later.
+            if (!Decide(car)) _decideAt.Add(now + Between(_options.ReactionSeconds));
         }
         // A hold for speed ends when its time is up or the road bends.
         if (_spontaneous && (now >= _holdUntil || !OnStraight(car))) Release();
@@ -119,21 +126,22 @@ public sealed class HumanDriver
         Release();
     }
 
-    private void Decide(CarController car)
+    // Holds or lets go for the cars in sight; true when the chosen way looks clear.
+    private bool Decide(CarController car)
     {
         if (_sight.Count == 0)
         {
             // Nothing in sight any more: a rush through ends.
             if (!_spontaneous) _holding = false;
-            return;
+            return true;
         }
-        var current = Clear(car, _holding);
-        if (current) return;
-        if (Clear(car, !_holding))
-        {
-            _holding = !_holding;
-            _spontaneous = false;
-        }
+        // A hold kept for a car in sight is no longer a hold for speed: it lasts until the car is passed.
+        _spontaneous = false;
+        if (Clear(car, _holding)) return true;
+        if (!Clear(car, !_holding)) return false;
+        _holding = !_holding;
+        _spontaneous = false;
+        return true;
     }
 
     private void Release() => _holding = _spontaneous = false;
