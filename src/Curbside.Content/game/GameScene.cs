@@ -76,6 +76,15 @@ public static class GameScene
         hum.Loop = true;
         hum.PlayOnAwake = false;
         o.AddComponent<EngineHum>().m_Source = hum;
+        // Streaks past the car's sides while holding for speed.
+        var lines = o.AddComponent<SpeedLines>();
+        lines.m_Car = car;
+        for (var i = 0; i < 6; i++)
+        {
+            var streak = GameArt.AddSprite(new SceneObject("SpeedLine", o.Transform), "UI_Circle", GameArt.PlayerOrder - 1);
+            streak.Enabled = false;
+            lines.m_Streaks.Add(streak);
+        }
         return car;
     }
 

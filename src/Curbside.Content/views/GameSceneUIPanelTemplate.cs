@@ -33,6 +33,7 @@ public static class GameSceneUIPanelTemplate
         BuildMenu(root, panel);
         BuildCashOut(root, panel);
         BuildDriveOn(root, panel);
+        BuildCrossingHint(root);
         BuildSettings(root, panel);
 
         var music = root.AddComponent<AudioSource>();
@@ -88,6 +89,17 @@ public static class GameSceneUIPanelTemplate
         Pulse(tip, 1.08f, 0.5f);
         tip.SetActive(false);
         panel.m_DriveOnTip = tip;
+    }
+
+    // The one-time crossing hint, just above the passenger's banner, clear of the road ahead.
+    private static void BuildCrossingHint(SceneObject root)
+    {
+        var label = Label(root, "CrossingHint", BottomCentre.Size(980, 120).Offset(0, 262), CrossingHint.Words, Body, Color.White);
+        label.SceneObject.AddComponent<Outline>().EffectColor = Ink.WithAlpha(0.9f);
+        label.BestFit = true;
+        label.MinFontSize = 34;
+        label.SceneObject.SetActive(false);
+        root.AddComponent<CrossingHint>().m_Label = label;
     }
 
     private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)
