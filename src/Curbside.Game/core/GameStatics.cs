@@ -23,6 +23,8 @@ internal static class GameStatics
     {
         SaveHandler.Unload();
         SaveCipher.ResetStatics();
+        GoldReservation.Reset();
+        Curbside.Engine.IntentFile.Forget();
         GameManager.ResetStatics();
         PlayStats.Reset();
 
