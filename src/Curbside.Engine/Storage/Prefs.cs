@@ -247,6 +247,7 @@ public static class Prefs
             _path = null;
             _version = _writtenVersion = 0;
             _urgent = false;
+            _tracked = null;
         }
     }
 
@@ -263,6 +264,7 @@ public static class Prefs
             _path = null;
             _version = _writtenVersion = 0;
             _urgent = false;
+            _tracked = null;
         }
     }
 
@@ -311,11 +313,11 @@ public static class Prefs
     /// <summary>Ends tracking: <paramref name="keep"/> keeps the changes (the writer may write them), else every tracked key gets its old value back.</summary>
     public static void EndTracking(bool keep)
     {
-        var values = Values;
         lock (DataGate)
         {
             if (_tracked == null) return;
-            if (!keep)
+            var values = _values;
+            if (!keep && values != null)
             {
                 foreach (var (key, old) in _tracked)
                 {

@@ -30,5 +30,9 @@ public static class GoldReservation
     public static void Release(int id) => Held.Remove(id);
 
     /// <summary>Forgets every reservation, as a fresh process starts.</summary>
-    public static void Reset() => Held.Clear();
+    public static void Reset()
+    {
+        Held.Clear();
+        _next = 0;
+    }
 }

@@ -40,13 +40,13 @@ public static class MoneyAction
             steps();
             return true;
         }
-        _running = name;
-        _afterCommit = new List<Action>();
-        Prefs.BeginTracking();
-        SaveHandler.BeginTracking();
         var committed = false;
         try
         {
+            _running = name;
+            _afterCommit = new List<Action>();
+            Prefs.BeginTracking();
+            SaveHandler.BeginTracking();
             steps();
             committed = Commit(name);
         }
@@ -61,6 +61,14 @@ public static class MoneyAction
             else RefreshBalances();
         }
         return committed;
+    }
+
+    /// <summary>Forgets an action cut short, as a fresh process starts.</summary>
+    internal static void ResetStatics()
+    {
+        _running = null;
+        _afterCommit = null;
+        Prefs.EndTracking(keep: false);
     }
 
     /// <summary>Runs <paramref name="action"/> once the running action is committed (at once outside one); dropped when it is not.</summary>
@@ -136,7 +144,9 @@ public static class MoneyAction
             return true;
         }
 
-        // One store only: its own atomic write is the action.
+        // One store only: its own atomic write is the action. Preferences changed outside any
+        // action go to disk before a balance changes, as they always have.
+        if (save != null && Prefs.HasUnwrittenChanges) Prefs.SaveTracked();
         var written = save != null ? SaveHandler.WriteTracked() : Prefs.SaveTracked();
         if (!written) return false;
         SaveHandler.EndTracking(keep: true);

@@ -218,8 +218,12 @@ public static class PlayerKeys
         return Prefs.HasKey(key) && Prefs.GetInt(key) != 0;
     }
 
-    /// <summary>Marks the online reward as claimed (never cleared); a step of the claim's money action.</summary>
-    public static void SetOnlineAwardClaimed(int reward) => Prefs.SetInt(Numbered(OnlineAward, reward), 1);
+    /// <summary>Marks the online reward as claimed (never cleared): a step of the claim's money action, or an action of its own.</summary>
+    public static bool SetOnlineAwardClaimed(int reward)
+    {
+        var key = Numbered(OnlineAward, reward);
+        return MoneyAction.Run(key, () => Prefs.SetInt(key, 1));
+    }
 
     // ---- daily tasks ----
 
