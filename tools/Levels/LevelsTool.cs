@@ -28,7 +28,7 @@ internal static class LevelsTool
                 .WithDescription("Play every level --runs times per first-tap delay with the game's autoplayer (headless, errands off) and write per-level crash rates with 95 % intervals, unavoidable crashes and times to --out (default docs/levels/curve-<profile>.json).");
             config.AddCommand<MeasureWorkerCommand>("measure-worker").IsHidden();
             config.AddCommand<PlotCommand>("plot")
-                .WithDescription("Draw difficulty.png and times.png into --out from measured figures (default: docs/levels/curve-human.json with the other curve-*.json beside it).");
+                .WithDescription("Draw difficulty.png and times.png into --out from measured figures (default: docs/levels/curve-human.json with the other curve-*.json beside it) and write docs/levels/measured-<profile>.md, each level's rates with 95 % intervals.");
             config.AddCommand<SeasonCommand>("season")
                 .WithDescription("Redraft the season's levels from tools/Levels/season-plan.json, play each draft with the human profile and write the draft nearest the plan's crash rate into --settings.");
             config.SetExceptionHandler((e, _) =>
@@ -219,7 +219,8 @@ internal static class LevelsTool
                 return 1;
             }
             CurvePlots.Write(s.Out, runs);
-            Console.WriteLine($"difficulty.png and times.png written to {s.Out}");
+            foreach (var (profile, figures) in runs) File.WriteAllText(Path.Combine(dir, $"measured-{profile}.md"), CurvePlots.Table(profile, figures));
+            Console.WriteLine($"difficulty.png and times.png written to {s.Out}, the tables to {dir}");
             return 0;
         }
     }
