@@ -91,6 +91,7 @@ public sealed class ObstacleController : Behaviour
     public void InsCars()
     {
         m_NextRelease = Time.TimeSinceStart + delayTime;
+        m_Pending++;
         var path = PathOf(RandomCar());
         // The pool names every car by its path, so one callback serves every release.
         m_Release ??= car => Release(car.Name, car);
@@ -99,6 +100,7 @@ public sealed class ObstacleController : Behaviour
 
     private void Release(string path, SceneObject car)
     {
+        m_Pending = Math.Max(0, m_Pending - 1);
         // A car that was still loading when its road was rebuilt has nowhere to go: back to the pool.
         if (IsDestroyed || birthPoint == null || birthPoint.IsDestroyed)
         {
@@ -138,6 +140,7 @@ public sealed class ObstacleController : Behaviour
     private const float PlayerHalfLength = 1.06f;
 
     private int m_Released;
+    private int m_Pending;
     private int m_BeepedFor = -1;
     private float m_SlowestSpeed = -1f, m_FastestSpeed = -1f;
     private readonly List<(Transform Car, EnemyController? Driver, int Number)> m_Numbered = new();
@@ -207,7 +210,8 @@ public sealed class ObstacleController : Behaviour
         }
         if (birthPoint == null || delayTime <= 0) return -1;
         EnsureSpeeds();
-        var k = NextMeeting(distance, speed, now, m_NextRelease, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed);
+        // A car still loading (asked for, not yet out) is forecast as leaving when it was asked for.
+        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed);
         return k < 0 ? -1 : m_Released + k;
     }
 
