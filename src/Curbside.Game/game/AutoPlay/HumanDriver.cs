@@ -27,6 +27,8 @@ public sealed class HumanDriver
     private readonly List<(Vector2 At, float Speed, Vector2 Half)> _sight = new();
     private readonly List<float> _decideAt = new();
     private readonly List<Vector2> _arrows = new();
+    private bool _litAhead;
+    private bool _litHandled;
     private readonly SpawnerList _spawners = new();
 
     private bool _holding;
@@ -77,7 +79,7 @@ public sealed class HumanDriver
             // A car in sight that would meet the car it starts: wait for the gap.
             var plain = Clear(car, hold: false);
             var rush = !plain && Clear(car, hold: true);
-            if (now - _waitingSince < MostWait && !plain && !rush)
+            if (now - _waitingSince < MostWait && (!plain && !rush || _litAhead && _sight.Count == 0))
             {
                 _tapAt = now + WaitRecheck;
                 return false;
@@ -131,6 +133,16 @@ public sealed class HumanDriver
     {
         if (_sight.Count == 0)
         {
+            // No car in sight but the sign says one will meet the car at this speed: change it
+            // (hold to rush through, or let go to pass behind), as the hint says.
+            if (_litAhead)
+            {
+                // Once for each lighting: holding that did not put it out is let go.
+                if (!_litHandled) _holding = !_holding;
+                _litHandled = true;
+                _spontaneous = false;
+                return true;
+            }
             // Nothing in sight any more: a rush through ends.
             if (!_spontaneous) _holding = false;
             return true;
@@ -156,10 +168,17 @@ public sealed class HumanDriver
         var changed = false;
         // The lanes whose arrow shows at the screen's edge: their cars coming are in sight too.
         _arrows.Clear();
+        var litAhead = false;
         foreach (var spawner in _spawners.Spawners(root))
         {
             if (spawner.IsArrowShown) _arrows.Add(Flat(spawner.Transform.Position));
+            // A lit sign the player can see, at a crossing still ahead.
+            if (spawner.IsWarning && spawner.m_Warning is { } sign && PlayerEyes.Sees(Flat(sign.Transform.Position), new Vector2(0.6f, 0.6f), covered)
+                && spawner.DistanceAhead(car) is > 0) litAhead = true;
         }
+        if (litAhead != _litAhead && car.isDriving) changed = true;
+        if (!litAhead) _litHandled = false;
+        _litAhead = litAhead;
         for (var i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i).SceneObject;
