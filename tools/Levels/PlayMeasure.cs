@@ -86,7 +86,7 @@ internal static class PlayMeasure
             // Another settings file (a season being drafted) replaces the shipped one.
             if (settings != null) GameManager.settings = SettingsFile.Read(settings);
             var figures = new List<LevelFigures>();
-            var player = AutoPlayer.Install(Profiles.Named(profile, 0, seed * 7919 + levels[0] * 101));
+            var player = AutoPlayer.Install(Profiles.Named(profile, 0, seed * 7919 + levels[0] * 101 + (int)(delays[0] * 10)));
             foreach (var level in levels)
             {
                 for (var d = 0; d < delays.Count; d++)
@@ -185,28 +185,36 @@ internal static class PlayMeasure
         var exe = Environment.ProcessPath!;
         var dll = typeof(PlayMeasure).Assembly.Location;
         var all = new List<LevelFigures>();
-        var parts = Enumerable.Range(0, workers).Select(w => levels.Where((_, i) => i % workers == w).ToList()).Where(p => p.Count > 0).ToList();
-        var tasks = parts.Select(part => Task.Run(() =>
+        // One process per level and delay: a process that plays for days of game time would lose the
+        // precision of the game's clock (a float), and with it the spawners' rhythm and the replays.
+        var work = new System.Collections.Concurrent.ConcurrentQueue<(int Level, float Delay)>(levels.SelectMany(l => delays.Select(d => (l, d))));
+        var parts = Enumerable.Range(0, workers).ToList();
+        var tasks = parts.Select(_ => Task.Run(() =>
         {
-            var outFile = Path.Combine(Path.GetTempPath(), "curbside-levels-" + Guid.NewGuid().ToString("N") + ".json");
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(dll);
-            foreach (var a in new[] { "measure-worker", "--levels", string.Join(',', part.Select(l => l + 1)), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--profile", profile, "--start-delay", string.Join(',', delays.Select(d => d.ToString(CultureInfo.InvariantCulture))), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", outFile })
-                psi.ArgumentList.Add(a);
-            if (settings != null)
+            while (work.TryDequeue(out var item))
             {
-                psi.ArgumentList.Add("--settings");
-                psi.ArgumentList.Add(settings);
+                var part = new List<int> { item.Level };
+                var itemDelays = new[] { item.Delay };
+                var outFile = Path.Combine(Path.GetTempPath(), "curbside-levels-" + Guid.NewGuid().ToString("N") + ".json");
+                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(dll);
+                foreach (var a in new[] { "measure-worker", "--levels", string.Join(',', part.Select(l => l + 1)), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--profile", profile, "--start-delay", string.Join(',', itemDelays.Select(d => d.ToString(CultureInfo.InvariantCulture))), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", outFile })
+                    psi.ArgumentList.Add(a);
+                if (settings != null)
+                {
+                    psi.ArgumentList.Add("--settings");
+                    psi.ArgumentList.Add(settings);
+                }
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (all) progress(e.Data); };
+                p.BeginOutputReadLine();
+                var err = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode != 0) throw new InvalidOperationException($"worker for levels {string.Join(',', part)} failed ({p.ExitCode}): {err}");
+                var figures = Read(outFile);
+                File.Delete(outFile);
+                lock (all) all.AddRange(figures);
             }
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (all) progress(e.Data); };
-            p.BeginOutputReadLine();
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"worker for levels {string.Join(',', part)} failed ({p.ExitCode}): {err}");
-            var figures = Read(outFile);
-            File.Delete(outFile);
-            lock (all) all.AddRange(figures);
         })).ToArray();
         Task.WaitAll(tasks);
         return all.OrderBy(f => f.Level).ThenBy(f => f.StartDelay).ToList();

@@ -7,8 +7,9 @@ namespace Curbside;
 /// A person at the wheel: sees only the road on screen that the heads-up display leaves free,
 /// reacts 0.25–0.4 s after a traffic car comes into sight (then holds to rush through or lets go to
 /// pass behind, whichever its eye says misses the cars it sees), taps 0.3–1.0 s after a stop
-/// (waiting while a car it sees would meet it), holds for speed only on straights with no car in
-/// sight, and does not know the spawners' schedule. Every crash is replayed (<see cref="CrashReplay"/>)
+/// (waiting while a car it sees would meet it or a warning sign it sees is lit), holds for speed
+/// only on straights with no car in sight, and does not know the spawners' schedule: what it knows
+/// of coming cars is what the screen shows (the cars, the off-screen arrows, the lit signs). Every crash is replayed (<see cref="CrashReplay"/>)
 /// to tell whether any single switch between holding and letting go would have missed every car.
 /// </summary>
 public sealed class HumanDriver
@@ -28,6 +29,7 @@ public sealed class HumanDriver
     private readonly List<float> _decideAt = new();
     private readonly List<Vector2> _arrows = new();
     private bool _litAhead;
+    private float _clock;
     private bool _litHandled;
     private readonly SpawnerList _spawners = new();
 
@@ -59,7 +61,7 @@ public sealed class HumanDriver
     /// <summary>One frame of play with the home display on top; true when it wants to tap now.</summary>
     public bool Step(GameSceneUIPanel home, CarController car, float dt, float startDelay)
     {
-        var now = Time.TimeSinceStart;
+        var now = _clock;
         if (car.isGameOver || car.isGetInTheCar)
         {
             Release();
@@ -118,8 +120,10 @@ public sealed class HumanDriver
     /// <summary>Every frame, whatever is on top: looks at the road, records the frame, replays a crash that just happened.</summary>
     public void Observe(CarController car)
     {
-        var now = Time.TimeSinceStart;
         NoticeRebuild();
+        // The attempt's own clock: the game's running time loses precision after a day of play.
+        _clock += Time.DeltaTime;
+        var now = _clock;
         Look(car, now);
         _replay.Record(car, now);
         if (PlayStats.Crashes == _crashesSeen) return;
@@ -253,6 +257,8 @@ public sealed class HumanDriver
         _decideAt.Clear();
         _firstTapOfAttempt = true;
         _tapAt = float.NaN;
+        _clock = 0;
+        _lastTap = 0;
         _replay.Clear();
         Release();
     }
