@@ -85,7 +85,7 @@ internal static class CurvePlots
                 }
             }
         }
-        difficulty.Axes.SetLimits(0, 41, 0, 80);
+        difficulty.Axes.SetLimits(0, 41, 0, 100);
         difficulty.ShowLegend(Alignment.UpperLeft);
         difficulty.SavePng(Path.Combine(dir, "difficulty.png"), 1000, 520);
 
