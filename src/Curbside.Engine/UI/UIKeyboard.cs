@@ -7,8 +7,11 @@ namespace Curbside.Engine;
 /// topmost panel (<see cref="BackButton"/>); Tab, Shift+Tab, the arrows and the d-pad move
 /// <see cref="EventSystem.Focused"/> between the elements of the topmost <see cref="FocusScope"/>;
 /// Enter / pad Start press the focused element, else the scope's primary button; space, pad A and
-/// the right trigger press the focused element, else the tap area when no panel with buttons
-/// covers it. The UI is only scanned on a frame with one of these keys.
+/// the right trigger are the road's keys: they press the tap area whenever no panel with buttons
+/// covers it, wherever the ring is, and nothing else. Esc with nothing to close takes the ring
+/// away. A focused text field keeps the keys while editing, except Tab (on to the next element)
+/// and Enter (ends the editing and presses the form's main button). The UI is only scanned on a
+/// frame with one of these keys.
 /// </summary>
 internal static class UIKeyboard
 {
@@ -20,18 +23,40 @@ internal static class UIKeyboard
     {
         if (Input.BackPressed)
         {
-            BackButton.Back();
+            // Nothing left to close (the home display): Esc clears the ring.
+            if (!BackButton.Back()) EventSystem.Focused = null;
             return;
         }
         var move = ReadMove();
         var submit = Input.SubmitPressed;
         var tap = Input.TapKeyPressed;
         if (move == Move.None && !submit && !tap) return;
-        Act(move, submit);
+        Act(move, submit, tap);
+    }
+
+    /// <summary>
+    /// The keys that reach past a text field while it is being edited: Tab and Shift+Tab move on
+    /// (the field stops editing), Enter ends the editing and submits the form with its main button.
+    /// True when one of them was handled.
+    /// </summary>
+    internal static bool RouteFromField(InputField field)
+    {
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            EventSystem.Focused ??= field;
+            field.DeactivateInputField();
+            Act(ReadMove(), submit: false, tap: false);
+            return true;
+        }
+        if (!Input.GetKeyDown(Key.Enter)) return false;
+        field.DeactivateInputField();
+        EventSystem.Focused = null;
+        if (PrimaryOf(Scan()) is { } primary) Press(primary);
+        return true;
     }
 
     // Apart from Route so that a frame without these keys builds no closure.
-    private static void Act(Move move, bool submit)
+    private static void Act(Move move, bool submit, bool tap)
     {
         var scan = Scan();
         var focused = EventSystem.Focused;
@@ -43,20 +68,19 @@ internal static class UIKeyboard
 
         if (move != Move.None)
         {
-            EventSystem.Focused = Next(scan, focused, move);
-            return;
-        }
-        if (focused != null)
-        {
-            Press(focused);
+            var next = Next(scan, focused, move);
+            EventSystem.Focused = next;
+            // A text field the ring lands on takes the typing at once.
+            if (next is InputField field) EventSystem.SetSelected(field.SceneObject);
             return;
         }
         if (submit)
         {
-            if (PrimaryOf(scan) is { } primary) Press(primary);
+            if ((focused ?? PrimaryOf(scan)) is { } target) Press(target);
             return;
         }
-        if (scan.TapArea != null && (scan.Top == null || scan.TopOrder < scan.TapOrder)) Press(scan.TapArea);
+        // The road's keys: only the tap area, and only when no panel with buttons lies over it.
+        if (tap && scan.TapArea != null && (scan.Top == null || scan.TopOrder < scan.TapOrder)) Press(scan.TapArea);
     }
 
     private static Move ReadMove()
@@ -99,9 +123,11 @@ internal static class UIKeyboard
         var at = from == null ? -1 : list.FindIndex(e => ReferenceEquals(e.Element, from));
         if (at < 0)
         {
-            // The first move lands on the main button when there is one, else on the first element.
-            var primary = PrimaryOf(scan);
-            var start = primary != null ? list.FindIndex(e => ReferenceEquals(e.Element, primary)) : -1;
+            // The first move lands on a form's first field, else on the main button when there is
+            // one, else on the first element.
+            var start = list.FindIndex(e => e.Element is InputField);
+            var primary = start < 0 ? PrimaryOf(scan) : null;
+            if (primary != null) start = list.FindIndex(e => ReferenceEquals(e.Element, primary));
             return list[start >= 0 ? start : move == Move.Previous ? list.Count - 1 : 0].Element;
         }
         switch (move)

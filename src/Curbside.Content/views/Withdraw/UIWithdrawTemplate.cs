@@ -1,3 +1,4 @@
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 using static Curbside.Content.Views.CashOutPieces;
@@ -11,6 +12,8 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class UIWithdrawTemplate
 {
+    private static readonly string[] MainButtons = ["InputView/Ok", "TipsView/Ok", "ThreeDay/Register", "Doll3/Withdraw"];
+
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {
@@ -27,6 +30,8 @@ public static class UIWithdrawTemplate
         ChosenAmount(card, view);
 
         Close(card, view, nameof(UIWithdraw.HidePanel));
+        // Enter presses the main button of whichever sub-view is shown (they never show together).
+        PanelFocus.Primary(root, [.. MainButtons.Select(path => card.Transform.Find(path)!.SceneObject.GetComponent<Button>())]);
         return root;
     }
 
