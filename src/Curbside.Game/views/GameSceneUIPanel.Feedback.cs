@@ -1,0 +1,90 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside;
+
+// What a delivery shows around its steps: the fare rising from the car, and the coins kept under
+// a reward popup while one is open.
+public sealed partial class GameSceneUIPanel
+{
+    /// <summary>How long a fare's "+N" rises from the car.</summary>
+    public const float FareRiseSeconds = 0.6f;
+
+    /// <summary>How far (canvas units) the "+N" rises.</summary>
+    public const float FareRiseHeight = 150f;
+
+    // Set by a delivery until its reward popup opens: taps then start nothing.
+    private bool m_RewardComing;
+
+    // The coin overlay's own sorting order (over the panels), read the first time it is laid.
+    private int? m_CoinsOver;
+
+    /// <summary>
+    /// A delivery holds the taps until its reward popup opens (<see cref="RewardShown"/>): the car
+    /// stands while the fare rises and the coins land.
+    /// </summary>
+    public void RewardComing() => m_RewardComing = true;
+
+    /// <summary>The reward popup of a delivery is up: it takes the taps from here.</summary>
+    public void RewardShown() => m_RewardComing = false;
+
+    /// <summary>True between a delivery and its reward popup.</summary>
+    public bool IsRewardComing => m_RewardComing;
+
+    /// <summary>"+<paramref name="fare"/>" in gold rises from <paramref name="world"/> (the car) and fades.</summary>
+    public void FareRiseAt(float fare, Vector3 world)
+    {
+        var content = GameSceneMgr.Instance?.m_Content;
+        if (content == null) return;
+        // Without a camera to place it (a bare scene) it rises from the middle of the screen.
+        var at = OverlayPoint(content, world) ?? content.Position;
+        var rise = new SceneObject("FareRise", content, ui: true);
+        rise.RectTransform!.SizeDelta = new Vector2(420, 110);
+        rise.Transform.Position = at + new Vector3(0, 90, 0);
+        var text = rise.AddComponent<Text>();
+        text.Value = "+" + NumberText.Of(fare);
+        text.FontSize = 72;
+        text.Color = FareGold;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        rise.AddComponent<Outline>().EffectColor = FareInk;
+        var from = rise.Transform.LocalPosition;
+        Tween.Value(0f, 1f, FareRiseSeconds, k =>
+        {
+            rise.Transform.LocalPosition = from + new Vector3(0, FareRiseHeight * Tweener.Evaluate(Ease.OutQuad, k), 0);
+            text.Color = FareGold.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
+        }, rise.Transform).OnComplete(() => SceneObject.Destroy(rise));
+    }
+
+    private static readonly Color FareGold = Color.FromHex("#FFC300");
+    private static readonly Color FareInk = Color.FromHex("#3D2C1E");
+
+    // Where the main camera shows a world point, as a world point of the coin overlay's canvas.
+    private static Vector3? OverlayPoint(Transform content, Vector3 world)
+    {
+        var canvas = RootCanvas(content);
+        if (canvas?.RectTransform is not { } root || Camera.Main is not { } camera) return null;
+        var cp = canvas.WindowToCanvas(camera.WorldToScreen(new Vector2(world.X, world.Y)));
+        return root.TransformPoint(new Vector3(cp - root.Pivot * root.Size, 0));
+    }
+
+    // Flying coins draw over the panels, except while a reward popup is open: then under it, so
+    // they never cover the amount it offers.
+    private void LayCoins()
+    {
+        var content = GameSceneMgr.Instance?.m_Content;
+        if (content == null || RootCanvas(content) is not { } overlay) return;
+        m_CoinsOver ??= overlay.SortingOrder;
+        var order = RewardPopupOpen() ? CoinsUnderPopups : m_CoinsOver.Value;
+        if (overlay.SortingOrder != order) overlay.SortingOrder = order;
+    }
+
+    /// <summary>The coin overlay's sorting order while a reward popup is open: under the panels' canvas.</summary>
+    public const int CoinsUnderPopups = -1;
+
+    private static bool RewardPopupOpen()
+    {
+        var panels = UIMgr.Instance.panelDic;
+        return panels.GetValueOrDefault(nameof(GetCoinView)) is { IsDestroyed: false, ActiveInHierarchy: true }
+            || panels.GetValueOrDefault(nameof(GetDollView)) is { IsDestroyed: false, ActiveInHierarchy: true };
+    }
+}
