@@ -17,6 +17,10 @@ public static class PlayStats
     private static readonly List<CashOutRecord> CashOuts = new();
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
+    private static bool _attemptRevived;
+    private static bool _restartPending;
+    private static bool _afterRestart;
+    private static bool _passed;
 
     /// <summary>Levels left through the level complete panel.</summary>
     public static int LevelsCompleted { get; private set; }
@@ -29,6 +33,12 @@ public static class PlayStats
 
     /// <summary>Crashed cars put back on the road by a revive video.</summary>
     public static int Revives { get; private set; }
+
+    /// <summary>
+    /// The stars the level in progress has earned so far: 3 without a crash, 2 once a revive put the
+    /// car back, 1 once the level had to be built again after a crash.
+    /// </summary>
+    public static int Stars => _afterRestart ? 1 : _attemptRevived ? 2 : 3;
 
     /// <summary>The per-level records so far, by level (from 0).</summary>
     public static IReadOnlyDictionary<int, LevelRecord> LevelRecords => Levels;
@@ -48,6 +58,10 @@ public static class PlayStats
         if (!ReferenceEquals(record, _current)) record.DrivenSinceArrival = 0;
         _current = record;
         _attemptCrashed = false;
+        _attemptRevived = false;
+        // A restart's stars stay down until the level is passed; a new level starts with three.
+        _afterRestart = _restartPending || (_afterRestart && !_passed);
+        _restartPending = _passed = false;
         record.Attempts++;
     }
 
@@ -55,6 +69,7 @@ public static class PlayStats
     public static void LevelCompleted()
     {
         LevelsCompleted++;
+        _passed = true;
         if (_current is not { } level) return;
         level.Completions++;
         level.SecondsToComplete.Add(level.DrivenSinceArrival);
@@ -83,12 +98,14 @@ public static class PlayStats
     public static void Revived()
     {
         Revives++;
+        _attemptRevived = true;
         if (_current != null) _current.Revives++;
     }
 
     /// <summary>The player gave up after a crash (or the countdown ran out): the level is built again.</summary>
     public static void Restarted()
     {
+        _restartPending = true;
         if (_current != null) _current.Restarts++;
     }
 
@@ -115,7 +132,7 @@ public static class PlayStats
         Levels.Clear();
         CashOuts.Clear();
         _current = null;
-        _attemptCrashed = false;
+        _attemptCrashed = _attemptRevived = _restartPending = _afterRestart = _passed = false;
         Ledger.Reset();
     }
 
