@@ -9,8 +9,8 @@ namespace Curbside.Engine;
 /// Enter / pad Start press the focused element, else the scope's primary button; space, pad A and
 /// the right trigger are the road's keys: they press the tap area whenever no panel with buttons
 /// covers it, wherever the ring is, and nothing else. Esc with nothing to close takes the ring
-/// away. A focused text field keeps the keys while editing, except Tab (on to the next element)
-/// and Enter (ends the editing and presses the form's main button). The UI is only scanned on a
+/// away. A focused text field keeps the keys while editing, except Tab, Up, Down and the d-pad (on
+/// to the next element) and Enter / pad Start (ends the editing and presses the form's main button). The UI is only scanned on a
 /// frame with one of these keys.
 /// </summary>
 internal static class UIKeyboard
@@ -35,24 +35,44 @@ internal static class UIKeyboard
     }
 
     /// <summary>
-    /// The keys that reach past a text field while it is being edited: Tab and Shift+Tab move on
-    /// (the field stops editing), Enter ends the editing and submits the form with its main button.
-    /// True when one of them was handled.
+    /// The keys that reach past a text field while it is being edited: Tab, Shift+Tab, Up, Down and
+    /// the d-pad move on (the field stops editing; Left and Right keys stay the caret's), Enter or
+    /// pad Start ends the editing and submits the form with its main button, pad B ends the editing
+    /// as Esc does. True when one of them was handled.
     /// </summary>
     internal static bool RouteFromField(InputField field)
     {
-        if (Input.GetKeyDown(Key.Tab))
+        var move = FieldMove();
+        if (move != Move.None)
         {
             EventSystem.Focused ??= field;
             field.DeactivateInputField();
-            Act(ReadMove(), submit: false, tap: false);
+            Act(move, submit: false, tap: false);
             return true;
         }
-        if (!Input.GetKeyDown(Key.Enter)) return false;
+        if (Input.GetPadButtonDown(PadButton.B))
+        {
+            field.DeactivateInputField();
+            return true;
+        }
+        if (!Input.SubmitPressed) return false;
         field.DeactivateInputField();
         EventSystem.Focused = null;
         if (PrimaryOf(Scan()) is { } primary) Press(primary);
         return true;
+    }
+
+    private static Move FieldMove()
+    {
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            return Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? Move.Previous : Move.Next;
+        }
+        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DpadUp)) return Move.Up;
+        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DpadDown)) return Move.Down;
+        if (Input.GetPadButtonDown(PadButton.DpadLeft)) return Move.Left;
+        if (Input.GetPadButtonDown(PadButton.DpadRight)) return Move.Right;
+        return Move.None;
     }
 
     // Apart from Route so that a frame without these keys builds no closure.

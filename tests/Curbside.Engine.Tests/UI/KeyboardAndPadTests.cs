@@ -126,6 +126,11 @@ public sealed class KeyboardAndPadTests
     [InlineData("tab t:a tab shift-tab t:c", "ac||")]
     // A field clicked with the mouse hands on to the next one with Tab.
     [InlineData("click1 t:x tab t:y", "x|y|")]
+    // The pad: the d-pad moves from field to field, Start submits, B ends the editing only.
+    [InlineData("pad-DpadDown t:a pad-DpadDown t:b pad-Start", "a|b|OK")]
+    [InlineData("pad-DpadDown t:a pad-DpadDown pad-DpadUp t:c pad-B pad-B", "ac||Close")]
+    // Down from the second field lands on the button, which Enter presses.
+    [InlineData("tab t:a down t:b down enter", "a|b|OK")]
     // Esc in a field ends the editing only; the form stays, a second Esc closes it.
     [InlineData("tab t:a esc", "a||")]
     [InlineData("tab t:a esc esc", "a||Close")]
@@ -216,6 +221,7 @@ public sealed class KeyboardAndPadTests
             case "enter": host.TapKey(Key.Enter); break;
             case "esc": host.TapKey(Key.Escape); break;
             case "tab": host.TapKey(Key.Tab); break;
+            case "down": host.TapKey(Key.Down); break;
             case "shift-tab":
                 host.KeyDown(Key.LeftShift);
                 host.TapKey(Key.Tab);
