@@ -52,7 +52,7 @@ public sealed partial class GameSceneUIPanel
         {
             rise.Transform.LocalPosition = from + new Vector3(0, FareRiseHeight * Tweener.Evaluate(Ease.OutQuad, k), 0);
             text.Color = FareGold.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
-        }, rise.Transform).OnComplete(() => SceneObject.Destroy(rise));
+        }, rise.Transform).SetEase(Ease.Linear).OnComplete(() => SceneObject.Destroy(rise));
     }
 
     private static readonly Color FareGold = Color.FromHex("#FFC300");
@@ -86,5 +86,40 @@ public sealed partial class GameSceneUIPanel
         var panels = UIMgr.Instance.panelDic;
         return panels.GetValueOrDefault(nameof(GetCoinView)) is { IsDestroyed: false, ActiveInHierarchy: true }
             || panels.GetValueOrDefault(nameof(GetDollView)) is { IsDestroyed: false, ActiveInHierarchy: true };
+    }
+
+    /// <summary>Resource path of the toast card.</summary>
+    public const string ToastCardPath = "Game/ToastCard";
+
+    /// <summary>How long the toast card stays up, fade included.</summary>
+    public const float ToastCardSeconds = 2.5f;
+
+    // The card up now, if any: a new one replaces it.
+    private SceneObject? m_ToastCard;
+
+    /// <summary>
+    /// Shows <paramref name="text"/> on a card over everything for <see cref="ToastCardSeconds"/>:
+    /// it pops in, stays, and fades for its last half second (the cash-out's answer).
+    /// </summary>
+    public void ShowToastCard(string text)
+    {
+        var mgr = GameSceneMgr.Instance;
+        var parent = mgr?.m_TipsPos?.Parent;
+        if (parent == null || Resources.Load<SceneObject>(ToastCardPath) is not { } template) return;
+        if (m_ToastCard is { IsDestroyed: false } old) SceneObject.Destroy(old);
+        var card = SceneObject.Instantiate(template);
+        card.Transform.SetParent(parent, false);
+        card.Transform.LocalPosition = new Vector3(0, 120, 0);
+        if (card.Transform.Find("Txt")?.SceneObject.GetComponent<Text>() is { } label) label.Value = text;
+        card.SetActive(true);
+        m_ToastCard = card;
+        var group = card.GetComponent<CanvasGroup>();
+        var t = card.Transform;
+        Tween.Value(0f, ToastCardSeconds, ToastCardSeconds, s =>
+        {
+            var grow = Tweener.Evaluate(Ease.OutBack, Math.Min(1f, s / 0.3f));
+            t.LocalScale = new Vector3(0.8f + 0.2f * grow, 0.8f + 0.2f * grow, 1);
+            if (group != null) group.Alpha = s < ToastCardSeconds - 0.5f ? 1f : (ToastCardSeconds - s) / 0.5f;
+        }, t).SetEase(Ease.Linear).OnComplete(() => SceneObject.Destroy(card));
     }
 }

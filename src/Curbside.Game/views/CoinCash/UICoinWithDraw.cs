@@ -191,12 +191,15 @@ public sealed class UICoinWithDraw : BasePanel
         if (mgr == null) return;
         if (!accepted)
         {
-            mgr.TipsView(RefusedText);
+            if (GameSceneUIPanel.instance is { } panel) panel.ShowToastCard(RefusedText);
+            else mgr.TipsView(RefusedText);
             return;
         }
         var text = "$" + NumberText.Of(amount) + " cash-out accepted";
         if (PlayerKeys.HasEMail && PlayerKeys.GetEMail() is { Length: > 0 } mail) text += "\nPaid to " + mail;
-        mgr.TipsView(text);
+        // Its own card, larger and longer than the floating message, so the answer is read.
+        if (GameSceneUIPanel.instance is { } home) home.ShowToastCard(text);
+        else mgr.TipsView(text);
     }
 
     // Rows for a country with offers; "No offers in … yet" instead for one without (the rows keep their data).
