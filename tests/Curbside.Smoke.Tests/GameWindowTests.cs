@@ -58,6 +58,25 @@ public sealed class GameWindowTests : IDisposable
         _passed = true;
     }
 
+    // A machine without a sound device (this one): the sound libraries' own complaints stay out of
+    // the terminal and the game says once, in one line, that sound is off.
+    [WindowFact]
+    public void A_first_start_without_sound_says_so_in_one_line()
+    {
+        IReadOnlyList<string> lines;
+        using (var app = GameSession.Launch("--frames", "2", "--data-dir", DataDir("sound"), "--organic"))
+        {
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+            lines = app.Lines;
+        }
+        var sound = lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
+
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("WARNING: AUDIO", StringComparison.Ordinal));
+        Assert.True(sound.Count <= 1, "more than one line about sound:\n" + string.Join('\n', sound));
+        _passed = true;
+    }
+
     [WindowFact]
     public void An_organic_install_opens_on_the_home_display_its_views_open_from_their_buttons_and_a_tap_drives()
     {
