@@ -1,3 +1,5 @@
+using Curbside.Probes;
+
 namespace Curbside.Content.Tests.Game;
 
 /// <summary>A delivery answers on screen: the fare flies to the balance, which counts up and then reads the balance's own text.</summary>
@@ -30,5 +32,24 @@ public sealed class DeliveryFeedbackTests
         Assert.True(labels.Count >= 3 && labels.Distinct().Count() >= 3, $"no visible count-up: {string.Join(", ", labels)}");
         game.Host.Step(60);
         Assert.DoesNotContain(coins.Children, c => c.Name == "FareCoin" && c.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_passenger_getting_in_ends_with_a_soft_thump_after_the_door()
+    {
+        using var game = new WholeGameFixture(organic: true);
+        using var device = RecordingAudioBackend.Install();
+        var car = CarController.Instance!;
+        GameSceneUIPanel.instance!.Click();
+
+        Assert.True(game.Host.RunUntil(() => car.isGetInTheCar, 60 * 60), "no pickup within a minute");
+        game.Host.Step();
+        var atArrival = device.Played.ToList();
+        Assert.True(game.Host.RunUntil(() => !car.isGetInTheCar, 60 * 5));
+        game.Host.Step();
+
+        Assert.Contains(atArrival, c => c.EndsWith("Door", StringComparison.Ordinal));
+        Assert.DoesNotContain(atArrival, c => c.EndsWith("Thump", StringComparison.Ordinal));
+        Assert.Single(device.Played, c => c.EndsWith("Thump", StringComparison.Ordinal));
     }
 }

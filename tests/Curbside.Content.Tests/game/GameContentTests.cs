@@ -129,7 +129,7 @@ public sealed class GameContentTests
         Assert.True(renderers.Count > 30);
         Assert.All(renderers, r => Assert.NotNull(r.Sprite));
         Assert.All(fixture.Settings.tasks, t => Assert.NotNull(t.icon));
-        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励" })
+        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励", AcceptTaskCol.DoorSound, AcceptTaskCol.ThumpSound })
         {
             Assert.NotNull(Resources.Load<AudioClip>(sound));
         }
