@@ -56,7 +56,7 @@ public sealed class KeyboardOnlyPlayTests
 
         // The sign-in: today's slot, claimed once through the coin popup.
         var home = GameSceneUIPanel.instance!;
-        keys.FocusOn(Child(home, "Layer/SignBtn/Button"));
+        keys.FocusOn(Child(home, HomeEntries.SignButton));
         keys.Submit();
         Assert.True(Shown<SignView>());
         var sign = SignView.instance!;
@@ -73,7 +73,7 @@ public sealed class KeyboardOnlyPlayTests
 
         // The shop: the cheapest gold car, bought and put in use.
         GameManager.GoldAmount = 10_000;
-        keys.FocusOn(Child(home, "Layer/ShopBtn/Button"));
+        keys.FocusOn(Child(home, HomeEntries.ShopButton));
         keys.Submit();
         Assert.True(Shown<ShopView>());
         var shop = ShopView.instance!;
@@ -95,7 +95,7 @@ public sealed class KeyboardOnlyPlayTests
         var level = GameManager.CurrentLevel;
         var player = CarController.Instance!;
         // The ring left on the Cars button: the road's key still starts the car, and opens no shop.
-        keys.FocusOn(Child(home, "Layer/ShopBtn/Button"));
+        keys.FocusOn(Child(home, HomeEntries.ShopButton));
         keys.Tap();
         Assert.False(Shown<ShopView>());
         Assert.True(player.isDriving, "the road's key did not start the car");
