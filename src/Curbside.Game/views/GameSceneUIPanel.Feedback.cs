@@ -122,4 +122,46 @@ public sealed partial class GameSceneUIPanel
             if (group != null) group.Alpha = s < ToastCardSeconds - 0.5f ? 1f : (ToastCardSeconds - s) / 0.5f;
         }, t).SetEase(Ease.Linear).OnComplete(() => SceneObject.Destroy(card));
     }
+
+    /// <summary>Gap between the entries when they stand in one row (an organic install's home display).</summary>
+    public const float EntryRowGap = 90;
+
+    /// <summary>Height of the entries' row above the screen's bottom edge.</summary>
+    public const float EntryRowBottom = 36;
+
+    // The left column as the template placed it, to put it back for a non-organic install.
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size, LayoutAxis Axis, float Spacing)? m_LeftColumn;
+
+    /// <summary>
+    /// Balances the home display: with the right-hand column empty (an organic install shows no
+    /// cash-out entries and no wheel) the left column's entries stand in one row, centred along the
+    /// bottom; otherwise the two columns stay down the sides as the template has them. The entries
+    /// keep their place in the tree (and their paths), only the column's layout changes.
+    /// </summary>
+    public void ArrangeEntries(bool rightColumnEmpty)
+    {
+        if (Transform.Find(HomeEntries.LeftColumn) is not RectTransform column || column.SceneObject.GetComponent<ListLayout>() is not { } layout) return;
+        m_LeftColumn ??= (column.AnchorMin, column.AnchorMax, column.Pivot, column.AnchoredPosition, column.SizeDelta, layout.Axis, layout.Spacing);
+        var (anchorMin, anchorMax, pivot, position, size, axis, spacing) = m_LeftColumn.Value;
+        if (rightColumnEmpty)
+        {
+            column.AnchorMin = column.AnchorMax = new Vector2(0.5f, 0);
+            column.Pivot = new Vector2(0.5f, 0);
+            column.AnchoredPosition = new Vector2(0, EntryRowBottom);
+            column.SizeDelta = new Vector2(size.X, size.X);
+            layout.Axis = LayoutAxis.Horizontal;
+            layout.Spacing = EntryRowGap;
+        }
+        else
+        {
+            column.AnchorMin = anchorMin;
+            column.AnchorMax = anchorMax;
+            column.Pivot = pivot;
+            column.AnchoredPosition = position;
+            column.SizeDelta = size;
+            layout.Axis = axis;
+            layout.Spacing = spacing;
+        }
+        layout.Rebuild();
+    }
 }

@@ -124,6 +124,7 @@ public sealed partial class GameSceneUIPanel : BasePanel
         m_Doll?.SetActive(entries);
         m_DollG?.SetActive(entries);
         m_Luck?.SetActive(entries);
+        ArrangeEntries(rightColumnEmpty: !entries);
 
         // Each level rebuild shows the panel again: bind once, not once per show.
         if (ClickBtn != null)
