@@ -1,0 +1,64 @@
+using System.Numerics;
+using Curbside.Content.Game;
+using Curbside.Engine;
+
+namespace Curbside.Content.Tests.Game;
+
+/// <summary>Every theme's ground has detail, beside the road and its side roads, never on them, the same on every run.</summary>
+public sealed class GroundDetailTests
+{
+    public static TheoryData<int> Levels() => GameContentTests.Levels();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Ground_detail_lies_beside_the_road_and_the_side_roads_never_on_them(int level)
+    {
+        using var fixture = new GameSceneFixture().Load(level);
+        fixture.Host.Step(2);
+        var root = fixture.Mgr.root!;
+        var pieces = RoadGeometry.Pieces(fixture.Mgr);
+        var details = root.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name == "Ground").ToList();
+        var theme = LevelTheme.For(level);
+
+        Assert.True(details.Count >= pieces.Count, $"level {level + 1}: only {details.Count} ground details along {pieces.Count} pieces");
+        Assert.All(details, d => Assert.Contains(d.Sprite!.Name, theme.GroundDetails));
+        var sideRoads = root.GetComponentsInChildren<ObstacleController>().SelectMany(s => new[] { s.m_SideRoadIn!, s.m_SideRoadOut! }).Select(Bounds).ToList();
+        foreach (var d in details)
+        {
+            var size = d.WorldSize;
+            var radius = MathF.Max(size.X, size.Y) / 2;
+            var p = new Vector2(d.Transform.Position.X, d.Transform.Position.Y);
+            var clear = RoadGeometry.FromRoad(pieces, p) - radius;
+            Assert.True(clear > RoadGeometry.HalfVerge, $"level {level + 1}: {d.Sprite!.Name} at {p} reaches {clear} from a centre line");
+            Assert.DoesNotContain(sideRoads, road => Overlaps(road, p, radius));
+            Assert.True(d.SortingOrder < GameArt.SideRoadOrder, "ground detail draws over a road");
+        }
+    }
+
+    [Fact]
+    public void A_level_lays_the_same_ground_detail_on_every_build()
+    {
+        static List<string> Lay()
+        {
+            using var fixture = new GameSceneFixture().Load(12);
+            fixture.Host.Step(2);
+            return fixture.Mgr.root!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name == "Ground")
+                .Select(r => $"{r.Sprite!.Name}@{r.Transform.Position.X:0.00},{r.Transform.Position.Y:0.00}").ToList();
+        }
+
+        var first = Lay();
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Lay());
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(SpriteRenderer r)
+    {
+        var size = r.WorldSize;
+        var c = r.Transform.Position;
+        var half = MathF.Abs(MathF.Cos(r.Transform.Rotation * MathF.PI / 180)) < 0.5f ? new Vector2(size.Y, size.X) / 2 : size / 2;
+        return (new Vector2(c.X, c.Y) - half, new Vector2(c.X, c.Y) + half);
+    }
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) box, Vector2 p, float radius) =>
+        p.X > box.Min.X - radius && p.X < box.Max.X + radius && p.Y > box.Min.Y - radius && p.Y < box.Max.Y + radius;
+}
