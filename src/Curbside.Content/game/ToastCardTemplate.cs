@@ -27,9 +27,8 @@ public static class ToastCardTemplate
         var text = new SceneObject("Txt", root.Transform, ui: true);
         text.RectTransform!.Stretch(48, 36, 48, 36);
         var label = text.AddComponent<Text>();
+        // Larger than the floating message's 44: the answer to a cash-out is read, not glanced at.
         label.FontSize = 56;
-        label.BestFit = true;
-        label.MinFontSize = 40;
         label.Color = Color.FromHex("#3D2C1E");
         label.RaycastTarget = false;
         return root;
