@@ -94,7 +94,8 @@ public sealed partial class GameSceneUIPanel
     /// <summary>How long the toast card stays up, fade included.</summary>
     public const float ToastCardSeconds = 2.5f;
 
-    // The card up now, if any: a new one replaces it.
+    // The card up now, if any: a new one replaces it. Never copied with the panel.
+    [NonSerialized]
     private SceneObject? m_ToastCard;
 
     /// <summary>

@@ -35,6 +35,33 @@ public sealed class GroundDetailTests
         }
     }
 
+    // A zebra crossing is painted on each side road where it meets the crossed road: on the side
+    // road's asphalt, clear of the crossed road and its verge.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(33)]
+    public void Each_side_road_has_a_zebra_crossing_just_before_the_crossed_road(int level)
+    {
+        using var fixture = new GameSceneFixture().Load(level);
+        fixture.Host.Step(2);
+        var pieces = RoadGeometry.Pieces(fixture.Mgr);
+        var spawners = fixture.Mgr.root!.GetComponentsInChildren<ObstacleController>().ToList();
+        Assert.NotEmpty(spawners);
+        foreach (var spawner in spawners)
+        {
+            var zebras = spawner.SceneObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite?.Name == "Road_Zebra").ToList();
+            Assert.Equal(2, zebras.Count);
+            foreach (var (zebra, road) in zebras.Zip(new[] { spawner.m_SideRoadIn!, spawner.m_SideRoadOut! }.OrderBy(r => r.Transform.Position.X)))
+            {
+                var p = new Vector2(zebra.Transform.Position.X, zebra.Transform.Position.Y);
+                var box = Bounds(road);
+                Assert.True(p.X > box.Min.X && p.X < box.Max.X && MathF.Abs(p.Y - spawner.Transform.Position.Y) < 0.01f, $"level {level + 1}: a zebra at {p} is not on its side road {box}");
+                Assert.True(RoadGeometry.FromRoad(pieces, p) - zebra.WorldSize.X / 2 > RoadGeometry.HalfVerge, $"level {level + 1}: the zebra at {p} reaches the crossed road");
+            }
+        }
+    }
+
     [Fact]
     public void A_level_lays_the_same_ground_detail_on_every_build()
     {

@@ -23,6 +23,18 @@ internal static class GroundDetailPainter
         Rock(book, "Ground_Rock", snowed: false, "grey field rock (1 × 1 units)");
         Rock(book, "Ground_Rock_Snow", snowed: true, "rock with a cap of snow (1 × 1 units)");
         Flowers(book);
+        Zebra(book);
+    }
+
+    // Painted across a side road where it meets the crossed road: five bars in the lane paint,
+    // laid along the side road's traffic, a little worn (not quite opaque) like real paint.
+    private static void Zebra(SpriteBook book)
+    {
+        book.Group = "Road paint (world, 64 px per unit)";
+        var c = new Canvas(64, 154);
+        var paint = Rgba.Hex("F4F1DE").WithAlpha(0.92f);
+        for (int i = 0; i < 5; i++) c.Fill(Shape.Rect(32, 15 + i * 31, 60, 17, 2), paint);
+        book.Save("Road_Zebra", c, "zebra crossing paint for a side road, five bars along its traffic (1 × 2.4 units)");
     }
 
     private static void Paving(SpriteBook book)
