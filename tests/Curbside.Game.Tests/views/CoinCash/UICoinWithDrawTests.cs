@@ -87,6 +87,50 @@ public sealed class UICoinWithDrawTests : IDisposable
         Assert.Equal(0f, view.ReservedGold);
     }
 
+    [Fact]
+    public void While_progress_cannot_be_saved_a_press_sends_nothing_and_says_why()
+    {
+        GameManager.GoldAmount = 60000f;
+        var view = Create();
+        StorageHealth.Failed("save.dat", new IOException("No space left on device"));
+        try
+        {
+            PressGet(view, 0);
+
+            Assert.Empty(_fx.CashOuts);
+            Assert.Contains(_fx.Tips, t => t.StartsWith(StorageHealth.NoticePrefix + "disk full", StringComparison.Ordinal));
+            Assert.Equal(0f, GoldReservation.Reserved);
+        }
+        finally
+        {
+            StorageHealth.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_reservation_is_released_by_either_answer_and_none_outlives_a_restart()
+    {
+        GameManager.GoldAmount = 100000f;
+        var view = Create();
+
+        PressGet(view, 1);
+        PressGet(view, 0);
+        Assert.Equal(60000f, GoldReservation.Reserved);
+        _fx.AnswerCashOut(1, false);
+        Assert.Equal(50000f, GoldReservation.Reserved);
+        _fx.AnswerCashOut(0, true);
+        Assert.Equal(0f, GoldReservation.Reserved);
+        Assert.Equal(50000f, GameManager.GoldAmount);
+
+        // A request left waiting by a stop reserves nothing in the next run.
+        PressGet(view, 1);
+        Assert.Equal(50000f, GoldReservation.Reserved);
+        _fx.Env.Restart();
+        _fx.Env.OpenStore();
+        Assert.Equal(0f, GoldReservation.Reserved);
+        Assert.Equal(50000f, GoldReservation.Spendable);
+    }
+
     [Theory]
     [InlineData(20000u, 15000f, false)]
     [InlineData(20000u, 20000f, true)]
