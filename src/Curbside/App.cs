@@ -55,7 +55,56 @@ public static class App
             Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
             return 3;
         }
-        using (folderLock) return RunWithFolder(options);
+        int code;
+        using (var signals = new EndSignals())
+        {
+            code = RunWithFolder(options);
+            // Ended by a signal: everything was saved as at a closed window; the code says which signal.
+            if (signals.Received is { } signal) code = 128 + signal;
+        }
+        try
+        {
+            folderLock.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Curbside: could not release the data folder's lock: {e.Message}");
+            return code == 0 ? 1 : code;
+        }
+        return code;
+    }
+
+    // Asks the running host to end (a signal arrived); set while a host runs.
+    private static volatile Action? s_stop;
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the game like closing its window: the frame loop stops, everything is saved.</summary>
+    private sealed class EndSignals : IDisposable
+    {
+        private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new();
+        private int _received;
+
+        public EndSignals()
+        {
+            if (OperatingSystem.IsWindows()) return;
+            foreach (var (signal, number) in new[] { (System.Runtime.InteropServices.PosixSignal.SIGTERM, 15), (System.Runtime.InteropServices.PosixSignal.SIGINT, 2), (System.Runtime.InteropServices.PosixSignal.SIGHUP, 1) })
+            {
+                _registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    // The process does not end here: the frame loop ends and the normal exit saves.
+                    context.Cancel = true;
+                    Interlocked.CompareExchange(ref _received, number, 0);
+                    s_stop?.Invoke();
+                }));
+            }
+        }
+
+        /// <summary>The number of the first signal received, if any.</summary>
+        public int? Received => _received == 0 ? null : _received;
+
+        public void Dispose()
+        {
+            foreach (var registration in _registrations) registration.Dispose();
+        }
     }
 
     private static int RunWithFolder(AppOptions options)
@@ -76,8 +125,9 @@ public static class App
 
         var headless = options.Headless || !WindowAvailable();
         var frames = headless ? RunHeadless(options) : RunWindow(options);
-        // Exit: whatever the preferences hold in memory goes to disk before the process ends.
-        Prefs.Save();
+        // Exit: whatever waits in memory goes to disk before the process ends; a write that still
+        // fails is one line and exit code 1, never a trace.
+        var saved = FinalSave();
 
         if (options.ReportPath != null)
         {
@@ -96,6 +146,11 @@ public static class App
         }
         var errors = Log.ErrorCount;
         Log.ClearSinks();
+        if (!saved)
+        {
+            Console.Error.WriteLine($"Curbside: progress could not be saved at exit ({StorageHealth.Notice ?? "the disk refused the write"}); the last good files are kept");
+            return 1;
+        }
         // A script running the game headless learns from the exit code that something went wrong.
         if (headless && errors > 0)
         {
@@ -108,10 +163,33 @@ public static class App
     private static int RunHeadless(AppOptions options)
     {
         using var host = new HeadlessHost();
-        Setup(options, window: false);
-        EngineLoop.Start(0);
-        host.Step(options.Frames ?? DefaultHeadlessFrames);
-        return host.FramesRun;
+        s_stop = host.RequestStop;
+        try
+        {
+            Setup(options, window: false);
+            EngineLoop.Start(0);
+            host.Step(options.Frames ?? DefaultHeadlessFrames);
+            return host.FramesRun;
+        }
+        finally
+        {
+            s_stop = null;
+        }
+    }
+
+    // One more try of everything that waits in memory (the save, the preferences, an open intent record).
+    private static bool FinalSave()
+    {
+        try
+        {
+            var all = SaveHandler.CurrentTempSlotId == null || MoneyAction.Retry();
+            return Prefs.Save() && all;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"saving at exit failed: {e.Message}");
+            return false;
+        }
     }
 
     private static int RunWindow(AppOptions options)
@@ -127,10 +205,18 @@ public static class App
         DesktopSdk.PreloadSettings(options.Sdk);
         _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
         host.Open();
-        Setup(options, window: true);
-        EngineLoop.Start(0);
-        host.Run(options.Frames, options.ScreenshotPath);
-        return host.FramesRun;
+        s_stop = host.RequestClose;
+        try
+        {
+            Setup(options, window: true);
+            EngineLoop.Start(0);
+            host.Run(options.Frames, options.ScreenshotPath);
+            return host.FramesRun;
+        }
+        finally
+        {
+            s_stop = null;
+        }
     }
 
     /// <summary>No display on Linux means no window: run headless (with a warning) instead of failing.</summary>
