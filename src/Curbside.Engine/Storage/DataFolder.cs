@@ -26,7 +26,9 @@ public static class DataFolder
             if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (string.IsNullOrEmpty(dir)) dir = DefaultUserFolder();
             dir = System.IO.Path.GetFullPath(dir);
-            Directory.CreateDirectory(dir);
+            // Owner-only: the folder holds the player's e-mail address. A folder that exists keeps its own permissions.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else if (!Directory.Exists(dir)) Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             _resolved = dir;
             return dir;
         }
