@@ -391,19 +391,25 @@ public static class SaveHandler
         }
     }
 
-    // JSON numbers beyond a float (a forged 1e39) come back as infinity, which no later write could
-    // store: they saturate at the largest finite value.
+    // A number no balance can hold (NaN, an infinity, or a forged 1e39 that reads as one) reads as
+    // 0 with a warning, so no later write stores it again; a negative balance, which play can
+    // produce, is kept and logged once.
     private static T Saturated<T>(T value, string id)
     {
-        if (value is float f && !float.IsFinite(f))
+        if (value is float f)
         {
-            Log.Warning($"save value \"{id}\" is beyond the range of a number ({f}); read as {(f > 0 ? float.MaxValue : float.MinValue)}");
-            return (T)(object)(float.IsNaN(f) ? 0f : f > 0 ? float.MaxValue : float.MinValue);
+            if (!float.IsFinite(f))
+            {
+                if (reportedKeys.Add(id)) Log.Warning($"save value \"{id}\" is not a finite number ({f}); read as 0");
+                return (T)(object)0f;
+            }
+            if (f < 0 && id is PlayerKeys.GoldAmountFile or PlayerKeys.DollAmountFile && reportedKeys.Add(id))
+                Log.Warning($"save value \"{id}\" is negative ({f}); kept as it is");
         }
         if (value is double d && !double.IsFinite(d))
         {
-            Log.Warning($"save value \"{id}\" is beyond the range of a number ({d}); read as {(d > 0 ? double.MaxValue : double.MinValue)}");
-            return (T)(object)(double.IsNaN(d) ? 0d : d > 0 ? double.MaxValue : double.MinValue);
+            if (reportedKeys.Add(id)) Log.Warning($"save value \"{id}\" is not a finite number ({d}); read as 0");
+            return (T)(object)0d;
         }
         return value;
     }
@@ -463,7 +469,7 @@ public static class SaveHandler
     private static void SetAsideUnreadableFile(Exception cause)
     {
         var path = SaveFile.PathOf(saveFileSettings!.FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"save data could not be loaded ({cause.Message}); starting with empty save data");
             return;

@@ -116,17 +116,39 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
     }
 
-    [Fact]
-    public void A_forged_balance_beyond_a_number_saturates_and_later_writes_and_the_display_work()
+    [Theory]
+    // The stored JSON, what it reads as, and the warning.
+    [InlineData("1e39", 0f, "not a finite number")]
+    [InlineData("-1e39", 0f, "not a finite number")]
+    [InlineData("-50", -50f, "negative")]
+    public void A_balance_that_is_not_a_finite_number_reads_as_0_and_a_negative_one_is_kept_both_with_a_warning(string stored, float reads, string warning)
     {
         SaveFile.Save("sys", new Dictionary<string, string>(), GameWorld.StoreSettings);
-        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("1e39", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded(stored, PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
         _env.OpenStore();
 
-        Assert.Equal(float.MaxValue, GameManager.GoldAmount);
+        Assert.Equal(reads, GameManager.GoldAmount);
+        Assert.Single(_env.Capture.Messages(LogLevel.Warning), m => m.Contains(PlayerKeys.GoldAmountFile, StringComparison.Ordinal) && m.Contains(warning, StringComparison.Ordinal));
         GameManager.GoldAmount += 20;
         GameManager.GoldAmount -= 100;
-        Assert.True(float.IsFinite(GameManager.GoldAmount));
+        Assert.Equal(reads - 80, GameManager.GoldAmount);
         Assert.False(string.IsNullOrEmpty(NumberText.Of(GameManager.GoldAmount)));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_file_should_be_is_set_aside_and_saving_works_again()
+    {
+        Directory.CreateDirectory(_env.SaveFilePath);
+        File.WriteAllText(Path.Combine(_env.SaveFilePath, "inside"), "x");
+
+        _env.OpenStore();
+        GameManager.GoldAmount = 70f;
+
+        Assert.True(File.Exists(_env.SaveFilePath));
+        var aside = Assert.Single(Directory.GetDirectories(_env.Path, "save.dat.broken-*"));
+        Assert.True(File.Exists(Path.Combine(aside, "inside")));
+        _env.Restart();
+        _env.OpenStore();
+        Assert.Equal(70f, GameManager.GoldAmount);
     }
 }
