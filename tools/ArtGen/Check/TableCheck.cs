@@ -191,6 +191,17 @@ internal static class TableCheck
                 problems.Add($"sdk offer {k} of \"{country}\": coin.csv has no row {k}");
                 continue;
             }
+            // A cost the game reads as 0 makes the cash-out free.
+            if (!o.TryGetProperty("gold", out var g) || g.ValueKind != JsonValueKind.Number || !g.TryGetInt32(out var gold) || gold < 0)
+            {
+                problems.Add($"sdk offer {k} of \"{country}\": gold must be a whole number of 0 or more");
+                continue;
+            }
+            if (!o.TryGetProperty("amount", out var m) || m.ValueKind != JsonValueKind.Number || !double.IsFinite(m.GetDouble()) || m.GetDouble() < 0)
+            {
+                problems.Add($"sdk offer {k} of \"{country}\": amount must be a number of 0 or more");
+                continue;
+            }
             var row = t["coin"][k];
             if (o.GetProperty("gold").GetDouble() != U(row[2]) || o.GetProperty("amount").GetDouble() != U(row[1]))
                 problems.Add($"sdk offer {k} of \"{country}\" (${o.GetProperty("amount").GetDouble()} for {o.GetProperty("gold").GetDouble()} gold) differs from coin.csv row {k} (${row[1]} for {row[2]})");
