@@ -31,6 +31,7 @@ public static class App
         {
             // A look at the save: nothing in the data folder is written, the device model included.
             AppInfo.ReadOnly = true;
+            DataFolder.CreateOnUse = false;
             return DumpSave();
         }
 

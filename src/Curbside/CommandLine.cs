@@ -79,6 +79,9 @@ public static class CommandLine
                 case "--report":
                     o.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file path");
+                    // The report replaces its file: only ever a regular file or a new one, never a device or a folder.
+                    if (!Curbside.Engine.PathKind.IsNew(o.ReportPath) && !Curbside.Engine.PathKind.IsRegularFile(o.ReportPath))
+                        return Fail(out error, $"--report {o.ReportPath}: not a regular file (the report is written to a regular file or a new path)");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();

@@ -50,8 +50,10 @@ public sealed class DataFolderRunTests : IDisposable
     {
         using var game = Start("--headless", "--frames", "100000000", "--organic", "--data-dir", Data);
         Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "prefs.json")) && File.Exists(Path.Combine(Data, "save.dat")), 60), "the game did not start");
-        // The home display is up (it counts the online time, which only the exit's save writes this soon).
-        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "analytics.jsonl")), 60), "the home display did not come up");
+        // The start-up view has reported; a moment later the home display is up and counts the
+        // online time, which only the exit's save writes this soon (the writer waits 5 s).
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "analytics.jsonl")), 60), "the start-up view did not come up");
+        Thread.Sleep(1500);
         var prefsBefore = File.GetLastWriteTimeUtc(Path.Combine(Data, "prefs.json"));
 
         Assert.Equal(0, Exec("kill", "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
@@ -144,6 +146,11 @@ public sealed class DataFolderRunTests : IDisposable
     [InlineData("--attribution-delay", "1e308")]
     [InlineData("--offer-delay", "NaN")]
     [InlineData("--attribution-delay", "Infinity")]
+    // Never replace a device or a folder with a report, never read a pipe or a device as settings.
+    [InlineData("--report", "/dev/full")]
+    [InlineData("--report", "/tmp")]
+    [InlineData("--sdk-settings", "/dev/zero")]
+    [InlineData("--sdk-settings", "/tmp")]
     public void Empty_paths_and_absurd_delays_are_refused_with_the_usage(string flag, string value)
     {
         var run = Run("--headless", "--frames", "1", "--data-dir", Data, flag, value);
@@ -151,6 +158,33 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(flag, run.Stderr);
         Assert.Contains("Usage:", run.Stderr);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_pipe_or_too_large_is_refused_without_waiting()
+    {
+        var pipe = Path.Combine(_dir, "settings-pipe");
+        Assert.Equal(0, Exec("mkfifo", pipe).Code);
+        var big = Path.Combine(_dir, "big.json");
+        File.WriteAllText(big, "{\"pad\":\"" + new string('x', 1024 * 1024) + "\"}");
+
+        foreach (var path in new[] { pipe, big })
+        {
+            var run = Run("--headless", "--frames", "1", "--data-dir", Data, "--sdk-settings", path);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("--sdk-settings " + path, run.Stderr);
+        }
+    }
+
+    [Fact]
+    public void Dump_save_of_a_folder_that_does_not_exist_creates_nothing()
+    {
+        var missing = Path.Combine(_dir, "never-made");
+
+        var dump = Run("--dump-save", "--data-dir", missing);
+
+        Assert.Equal(0, dump.ExitCode);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]

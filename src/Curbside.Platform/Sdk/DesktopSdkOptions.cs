@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Engine;
 
 namespace Curbside.Platform;
 
@@ -79,7 +80,7 @@ public sealed record DesktopSdkOptions
             case "--no-interstitial": InterstitialReady = false; break;
             case "--cashout": CashOut = ParseEnum<CashOutAnswer>(flag, value!); break;
             case "--ad-frames": AdFrames = ParseFrames(flag, value!); break;
-            case "--sdk-settings": SettingsPath = value; break;
+            case "--sdk-settings": SettingsPath = CheckSettingsFile(flag, value!); break;
         }
         return true;
     }
@@ -96,6 +97,15 @@ public sealed record DesktopSdkOptions
         CashOutAnswer = CashOut ?? settings.CashOutAnswer,
         AdFrames = AdFrames ?? settings.AdFrames,
     };
+
+    // Read at start: only a regular file of a sane size (a pipe would hang the start, a device never ends).
+    private static string CheckSettingsFile(string flag, string path)
+    {
+        if (!PathKind.IsRegularFile(path)) throw new ArgumentException($"{flag} {path}: not a regular file");
+        if (PathKind.Length(path) > DesktopSdkSettings.MaxFileBytes)
+            throw new ArgumentException($"{flag} {path}: larger than {DesktopSdkSettings.MaxFileBytes / (1024 * 1024)} MB, no settings file is");
+        return path;
+    }
 
     private static T ParseEnum<T>(string flag, string value) where T : struct, Enum
     {

@@ -74,6 +74,9 @@ public sealed record DesktopSdkSettings
         TypeInfoResolver = DesktopSdkJson.Default,
     };
 
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>
     /// Reads the settings file. A missing or unreadable file gives the built-in defaults with a
     /// warning, so the game still starts; the file itself is left as it is.
@@ -92,6 +95,8 @@ public sealed record DesktopSdkSettings
     public static (DesktopSdkSettings Settings, string? Warning) Read(string path)
     {
         if (!File.Exists(path)) return (new DesktopSdkSettings(), $"desktop SDK settings {path} not found; using the built-in defaults");
+        if (!PathKind.IsRegularFile(path) || PathKind.Length(path) > MaxFileBytes)
+            return (new DesktopSdkSettings(), $"desktop SDK settings {path} is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MB; using the built-in defaults");
         try
         {
             var settings = JsonSerializer.Deserialize<DesktopSdkSettings>(File.ReadAllText(path), Json)
