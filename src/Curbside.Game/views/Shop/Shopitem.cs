@@ -128,8 +128,6 @@ public sealed class Shopitem : Behaviour
         if (CarController.instance?.m_Sprite is { } car && LoadSprite(record.awardiconname) is { } sprite) car.Sprite = sprite;
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
-        // The preview's button area never stays empty: with nothing to buy, the video for gold is on offer.
-        if (m_GoldGetButton is not { ActiveSelf: true } && m_AdGetButton is not { ActiveSelf: true }) m_AdGetGold?.SetActive(true);
     }
 
     /// <summary>The sound of a newly owned car.</summary>
@@ -154,7 +152,9 @@ public sealed class Shopitem : Behaviour
         if (!TryPreviewed(out var id, out var record)) return;
         if (PlayerKeys.IsCarOwned(id))
         {
+            // As a tap on an owned car: put in use, the video for gold on offer.
             OnClickSel();
+            m_AdGetGold?.SetActive(true);
             return;
         }
         if (StorageHealth.Notice is { } notice)
@@ -270,8 +270,6 @@ public sealed class Shopitem : Behaviour
             SetSprite(m_ButtonSprite, "UI_Shop_Sel");
             if (m_ButtonText != null) m_ButtonText.Value = "";
         }
-        // The pill only shows behind a text: an empty label is no blank pill (the entry still takes the tap).
-        if (m_ButtonSprite != null) m_ButtonSprite.Enabled = m_ButtonText == null || m_ButtonText.Value.Length > 0;
 
         SetSprite(m_Icon, record.awardiconname);
     }
