@@ -87,6 +87,25 @@ public sealed class UICoinWithDrawTests : IDisposable
         Assert.Equal(0f, view.ReservedGold);
     }
 
+    [Theory]
+    [InlineData("a@b.co", "a@b.co")]
+    [InlineData("player.one@mail.com", "player.one@mail.com")]
+    [InlineData("a.very.long.name.for.a.player@example.com", "a.very...@example.com")]
+    [InlineData("someone@a-very-long-domain-name.example.org", "someone@a...ample.org")]
+    public void The_paid_to_tip_shows_a_long_address_shortened_to_fit_its_line(string mail, string shown)
+    {
+        Prefs.SetString(PlayerKeys.EMail, mail);
+        GameManager.GoldAmount = 10000f;
+        var view = Create();
+
+        PressGet(view, 0);
+        _fx.AnswerCashOut(0, true);
+
+        var tip = _fx.Tips.Last();
+        Assert.Equal("$1 cash-out accepted\nPaid to " + shown, tip);
+        Assert.True(shown.Length <= UICoinWithDraw.AddressFits + 3, shown);
+    }
+
     [Fact]
     public void While_progress_cannot_be_saved_a_press_sends_nothing_and_says_why()
     {
