@@ -50,6 +50,12 @@ public static class App
             Console.Error.WriteLine($"Curbside: cannot lock the data folder {DataFolder.Path}: {e.Message}");
             return 1;
         }
+        if (folderLock != null && AppInfo.DeviceModelProblem() is { } model)
+        {
+            folderLock.Dispose();
+            Console.Error.WriteLine($"Curbside: {model}");
+            return 1;
+        }
         if (folderLock == null)
         {
             // Two games on one folder would each overwrite the other's progress: the second touches nothing.

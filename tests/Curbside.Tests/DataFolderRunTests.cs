@@ -177,6 +177,23 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_device_model_stops_the_start_with_one_line_and_exit_1_and_is_kept()
+    {
+        Directory.CreateDirectory(Data);
+        var model = Path.Combine(Data, "device-model");
+        var content = new string('m', 100_000);
+        File.WriteAllText(model, content);
+
+        var run = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("device model file", line);
+        Assert.Equal(content, File.ReadAllText(model));
+        Assert.False(File.Exists(Path.Combine(Data, "save.dat")));
+    }
+
+    [Fact]
     public void Dump_save_of_a_folder_that_does_not_exist_creates_nothing()
     {
         var missing = Path.Combine(_dir, "never-made");
