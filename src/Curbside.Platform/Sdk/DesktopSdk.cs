@@ -32,6 +32,8 @@ public static class DesktopSdk
         var sdk = new DesktopVelqorUnity(settings, presenter ?? new HeadlessAdPresenter(settings.AdFrames), clock);
         // Requests the last run sent but never saw answered are settled first: never paid.
         sdk.JournalUnansweredCashOuts();
+        // Every request is settled now: past a size, the journal moves them to the archive, so a start reads only open ones.
+        CashOutJournal.ArchiveSettled(DataFolder.File(DesktopVelqorUnity.CashOutFileName));
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Current = sdk;
         return sdk;
