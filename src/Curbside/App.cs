@@ -274,6 +274,14 @@ public static class App
     private static void AddAds(System.Text.Json.Nodes.JsonObject report)
     {
         if (s_sdk == null) return;
+        // After the exit's save: what did not reach the disk, as the disk has it.
+        report["storage"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["notice"] = StorageHealth.Notice,
+            ["saveUnwritten"] = SaveHandler.HasUnwrittenChanges,
+            ["prefsUnwritten"] = Prefs.HasUnwrittenChanges,
+            ["intentOpen"] = IntentFile.IsOpen(IntentFile.Last),
+        };
         report["videosShown"] = s_sdk.VideosShown;
         report["videosEarned"] = s_sdk.VideosEarned;
         report["interstitialsShown"] = s_sdk.InterstitialsShown;
