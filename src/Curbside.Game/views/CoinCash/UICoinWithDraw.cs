@@ -154,7 +154,7 @@ public sealed class UICoinWithDraw : BasePanel
         if (StorageHealth.Notice is { } notice)
         {
             // Nothing may move that cannot be saved.
-            GameSceneMgr.Instance?.TipsView(notice + "\nCash-out waits until progress can be saved");
+            GameSceneMgr.Instance?.TipsView(notice + "\nNothing is sent until it saves");
             return;
         }
         float needcount = coin.needcount;

@@ -160,7 +160,7 @@ public sealed class Shopitem : Behaviour
         if (StorageHealth.Notice is { } notice)
         {
             // Nothing may move that cannot be saved.
-            Mgr?.TipsView(notice + "\nThe car waits until progress can be saved");
+            Mgr?.TipsView(notice + "\nNo purchase until it saves");
             return;
         }
         // Gold reserved by cash-out requests waiting for their answer is not this purchase's.
