@@ -250,6 +250,13 @@ public static class Prefs
         return WriteNow(force: false);
     }
 
+    /// <summary>Writes the file now even when nothing changed (a store whose last write failed); false when the write failed.</summary>
+    public static bool SaveAgain()
+    {
+        if (_values == null) return true;
+        return WriteNow(force: true);
+    }
+
     /// <summary>Writes every change now while an action's changes are tracked (a one-store action); false when the write failed.</summary>
     public static bool SaveTracked()
     {

@@ -255,8 +255,50 @@ public static class SaveHandler
     /// </summary>
     public static bool WritePending()
     {
-        if (!HasUnwrittenChanges || saveFileSettings == null || trackedTemp != null) return !HasUnwrittenChanges;
+        if (saveFileSettings == null || trackedTemp != null || systemDataDic == null) return !HasUnwrittenChanges;
+        // A store whose last write failed is written again even when an undone action left nothing
+        // pending: the notice goes only once the file takes a write.
+        var failing = StorageHealth.IsFailing(SaveFile.DefaultFileName);
+        if (failing)
+        {
+            pendingSystemWrite = true;
+            pendingTempWrite = CurrentTempSlotId != null;
+        }
+        if (!HasUnwrittenChanges) return true;
+        if (TryWrite(saveFileSettings)) return true;
+        if (!failing || !UnreadableOnDisk()) return false;
+        // The file turned unreadable under the game (it was read whole at start, so what is in
+        // memory is the progress): it is kept aside, and the progress is written anew.
+        var path = SaveFile.PathOf(saveFileSettings.FileName);
+        try
+        {
+            var aside = AtomicFile.SetAside(path);
+            Log.Warning($"save file {path} turned unreadable during play; kept it as {aside} and wrote the progress anew");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        pendingSystemWrite = true;
+        pendingTempWrite = CurrentTempSlotId != null;
         return TryWrite(saveFileSettings);
+    }
+
+    private static bool UnreadableOnDisk()
+    {
+        try
+        {
+            SaveFile.KeyExists(SYS_DATA_FILE_NAME, saveFileSettings!);
+            return false;
+        }
+        catch (SaveFileException e) when (e.InnerException is not (IOException or UnauthorizedAccessException))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Writes what waits in memory while an action's changes are tracked (a one-store action); true when written.</summary>

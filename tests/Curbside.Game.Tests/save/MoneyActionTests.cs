@@ -111,6 +111,32 @@ public sealed class MoneyActionTests : IDisposable
 
         Assert.Equal(1000f, GameManager.GoldAmount);
         Assert.Equal(StorageHealth.NoticePrefix + "the save file cannot be read", StorageHealth.Notice);
+
+        // The retry keeps the damaged file aside and writes the progress held in memory anew.
+        Engine.Engine.AddModule(StorageRetry.Instance);
+        _env.Host.RunFor(StorageRetry.IntervalSeconds * 2);
+        Assert.Null(StorageHealth.Notice);
+        Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+        Assert.Equal((1000f, false), Restarted(0));
+    }
+
+    [Fact]
+    public void A_failed_balance_write_taken_back_is_written_again_by_the_retry_once_the_disk_takes_it()
+    {
+        GameManager.GoldAmount = 1000f;
+        File.Delete(_env.SaveFilePath);
+        Directory.CreateDirectory(_env.SaveFilePath);
+        GameManager.GoldAmount += 50f;
+        Assert.Equal(1000f, GameManager.GoldAmount);
+        Assert.NotNull(StorageHealth.Notice);
+
+        Engine.Engine.AddModule(StorageRetry.Instance);
+        Directory.Delete(_env.SaveFilePath);
+        _env.Host.RunFor(StorageRetry.IntervalSeconds * 2);
+
+        Assert.Null(StorageHealth.Notice);
+        Assert.False(SaveHandler.HasUnwrittenChanges);
+        Assert.Equal((1000f, false), Restarted(0));
     }
 
     [Fact]
