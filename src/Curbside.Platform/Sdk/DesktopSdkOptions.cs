@@ -101,6 +101,8 @@ public sealed record DesktopSdkOptions
     // Read at start: only a regular file of a sane size (a pipe would hang the start, a device never ends).
     private static string CheckSettingsFile(string flag, string path)
     {
+        // A missing file gives the built-in settings with a warning when the SDK starts.
+        if (PathKind.IsNew(path)) return path;
         if (!PathKind.IsRegularFile(path)) throw new ArgumentException($"{flag} {path}: not a regular file");
         if (PathKind.Length(path) > DesktopSdkSettings.MaxFileBytes)
             throw new ArgumentException($"{flag} {path}: larger than {DesktopSdkSettings.MaxFileBytes / (1024 * 1024)} MB, no settings file is");
