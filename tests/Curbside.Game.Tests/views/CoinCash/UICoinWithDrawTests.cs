@@ -127,6 +127,31 @@ public sealed class UICoinWithDrawTests : IDisposable
     }
 
     [Fact]
+    public void An_accepted_answer_whose_gold_cannot_be_saved_takes_no_gold_and_says_so()
+    {
+        GameManager.GoldAmount = 60000f;
+        var view = Create();
+        PressGet(view, 0);
+        // The disk refuses every write from here on: a folder stands where the save file was.
+        File.Delete(_fx.Env.SaveFilePath);
+        Directory.CreateDirectory(_fx.Env.SaveFilePath);
+        try
+        {
+            _fx.AnswerCashOut(0, true);
+
+            Assert.Equal(60000f, GameManager.GoldAmount);
+            Assert.Equal(0f, GoldReservation.Reserved);
+            Assert.Contains(UICoinWithDraw.NotSavedText, _fx.Tips);
+            Assert.DoesNotContain(_fx.Tips, t => t.Contains("accepted", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(_fx.Env.SaveFilePath);
+            StorageHealth.Reset();
+        }
+    }
+
+    [Fact]
     public void A_reservation_is_released_by_either_answer_and_none_outlives_a_restart()
     {
         GameManager.GoldAmount = 100000f;
