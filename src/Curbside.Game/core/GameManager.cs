@@ -90,7 +90,7 @@ public static class GameManager
         // A preferences file whose values are not of their keys' kinds is set aside like a damaged one.
         Prefs.SetSchema(PlayerKeys.KindOf);
         SaveHandler.Initialize();
-        var slot = SaveHandler.StartSlot(GameFile);
+        var slot = SaveHandler.GetSystemData(GameFile, 0);
         SaveHandler.LoadTempData(slot);
         Resources.AddDataResolver(GameDataJson.Default);
         settings = Resources.Load<GameSettings>(SettingsAssetName);
