@@ -209,34 +209,24 @@ public sealed class GameSceneUIPanel : BasePanel
         ProcessImg.FillAmount = passengers == 0 ? 0f : (float)mgr.currentTask / passengers;
     }
 
-    /// <summary>The gold label follows the balance.</summary>
+    /// <summary>The gold label shows the balance as it is, at once: it never counts.</summary>
     public void ChangeGoldAmount()
     {
-        // A newer change ends a count-up in progress: the label shows the balance as it is.
-        if (m_CountUp != null && GoldTxt != null) Tween.Kill(GoldTxt);
-        m_CountUp = null;
         if (GoldTxt != null) GoldTxt.Value = NumberText.Of(GameManager.GoldAmount);
     }
-
-    /// <summary>Longest time the gold label takes to count up to a new balance.</summary>
-    public const float CountUpSeconds = 0.5f;
 
     /// <summary>The coin sound.</summary>
     public const string CoinSound = "Sound/增加金币";
 
-    private Tweener? m_CountUp;
-
     /// <summary>
     /// The answer to gold just earned (<paramref name="gained"/>, already added to the balance): a few
     /// coins fly from <paramref name="uiFrom"/> (a point of any canvas tree) to the gold balance with the
-    /// coin sound, and the label counts up to the balance in at most <see cref="CountUpSeconds"/>,
-    /// ending on the balance's usual text.
+    /// coin sound. The label already shows the new balance (the balance's change event set it).
     /// </summary>
     public void EarnedGold(float gained, Vector3 uiFrom, Transform? fromCanvasTree = null)
     {
         var mgr = GameSceneMgr.Instance;
         mgr?.PlayEffect(CoinSound);
-        CountUp(GameManager.GoldAmount - gained);
         var content = mgr?.m_Content;
         var target = mgr?.m_endPos;
         if (content == null || target == null || ResourcesMgr.Instance?.LoadSprite("Coin") is not { } coin) return;
@@ -288,22 +278,6 @@ public sealed class GameSceneUIPanel : BasePanel
     }
 
     private static readonly Color FlashRed = Color.FromHex("#FF4D5A");
-
-    private void CountUp(float from)
-    {
-        if (GoldTxt == null) return;
-        var to = GameManager.GoldAmount;
-        if (!(to > from)) return;
-        Tween.Kill(GoldTxt);
-        var label = GoldTxt;
-        label.Value = NumberText.Of(MathF.Floor(from));
-        m_CountUp = Tween.Value(from, to, CountUpSeconds, v => label.Value = NumberText.Of(MathF.Floor(v)), label)
-            .OnComplete(() =>
-            {
-                m_CountUp = null;
-                label.Value = NumberText.Of(GameManager.GoldAmount);
-            });
-    }
 
     // Canvases share one reference size: a point keeps its canvas position from one root to another.
     private static Vector3 MoveAcrossCanvases(Vector3 world, Transform fromTree, Transform toTree)
