@@ -9,12 +9,6 @@ namespace Curbside;
 /// </summary>
 public static class GameManager
 {
-    /// <summary>Event raised after every write of <see cref="GoldAmount"/>.</summary>
-    public const string GoldChangedEvent = "金币改变";
-
-    /// <summary>Event raised after every write of <see cref="DollAmount"/>.</summary>
-    public const string DollChangedEvent = "美元改变";
-
     /// <summary>The settings asset "GameSettings"; null until <see cref="Init"/> (or when the asset is missing).</summary>
     public static GameSettings? settings;
 
@@ -60,7 +54,7 @@ public static class GameManager
             var before = GoldAmount;
             SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
             Ledger.GoldChanged(before, GoldAmount);
-            EventCenter.Instance.EventTrigger(GoldChangedEvent);
+            EventCenter.Instance.EventTrigger(GameEvents.GoldChanged);
         }
     }
 
@@ -74,7 +68,7 @@ public static class GameManager
             var before = DollAmount;
             SaveHandler.SetTempData(DollAmountFile, value, true, 0);
             Ledger.DollarsChanged(before, DollAmount);
-            EventCenter.Instance.EventTrigger(DollChangedEvent);
+            EventCenter.Instance.EventTrigger(GameEvents.DollarsChanged);
         }
     }
 

@@ -6,9 +6,6 @@ namespace Curbside;
 /// <summary>Switches scenes by build index, at once or in the background with a progress event.</summary>
 public sealed class SceneMgr : Singleton<SceneMgr>
 {
-    /// <summary>Event raised once per frame while a background load is not done; its argument is the load.</summary>
-    public const string ProgressEvent = "进度条更新";
-
     /// <summary>Loads the scene <paramref name="sceneIndex"/> in place of the current one, then calls <paramref name="callback"/>.</summary>
     public void LoadScene(int sceneIndex, Action callback)
     {
@@ -29,7 +26,7 @@ public sealed class SceneMgr : Singleton<SceneMgr>
         operation.AllowActivation = false;
         while (!operation.IsDone)
         {
-            EventCenter.Instance.EventTrigger(ProgressEvent, operation);
+            EventCenter.Instance.EventTrigger(GameEvents.LoadProgress, operation);
             yield return null;
         }
         callback();

@@ -42,10 +42,10 @@ public sealed class MLT_ObjectSwitch : Behaviour
     protected override void Start()
     {
         Switch();
-        EventCenter.Instance.AddEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.AddEventListener(GameEvents.LanguageSwitched, Switch);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy() =>
-        EventCenter.Instance.RemoveEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.RemoveEventListener(GameEvents.LanguageSwitched, Switch);
 }

@@ -26,10 +26,10 @@ public sealed class MLT_TextApplier : Behaviour
         t = GetComponent<Text>();
         if (MLT_Asset != null) MLT = MLT_Asset.MLT;
         Switch();
-        EventCenter.Instance.AddEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.AddEventListener(GameEvents.LanguageSwitched, Switch);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy() =>
-        EventCenter.Instance.RemoveEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.RemoveEventListener(GameEvents.LanguageSwitched, Switch);
 }

@@ -13,9 +13,6 @@ namespace Curbside;
 /// </summary>
 public sealed class GameSceneUIPanel : BasePanel
 {
-    /// <summary>Event raised after a delivery; the progress bar follows it.</summary>
-    public const string TaskChangedEvent = "任务改变";
-
     /// <summary>The button click sound.</summary>
     public const string ButtonSound = "Sound/按钮&点击";
 
@@ -158,17 +155,17 @@ public sealed class GameSceneUIPanel : BasePanel
 
         StopListening();
         var bus = EventCenter.Instance;
-        bus.AddEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.AddEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
-        bus.AddEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+        bus.AddEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.AddEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
+        bus.AddEventListener(GameEvents.DollarsChanged, ChangeDollAmount);
     }
 
     /// <summary>Stops listening to the task and gold events; the panel stays where it is.</summary>
     public override void HidePanel()
     {
         var bus = EventCenter.Instance;
-        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
+        bus.RemoveEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.RemoveEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
     }
 
     /// <inheritdoc />
@@ -454,9 +451,9 @@ public sealed class GameSceneUIPanel : BasePanel
     private void StopListening()
     {
         var bus = EventCenter.Instance;
-        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
-        bus.RemoveEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+        bus.RemoveEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.RemoveEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
+        bus.RemoveEventListener(GameEvents.DollarsChanged, ChangeDollAmount);
     }
 
     private static void Open<T>() where T : BasePanel

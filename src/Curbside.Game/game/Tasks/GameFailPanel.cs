@@ -82,7 +82,7 @@ public sealed class GameFailPanel : BasePanel
             Log.Info("revive reward arrived after the level was restarted: ignored");
             return;
         }
-        VelqorApp.CustomEvent("死亡复活", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.Revived, "1");
         GameSceneMgr.Instance?.Revive();
         HidePanel();
     }

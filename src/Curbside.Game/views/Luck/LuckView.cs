@@ -15,12 +15,6 @@ namespace Curbside;
 /// </summary>
 public sealed class LuckView : BasePanel
 {
-    /// <summary>Sent when the view is shown.</summary>
-    public const string OpenEvent = "跑马灯进入";
-
-    /// <summary>Sent when the view is closed.</summary>
-    public const string CloseEvent = "跑马灯退出";
-
     /// <summary>Logged on every press of the spin button.</summary>
     public const string StartLog = "点击开始";
 
@@ -126,13 +120,13 @@ public sealed class LuckView : BasePanel
     }
 
     /// <summary>Reports the visit.</summary>
-    public override void ShowPanel() => VelqorApp.CustomEvent(OpenEvent, "1");
+    public override void ShowPanel() => VelqorApp.CustomEvent(AnalyticsEvents.WheelOpened, "1");
 
     /// <summary>The close button: the view goes away, the close is reported, button sound. A running spin goes on.</summary>
     public override void HidePanel()
     {
         SceneObject.SetActive(false);
-        VelqorApp.CustomEvent(CloseEvent, "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.WheelClosed, "1");
         GameSceneMgr.Instance?.PlayMusic(GameSceneUIPanel.ButtonSound);
     }
 
