@@ -157,15 +157,30 @@ public sealed class Shopitem : Behaviour
             m_AdGetGold?.SetActive(true);
             return;
         }
-        if (GameManager.GoldAmount < record.neednum)
+        if (StorageHealth.Notice is { } notice)
+        {
+            // Nothing may move that cannot be saved.
+            Mgr?.TipsView(notice + "\nThe car waits until progress can be saved");
+            return;
+        }
+        // Gold reserved by cash-out requests waiting for their answer is not this purchase's.
+        if (GoldReservation.Spendable < record.neednum)
         {
             m_GoldGetButton?.SetActive(false);
             m_AdGetGold?.SetActive(true);
             return;
         }
-        // Owned on disk first, then the gold taken: a kill in between can never charge twice.
-        PlayerKeys.SetCarOwned(id, true);
-        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
+        // One action: the gold taken, then the car owned, on disk together or not at all.
+        var bought = MoneyAction.Run("purchase", () =>
+        {
+            using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
+            PlayerKeys.SetCarOwned(id, true);
+        });
+        if (!bought)
+        {
+            ShowGold();
+            return;
+        }
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
         OnClickSel();
@@ -180,7 +195,7 @@ public sealed class Shopitem : Behaviour
         {
             // The shop may have gone (a scene change) while the video played.
             if (IsDestroyed || !TryPreviewed(out var id, out _)) return;
-            PlayerKeys.SetCarOwned(id, true);
+            if (!PlayerKeys.SetCarOwned(id, true)) return;
             VelqorApp.CustomEvent(AnalyticsEvents.CarUnlockedByVideo, "1");
             m_GoldGetButton?.SetActive(false);
             m_AdGetButton?.SetActive(false);
