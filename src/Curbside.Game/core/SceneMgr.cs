@@ -20,7 +20,7 @@ public sealed class SceneMgr : Singleton<SceneMgr>
     public void LoadSceneAsync(int sceneIndex, Action callback) =>
         MonoMgr.Instance.StartRoutine(ReallyLoadSceneAsync(sceneIndex, callback));
 
-    private IEnumerator ReallyLoadSceneAsync(int sceneIndex, Action callback)
+    private static IEnumerator ReallyLoadSceneAsync(int sceneIndex, Action callback)
     {
         var operation = Scenes.LoadAsync(sceneIndex);
         operation.AllowActivation = false;

@@ -440,7 +440,7 @@ public sealed class GameSceneUIPanel : BasePanel
         }
     }
 
-    private IEnumerator DestroyGold()
+    private static IEnumerator DestroyGold()
     {
         yield return Wait.Seconds(3f);
         var content = GameSceneMgr.Instance?.m_Content;
