@@ -2,7 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Shows a <see cref="MultiLanguageText"/> in the text label of its object, in the current language.</summary>
+/// <summary>
+/// Shows a <see cref="MultiLanguageText"/> in the text label of its object, in the current language.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class MLT_TextApplier : Behaviour
 {
     /// <summary>The text in eight languages.</summary>

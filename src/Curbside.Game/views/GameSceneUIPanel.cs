@@ -320,7 +320,6 @@ public sealed class GameSceneUIPanel : BasePanel
         Invoke(nameof(ShowTask), 1f);
     }
 
-    /// <summary>Shows the passenger tip.</summary>
     public void ShowTask() => UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
 
     /// <summary>The music switch: on becomes off (music stops), anything else becomes on (music plays).</summary>
@@ -341,7 +340,6 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>The vibration switch, toggled like the music switch.</summary>
     public void OnClickShock() => SetIcon(m_ShockSprite, PlayerKeys.ToggleShock() ? "UI_Home_Shock" : "UI_Home_Shock1");
 
-    /// <summary>Shows or hides the settings background.</summary>
     public void OnClickSetBtn() => ShowSettings(m_SetBg is { ActiveSelf: false });
 
     private Action? _closeSettings;
@@ -357,22 +355,16 @@ public sealed class GameSceneUIPanel : BasePanel
         else BackButton.Unregister(_closeSettings);
     }
 
-    /// <summary>Opens the coin cash-out view.</summary>
     public void OnClickCoin() => Open<UICoinWithDraw>();
 
-    /// <summary>Opens the dollar withdrawal view.</summary>
     public void OnClickDoll() => Open<UIWithdraw>();
 
-    /// <summary>Opens the sign-in view.</summary>
     public void OnClickSign() => Open<SignView>();
 
-    /// <summary>Opens the lucky wheel.</summary>
     public void OnClickLuck() => Open<LuckView>();
 
-    /// <summary>Opens the car shop.</summary>
     public void OnClickShop() => Open<ShopView>();
 
-    /// <summary>Opens the daily tasks.</summary>
     public void OnClickTask() => Open<TaskView>();
 
     /// <summary>Starts the online-time counter on the first show of this instance, from 0.</summary>

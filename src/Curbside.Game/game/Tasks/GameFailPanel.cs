@@ -52,7 +52,6 @@ public sealed class GameFailPanel : BasePanel
         timeTemp = timer;
     }
 
-    /// <summary>Deactivates the panel.</summary>
     public override void HidePanel() => SceneObject.SetActive(false);
 
     /// <inheritdoc />

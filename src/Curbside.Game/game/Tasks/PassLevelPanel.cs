@@ -27,7 +27,6 @@ public sealed class PassLevelPanel : BasePanel
     {
     }
 
-    /// <summary>Deactivates the panel.</summary>
     public override void HidePanel() => SceneObject.SetActive(false);
 
     private void OnClickFiveDouble() => VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ =>

@@ -211,19 +211,14 @@ public sealed class LuckView : BasePanel
         if (mgr == null || Record(m_GetIndex) is not { } record) return;
         switch (record.awardtype)
         {
-            case 1:
+            // Gold (1) or dollars (2): the same popup fields, then the popup of that currency.
+            case 1 or 2:
                 mgr.m_GetCoinCount = (int)record.awardnum;
                 mgr.m_OpenType = "luck";
                 mgr.PlayMusic(GetCoinView.CoinSound);
                 Ledger.OpenPopup(MoneySource.Wheel);
-                UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
-                break;
-            case 2:
-                mgr.m_GetCoinCount = (int)record.awardnum;
-                mgr.m_OpenType = "luck";
-                mgr.PlayMusic(GetCoinView.CoinSound);
-                Ledger.OpenPopup(MoneySource.Wheel);
-                UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
+                if (record.awardtype == 1) UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
+                else UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
                 break;
             case 3:
                 mgr.m_OpenType = "luck";
