@@ -26,6 +26,9 @@ public sealed class GameFailPanel : BasePanel
     /// <summary>Seconds left of the countdown.</summary>
     public float TimeLeft => timeTemp;
 
+    /// <summary>Paths of the revive button and of the give-up text's button (the bot presses them too).</summary>
+    public const string ContinuePath = "ContentTrans/ContinueBtn", AgainPath = "AgainTxt";
+
     /// <summary>Finds the children and attaches the revive and give-up handlers.</summary>
     public override void Init()
     {
@@ -33,8 +36,8 @@ public sealed class GameFailPanel : BasePanel
         ContentTrans = Transform.Find("ContentTrans");
         ProcessImg = Transform.Find("ContentTrans/Image/ProcessImg")?.SceneObject.GetComponent<Image>();
         TimerTxt = Transform.Find("ContentTrans/Image/TimerTxt")?.SceneObject.GetComponent<Text>();
-        ContinueBtn = Transform.Find("ContentTrans/ContinueBtn")?.SceneObject.GetComponent<Button>();
-        AgainTxt = Transform.Find("AgainTxt")?.SceneObject.GetComponent<Text>();
+        ContinueBtn = Transform.Find(ContinuePath)?.SceneObject.GetComponent<Button>();
+        AgainTxt = Transform.Find(AgainPath)?.SceneObject.GetComponent<Text>();
         ContinueBtn?.OnClick.AddListener(OnClickContinue);
         AgainTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickAgain);
     }
