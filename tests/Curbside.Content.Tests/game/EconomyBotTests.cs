@@ -4,7 +4,7 @@ namespace Curbside.Content.Tests.Game;
 
 /// <summary>
 /// The autoplayer's cash-out errands in the whole game: a non-organic player registers an e-mail
-/// inside the waiting window (typed into the fields) and, four days after its first start, holding
+/// inside the waiting window (typed into the fields) and, a week after its first start, holding
 /// enough dollars and gold, withdraws dollars and requests a coin cash-out, all through the views'
 /// own buttons; the coin cash-out takes its gold under the cash-out source.
 /// </summary>
@@ -28,9 +28,13 @@ public sealed class EconomyBotTests : IDisposable
         var player = AutoPlayer.Install(new AutoPlayOptions { Seed = 4, WheelSpinsPerSession = 0 });
         Assert.True(game.Host.RunUntil(() => PlayerKeys.HasEMail, 60 * 120), $"no e-mail registered after {player.Clicks} clicks");
 
-        // Four days after the first start the window is over. The withdrawal view made inside it
-        // counts down for as long as it lives: it is made anew, as the next scene change would.
-        daysLater = 4;
+        // A week after the first start the window is over, and with the videos watched meanwhile the
+        // SDK's rules for the first amount (7 days, 30 videos) are met. The withdrawal view made
+        // inside the window counts down for as long as it lives: it is made anew, as the next
+        // scene change would.
+        daysLater = 7;
+        var sdk = Platform.DesktopSdk.Current!;
+        while (sdk.Rules.VideosSinceWithdrawal < 30) sdk.Rules.VideoShown();
         UIMgr.Instance.RemoveSpecifiedUI<UIWithdraw>();
 
         var done = game.Host.RunUntil(() => PlayStats.CashOutRequests.Count(c => c.Accepted != null) >= 2, 60 * 120);
