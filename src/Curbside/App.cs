@@ -235,10 +235,10 @@ public static class App
         return false;
     }
 
-    /// <summary>Content and the SDK stand-in; after the host exists, since creating a host resets the engine.</summary>
     /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
     public const string BundledFont = "Fonts/Quicksand-Bold.ttf";
 
+    // Content and the SDK stand-in; after the host exists, since creating a host resets the engine.
     private static void Setup(AppOptions options, bool window)
     {
         FontSettings.BundledFontPath = Path.Combine(Resources.AssetRoot, BundledFont);

@@ -236,8 +236,8 @@ public static class MoneyAction
     {
         if (SaveHandler.CurrentTempSlotId == null) return;
         RunAll([
-            () => EventCenter.Instance.EventTrigger(GameManager.GoldChangedEvent),
-            () => EventCenter.Instance.EventTrigger(GameManager.DollChangedEvent),
+            () => EventCenter.Instance.EventTrigger(GameEvents.GoldChanged),
+            () => EventCenter.Instance.EventTrigger(GameEvents.DollarsChanged),
         ]);
     }
 }

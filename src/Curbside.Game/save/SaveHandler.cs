@@ -459,20 +459,6 @@ public static class SaveHandler
     private static bool copiedAside;
     private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// The save-slot number to open at start-up from the system value "GameFile": one that names no
-    /// slot of the list (while the list has slots) or a negative one reads as 0, with a warning and
-    /// the file copied aside, so a forged or damaged number never hides the player's progress.
-    /// </summary>
-    public static int StartSlot(string id)
-    {
-        var slot = GetSystemData(id, 0);
-        if (slot == 0) return 0;
-        if (slot > 0 && (existTempDataSlotSet.Count == 0 || existTempDataSlotSet.Contains(slot))) return slot;
-        ReportUndecodable(id, new FormatException($"slot {slot} is not one of the slots with data ({string.Join(", ", existTempDataSlotSet.Order())})"));
-        return 0;
-    }
-
     private static void ReportUndecodable(string id, Exception cause)
     {
         // Once per key and run: a balance is read every frame.

@@ -67,14 +67,14 @@ public sealed class GetCoinView : BasePanel
     public void OnClickButton()
     {
         Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
-        Pay(1, "签到单倍领取", "单倍领取金币");
+        Pay(1, AnalyticsEvents.SignInSingle, AnalyticsEvents.CoinsSingle);
     }
 
     /// <summary>The five-times claim: pays five times the amount once a rewarded video is watched.</summary>
     public void OnClickAdButton()
     {
         Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
-        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay(5, "签到5倍领取", "5倍领取金币")));
+        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay(5, AnalyticsEvents.SignInFiveTimes, AnalyticsEvents.CoinsFiveTimes)));
     }
 
     /// <summary>The wheel mode's video claim: five times the amount once a rewarded video is watched.</summary>
@@ -84,7 +84,7 @@ public sealed class GetCoinView : BasePanel
         {
             // One event per reward: a second video answer finds the popup closed and sends nothing.
             if (!Payable) return;
-            VelqorApp.CustomEvent("跑马灯观看视频", "1");
+            VelqorApp.CustomEvent(AnalyticsEvents.WheelPrizeVideo, "1");
             Pay(5, null, null);
         }));
     }

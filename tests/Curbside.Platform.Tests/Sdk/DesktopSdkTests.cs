@@ -266,11 +266,10 @@ public sealed class DesktopSdkTests : IDisposable
         Assert.Equal("accept", Assert.Single(CashOutJournal.Lines(path))["answer"]!.GetValue<string>());
     }
 
-    /// <summary>The cash-out listener, with an optional action run inside the handler.</summary>
     /// <summary>
-    /// The game's side of a cash-out answer: an accepted answer is taken by writing the intent
-    /// record that settles the request (unless <paramref name="records"/> is false: the game
-    /// could not save), then <paramref name="inside"/> runs.
+    /// The cash-out listener, the game's side of a cash-out answer: an accepted answer is taken by
+    /// writing the intent record that settles the request (unless <paramref name="records"/> is
+    /// false: the game could not save), then <paramref name="inside"/> runs inside the handler.
     /// </summary>
     private sealed class CashOutProxy(Action? inside = null, bool records = true) : JavaProxy(CashoutListener)
     {

@@ -180,7 +180,7 @@ public sealed class UICoinWithDraw : BasePanel
     public const string RefusedText = "Cash-out refused: your gold is unchanged";
 
     // The rows' answer to a press without enough gold: no words, the row shakes and the balance flashes.
-    private void NotEnoughGold(Transform row)
+    private static void NotEnoughGold(Transform row)
     {
         // A wobble about the row's centre: the list lays out the rows' positions every frame, not their turn.
         Tween.Kill(row, complete: true);
