@@ -20,9 +20,10 @@ public static class App
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.VersionLine);
+            if (options.Help) Console.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -75,6 +76,7 @@ public static class App
         }
 
         var headless = options.Headless || !WindowAvailable();
+        if (headless && options.ScreenshotPath != null) Console.Error.WriteLine(CommandLine.HeadlessScreenshotNote);
         var frames = headless ? RunHeadless(options) : RunWindow(options);
         // Exit: whatever the preferences hold in memory goes to disk before the process ends.
         Prefs.Save();
