@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Xml.Linq;
@@ -80,9 +81,9 @@ internal static class NoticesTool
 
         foreach (var package in ShippedPackages(root, problems).OrderBy(p => p.Id, StringComparer.OrdinalIgnoreCase))
         {
-            md.Append($"\n## {package.Id} {package.Version}\n\n");
-            md.Append($"- Licence: {package.License}\n");
-            if (package.ProjectUrl != null) md.Append($"- Project: {package.ProjectUrl}\n");
+            md.Append(CultureInfo.InvariantCulture, $"\n## {package.Id} {package.Version}\n\n");
+            md.Append(CultureInfo.InvariantCulture, $"- Licence: {package.License}\n");
+            if (package.ProjectUrl != null) md.Append(CultureInfo.InvariantCulture, $"- Project: {package.ProjectUrl}\n");
             var holders = new List<string>();
             if (package.Copyright != null) holders.Add(package.Copyright);
             if (ExtraCopyright.TryGetValue(package.Id, out var extra)) holders.AddRange(extra);
