@@ -151,6 +151,26 @@ public sealed class PublishedBuildTests(PublishedBuild build) : IClassFixture<Pu
         Assert.True(code == 0 && output.StartsWith("Curbside " + version, StringComparison.Ordinal), $"--version ({code}): {output}");
     }
 
+    [WindowFact]
+    public void A_window_run_keeps_stdout_empty_the_log_and_the_librarys_lines_go_to_stderr()
+    {
+        Display.Require(Display.Reason);
+        Assert.True(build.PublishExitCode == 0, "dotnet publish failed:\n" + build.PublishLog);
+        var data = Directory.CreateTempSubdirectory("curbside-published-stdout");
+        try
+        {
+            var (code, stdout, stderr) = build.RunCleanApart(display: true, "--frames", "20", "--organic", "--data-dir", data.FullName);
+            Assert.True(code == 0, $"exit code {code}:\n{stdout}{stderr}");
+            Assert.Equal("", stdout);
+            Assert.Contains("Init Success", stderr);
+            Assert.Contains("Init Success", File.ReadAllText(Path.Combine(data.FullName, "curbside.log")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [NoIcuFact]
     public void The_executable_starts_on_a_machine_without_ICU()
     {
