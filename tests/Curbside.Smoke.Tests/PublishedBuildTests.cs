@@ -105,6 +105,13 @@ public sealed class PublishedBuildTests(PublishedBuild build) : IClassFixture<Pu
             .Where(p => p.EndsWith(".pdb", StringComparison.Ordinal) || (p.EndsWith(".xml", StringComparison.Ordinal) && Path.GetFileName(p) != MetainfoName))
             .Select(p => Path.GetRelativePath(f, p)).ToList();
         Assert.True(leftovers.Count == 0, "docs or symbols in the folder: " + string.Join(", ", leftovers));
+        // The symbols live in an archive beside the folder.
+        var archive = Directory.GetFiles(Path.GetDirectoryName(f)!, "Curbside-*-linux-x64-symbols.zip").Single();
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(archive))
+        {
+            Assert.Equal(["Curbside.Content.pdb", "Curbside.Engine.pdb", "Curbside.Game.pdb", "Curbside.Platform.pdb", "Curbside.pdb"],
+                zip.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+        }
         var music = Directory.GetFiles(Path.Combine(f, "assets", "Audios"), "BGM*").Select(Path.GetFileName).ToList();
         Assert.Equal(["BGM.qoa", "BGM_City.qoa", "BGM_Country.qoa", "BGM_Snow.qoa"], music.Order(StringComparer.Ordinal));
     }
