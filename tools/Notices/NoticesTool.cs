@@ -121,13 +121,13 @@ internal static class NoticesTool
             if (entry.Value.GetProperty("type").GetString() != "package" || !Ships(entry.Value)) continue;
             var relative = libraries.GetProperty(entry.Name).GetProperty("path").GetString()!;
             var folder = folders.Select(f => Path.Combine(f, relative)).FirstOrDefault(Directory.Exists);
-            var nuspec = folder == null ? null : Directory.GetFiles(folder, "*.nuspec").FirstOrDefault();
-            if (nuspec == null)
+            var manifest = folder == null ? null : Directory.GetFiles(folder, "*.nuspec").FirstOrDefault();
+            if (manifest == null)
             {
-                problems.Add($"{entry.Name}: the restored package has no .nuspec");
+                problems.Add($"{entry.Name}: the restored package has no package manifest");
                 continue;
             }
-            if (ReadPackage(nuspec, folder!, problems) is { } package) list.Add(package);
+            if (ReadPackage(manifest, folder!, problems) is { } package) list.Add(package);
         }
         return list;
     }
@@ -141,9 +141,9 @@ internal static class NoticesTool
         return false;
     }
 
-    private static Package? ReadPackage(string nuspec, string folder, List<string> problems)
+    private static Package? ReadPackage(string manifest, string folder, List<string> problems)
     {
-        var meta = XDocument.Load(nuspec).Root!.Elements().First(e => e.Name.LocalName == "metadata");
+        var meta = XDocument.Load(manifest).Root!.Elements().First(e => e.Name.LocalName == "metadata");
         string? Field(string name) => meta.Elements().FirstOrDefault(e => e.Name.LocalName == name)?.Value.Trim();
         var id = Field("id")!;
         var version = Field("version")!;
