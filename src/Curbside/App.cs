@@ -20,9 +20,10 @@ public static class App
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.VersionLine);
+            if (options.Help) Console.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -131,6 +132,7 @@ public static class App
         }
 
         var headless = options.Headless || !WindowAvailable();
+        if (headless && options.ScreenshotPath != null) Console.Error.WriteLine(CommandLine.HeadlessScreenshotNote);
         var frames = headless ? RunHeadless(options) : RunWindow(options);
         // Exit: whatever waits in memory goes to disk before the process ends; a write that still
         // fails is one line and exit code 1, never a trace.

@@ -48,9 +48,10 @@ internal static class Generator
         var sounds = Audio.SoundSet.WriteAll(assets).Concat(Audio.MusicSet.WriteAll(assets)).ToList();
         foreach (var folder in new[] { "Sound", "Audios" })
         {
+            // By file name with its extension: a loop now written as .qoa leaves no .wav of the same name behind.
             var keep = sounds.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal))
-                .Select(p => Path.GetFileNameWithoutExtension(p)).ToHashSet();
-            RemoveStale(Path.Combine(assets, folder), keep, ".wav");
+                .Select(p => Path.GetFileName(p)).ToHashSet();
+            RemoveStale(Path.Combine(assets, folder), keep, byFileName: true, ".wav", Audio.QoaWriter.Extension);
         }
         AppIconPainter.Write(assets);
         if (list) Console.Write(book.Markdown());
@@ -59,12 +60,15 @@ internal static class Generator
     }
 
     /// <summary>Deletes generated files that this run did not write, so the folder holds exactly the current set.</summary>
-    private static void RemoveStale(string dir, HashSet<string> keep, params string[] extensions)
+    private static void RemoveStale(string dir, HashSet<string> keep, params string[] extensions) => RemoveStale(dir, keep, byFileName: false, extensions);
+
+    private static void RemoveStale(string dir, HashSet<string> keep, bool byFileName, params string[] extensions)
     {
         foreach (var f in Directory.GetFiles(dir))
         {
             string ext = Path.GetExtension(f);
-            if (extensions.Contains(ext) && !keep.Contains(Path.GetFileNameWithoutExtension(f))) File.Delete(f);
+            var name = byFileName ? Path.GetFileName(f) : Path.GetFileNameWithoutExtension(f);
+            if (extensions.Contains(ext) && !keep.Contains(name)) File.Delete(f);
         }
     }
 }

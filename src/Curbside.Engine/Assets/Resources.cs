@@ -7,7 +7,7 @@ namespace Curbside.Engine;
 /// <summary>
 /// The resource folder: templates registered by content, then files under assets/ served by path
 /// without extension (png → texture or sprite, csv/txt/json → text, json → data asset, and what
-/// modules register, such as wav/ogg → audio clip). A missing path gives null, never an exception.
+/// modules register, such as wav/qoa/ogg → audio clip). A missing path gives null, never an exception.
 /// </summary>
 public static class Resources
 {

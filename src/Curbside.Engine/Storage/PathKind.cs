@@ -9,8 +9,8 @@ namespace Curbside.Engine;
 /// </summary>
 public static class PathKind
 {
-    private const int S_IFMT = 0xF000;
-    private const int S_IFREG = 0x8000;
+    private const int FileTypeMask = 0xF000;
+    private const int RegularFileType = 0x8000;
 
     /// <summary>True when nothing exists at <paramref name="path"/>.</summary>
     public static bool IsNew(string path) => !File.Exists(path) && !Directory.Exists(path) && !IsDanglingOrOther(path);
@@ -19,7 +19,7 @@ public static class PathKind
     public static bool IsRegularFile(string path)
     {
         if (Directory.Exists(path)) return false;
-        if (OperatingSystem.IsLinux() && Mode(path) is { } mode) return (mode & S_IFMT) == S_IFREG;
+        if (OperatingSystem.IsLinux() && Mode(path) is { } mode) return (mode & FileTypeMask) == RegularFileType;
         return File.Exists(path);
     }
 

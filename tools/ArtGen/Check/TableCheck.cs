@@ -26,7 +26,7 @@ internal static class TableCheck
 
     private static readonly string[] Sounds =
     [
-        "Sound/按钮&点击.wav", "Sound/增加金币.wav", "Sound/任意奖励.wav", "Sound/碰撞.wav", "Audios/BGM.wav", "Audios/Click.wav",
+        "Sound/按钮&点击.wav", "Sound/增加金币.wav", "Sound/任意奖励.wav", "Sound/碰撞.wav", "Audios/BGM.qoa", "Audios/BGM_City.qoa", "Audios/BGM_Country.qoa", "Audios/BGM_Snow.qoa", "Audios/Click.wav",
     ];
 
     /// <summary>Runs every check; prints each problem and returns 1 when there is any.</summary>
