@@ -85,6 +85,7 @@ public static class App
             {
                 RunReport.AddProvider(PlayStats.AddTo);
                 RunReport.AddProvider(AddAds);
+                PlayStats.VideosShown = () => s_sdk?.VideosShown ?? 0;
                 s_playStatsReported = true;
             }
             try { RunReport.Write(options.ReportPath, frames); }

@@ -36,6 +36,7 @@ public static class CommandLine
           --interstitial-ready BOOL  --no-interstitial
           --cashout accept|refuse                    answer to cash-out requests
           --ad-frames N                              headless ads stay up N frames
+          --video-seconds S  --interstitial-seconds S  ad lengths (headless ads then take that long)
           --sdk-settings PATH                        another settings file
           --help               show this text
         """;

@@ -191,6 +191,7 @@ public static class PlayerKeys
         if (Prefs.HasKey(key) && Prefs.GetInt(key) == (owned ? 1 : 0)) return;
         Prefs.SetInt(key, owned ? 1 : 0);
         Prefs.Save();
+        if (owned) PlayStats.CarOwned(carId);
     }
 
     // ---- sign-in ----

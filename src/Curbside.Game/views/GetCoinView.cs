@@ -123,9 +123,8 @@ public sealed class GetCoinView : BasePanel
         // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
         var signIn = payEvent != null && mgr.m_OpenType == "Sign";
         if (signIn) SignView.instance?.GetSignAward();
+        // The whole payout, the video's ×5 included, is the payer's (delivery, sign-in, wheel, task).
         using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
-        // The face amount is the payer's; what a video adds on top of it is the video's.
-        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, mgr.m_GetCoinCount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {
