@@ -85,7 +85,6 @@ public static class App
             {
                 RunReport.AddProvider(PlayStats.AddTo);
                 RunReport.AddProvider(AddAds);
-                PlayStats.VideosShown = () => s_sdk?.VideosShown ?? 0;
                 s_playStatsReported = true;
             }
             try { RunReport.Write(options.ReportPath, frames); }
@@ -155,6 +154,7 @@ public static class App
         var presenter = window ? OverlayAdPresenter.Install() : null;
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         s_sdk = sdk;
+        PlayStats.VideosShown = () => sdk.VideosShown;
         if (window) SdkConsoleOverlay.Install(sdk);
         if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);

@@ -18,6 +18,9 @@ public static class ReportWriter
         var a = new Aggregate(players);
         File.WriteAllText(Path.Combine(folder, "levels.csv"), a.LevelsCsv());
         File.WriteAllText(Path.Combine(folder, "days.csv"), a.DaysCsv());
+        File.WriteAllText(Path.Combine(folder, "milestones.csv"), a.MilestonesCsv());
+        File.WriteAllText(Path.Combine(folder, "marginal.csv"), a.MarginalCsv());
+        File.WriteAllText(Path.Combine(folder, "players.csv"), a.PlayersCsv());
         var summary = a.Summary();
         File.WriteAllText(Path.Combine(folder, "summary.json"), summary.ToJsonString(Indented) + "\n");
         var plots = Plots.Draw(a, folder);
