@@ -29,6 +29,12 @@ public static class Cli
     public static Task<int> RunAsync(string[] args, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
+        if (MissingValue(args) is { } missing)
+        {
+            stderr.WriteLine($"Playtest: {missing}");
+            stderr.WriteLine("Run 'Playtest --help' for the options.");
+            return Task.FromResult(UsageError);
+        }
         var app = new CommandApp<RunCommand>();
         Configure(app, stdout, stderr, c => c.AddCommand<MergeCommand>("merge")
             .WithDescription("Combine the shards of one run into one report in OUT (refuses shards of different runs, a missing shard or one given twice).")
@@ -40,6 +46,11 @@ public static class Cli
     public static LabOptions? ParseRun(IReadOnlyList<string> args, out string? error)
     {
         ArgumentNullException.ThrowIfNull(args);
+        if (MissingValue(args) is { } missing)
+        {
+            error = missing;
+            return null;
+        }
         var app = new CommandApp<ParseOnlyCommand>();
         using var stderr = new StringWriter(CultureInfo.InvariantCulture);
         Configure(app, TextWriter.Null, stderr, null);
@@ -47,6 +58,23 @@ public static class Cli
         var code = app.Run(Joined(args));
         error = code == 0 ? null : stderr.ToString().Split('\n')[0].Replace("Playtest: ", "", StringComparison.Ordinal);
         return code == 0 ? ParseOnlyCommand.Parsed : null;
+    }
+
+    // Spectre's own message for a flag given last without its value names no flag; this one does.
+    private static string? MissingValue(IReadOnlyList<string> args)
+    {
+        var valued = new[] { typeof(RunSettings), typeof(MergeSettings) }
+            .SelectMany(t => t.GetProperties())
+            .Select(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), false).OfType<CommandOptionAttribute>().FirstOrDefault())
+            .Where(a => a?.ValueName != null)
+            .SelectMany(a => a!.LongNames.Select(n => "--" + n))
+            .ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (valued.Contains(args[i]) && (i + 1 == args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i] != "--extra")))
+                return $"{args[i]} needs a value";
+        }
+        return null;
     }
 
     // "--extra --flag" hands a game flag through: joined as "--extra=--flag" it is not read as one of ours.

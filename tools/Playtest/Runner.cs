@@ -13,6 +13,9 @@ public sealed class Runner(LabOptions options)
 {
     private const int FramesPerMinute = 3600;
 
+    /// <summary>Called when a session's game process has started.</summary>
+    public Action? SessionStarted { get; set; }
+
     /// <summary>Called after each finished session (player-days so far).</summary>
     public Action<PlayerResult, DayResult>? DayDone { get; set; }
 
@@ -151,6 +154,7 @@ public sealed class Runner(LabOptions options)
         }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        SessionStarted?.Invoke();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(options.TimeoutSeconds));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, timeout.Token);
         try
