@@ -154,11 +154,11 @@ public static class App
         var presenter = window ? OverlayAdPresenter.Install() : null;
         var sdk = DesktopSdk.Install(options.Sdk, presenter);
         s_sdk = sdk;
-        PlayStats.VideosShown = () => sdk.VideosShown;
         if (window) SdkConsoleOverlay.Install(sdk);
         if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
+        PlayStats.VideosShown = () => sdk.VideosShown;
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);
     }
 

@@ -229,7 +229,7 @@ public static class Plots
 
     private static PlotFile TimePerLevel(Aggregate a, string folder)
     {
-        var plot = New("Time to complete each level", "level", "seconds (driving: median, dashed 90th percentile; dotted: wall)");
+        var plot = New("Time to complete each level", "level", "seconds to complete");
         foreach (var profile in a.Profiles)
         {
             var rows = a.Levels.Where(l => l.Profile == profile && l.Completions > 0).ToList();
@@ -251,7 +251,7 @@ public static class Plots
         }
         plot.Axes.Bottom.Min = 0;
         return Save(plot, folder, "time-per-level.png", "Time per level",
-            "Seconds from arriving at a level to passing it (restarts included), by profile: game time with the car driving (median and 90th percentile) and, dotted, the wall time a player spends, with the panels, taps, waits and ads.");
+            "Seconds from arriving at a level to passing it (restarts included), by profile: solid, driving seconds (game time with the car moving; dashed, their 90th percentile) and, dotted, the wall time a player spends, with the panels, taps, waits and ads.");
     }
 
     private static PlotFile Balance(Aggregate a, string folder, bool gold)

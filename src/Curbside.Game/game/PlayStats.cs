@@ -16,12 +16,12 @@ public static class PlayStats
 {
     private static readonly SortedDictionary<int, LevelRecord> Levels = new();
     private static readonly List<CashOutRecord> CashOuts = new();
-    private static readonly JsonArray Timeline = new();
+    private static readonly List<JsonObject> Timeline = new();
     private static readonly HashSet<string> Reached = new(StringComparer.Ordinal);
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
 
-    /// <summary>Rewarded videos shown so far in the run (the app hands in the SDK's count), for the timeline.</summary>
+    /// <summary>Rewarded videos shown so far in the run (the app hands in the SDK's count after <see cref="Reset"/>), for the timeline.</summary>
     public static Func<int>? VideosShown { get; set; }
 
     /// <summary>Levels left through the level complete panel.</summary>
@@ -133,6 +133,7 @@ public static class PlayStats
         CashOuts.Clear();
         Timeline.Clear();
         Reached.Clear();
+        VideosShown = null;
         _current = null;
         _attemptCrashed = false;
         Ledger.Reset();
@@ -165,7 +166,7 @@ public static class PlayStats
             });
         }
         report["cashOuts"] = cashOuts;
-        report["timeline"] = Timeline.DeepClone();
+        report["timeline"] = new JsonArray(Timeline.Select(e => (JsonNode)e.DeepClone()).ToArray());
         if (SaveHandler.CurrentTempSlotId == null) return;
         report["gold"] = AsWritten(GameManager.GoldAmount);
         report["dollars"] = AsWritten(GameManager.DollAmount);
