@@ -118,13 +118,19 @@ public sealed class GetCoinView : BasePanel
     {
         var mgr = Mgr;
         if (mgr == null || !Payable) return;
+        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
+        var amount = mgr.m_GetCoinCount;
+        // The gold, then the day's sign-in: one action, both on disk or neither.
+        var paid = MoneyAction.Run(signIn ? "sign-in reward" : "coin reward", () =>
+        {
+            // The whole payout, the video's ×5 included, is the payer's (delivery, sign-in, wheel, task).
+            using (Ledger.From(_source)) GameManager.GoldAmount += amount * times;
+            if (signIn) SignView.instance?.GetSignAward();
+        });
+        // Not saved: the popup stays open with its amount, and the notice says why.
+        if (!paid) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
-        // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
-        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
-        if (signIn) SignView.instance?.GetSignAward();
-        // The whole payout, the video's ×5 included, is the payer's (delivery, sign-in, wheel, task).
-        using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
         SceneObject.SetActive(false);
         if (payEvent != null)
         {
