@@ -77,9 +77,9 @@ public sealed partial class DeployTests
             Assert.Equal((index + 1, completions), options!.Shard);
             Assert.Equal($"/results/shard-{index}", options.Out);
             seen.Add(options.Out);
-            // In a container the runtime sees the node's cores: the lab's jobs are the pod's CPUs.
+            // The lab runs as many players as the pod was given CPUs, and is held to them.
             Assert.Equal((decimal)options.Jobs, container.Resources.Requests["cpu"].ToDecimal());
-            Assert.True(container.Resources.Limits["cpu"].ToDecimal() >= container.Resources.Requests["cpu"].ToDecimal());
+            Assert.Equal(container.Resources.Requests["cpu"].ToDecimal(), container.Resources.Limits["cpu"].ToDecimal());
         }
         Assert.Equal(completions, seen.Distinct().Count());
     }

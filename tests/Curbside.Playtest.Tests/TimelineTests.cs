@@ -59,6 +59,21 @@ public sealed class TimelineTests
 
         Assert.False(arrivals[2].Passed);
         Assert.Equal(2, Timeline.LongestFailureStreak(TwoDays));
+        // Day 2 adds no failure: the quit model has nothing to count there.
+        Assert.Equal(0, Timeline.LongestFailureStreak(TwoDays, fromDay: 2));
+    }
+
+    [Fact]
+    public void A_failure_streak_goes_on_across_sessions()
+    {
+        DayResult[] days =
+        [
+            Day(1, 100, E("attempt", 0, 0, 5), E("restart", 10, 10, 5), E("attempt", 10, 10, 5), E("restart", 20, 20, 5), E("attempt", 20, 20, 5)),
+            Day(2, 100, E("attempt", 0, 0, 5), E("restart", 10, 10, 5), E("attempt", 10, 10, 5), E("pass", 30, 30, 5), E("attempt", 30, 30, 6), E("restart", 40, 40, 6)),
+        ];
+        Assert.Equal(3, Timeline.LongestFailureStreak(days));
+        Assert.Equal(3, Timeline.LongestFailureStreak(days, fromDay: 2));
+        Assert.Equal(2, Timeline.LongestFailureStreak(days.Take(1)));
     }
 
     [Fact]

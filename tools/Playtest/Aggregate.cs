@@ -504,7 +504,7 @@ public sealed class Aggregate
 
     public string DaysCsv()
     {
-        var sb = new StringBuilder("profile,day,players,gold_p25,gold_median,gold_p75,dollars_p25,dollars_median,dollars_p75,videos_p25,videos_median,videos_p75,interstitials_median,share_could_withdraw,share_withdrew,share_requested_coin_cashout,share_season_done");
+        var sb = new StringBuilder("profile,day,players,gold_p25,gold_median,gold_p75,dollars_p25,dollars_median,dollars_p75,videos_p25,videos_median,videos_p75,interstitials_median,share_could_withdraw,share_withdrew,share_requested_coin_cashout,share_season_done,share_could_withdraw_lo,share_could_withdraw_hi,share_withdrew_lo,share_withdrew_hi,share_requested_coin_cashout_lo,share_requested_coin_cashout_hi,share_season_done_lo,share_season_done_hi");
         foreach (var s in Sources) sb.Append(",gold_mean_").Append(s.Replace(' ', '_').Replace('-', '_'));
         foreach (var s in Sources) sb.Append(",dollars_mean_").Append(s.Replace(' ', '_').Replace('-', '_'));
         sb.Append('\n');
@@ -512,6 +512,12 @@ public sealed class Aggregate
         {
             var cells = new List<object> { r.Profile, r.Day, r.Players, r.GoldP25, r.GoldMedian, r.GoldP75, r.DollarsP25, r.DollarsMedian, r.DollarsP75,
                 r.VideosP25, r.VideosMedian, r.VideosP75, r.InterstitialsMedian, r.ShareCanWithdraw, r.ShareWithdrew, r.ShareCoinCashOut, r.ShareSeasonDone };
+            foreach (var share in new[] { r.ShareCanWithdraw, r.ShareWithdrew, r.ShareCoinCashOut, r.ShareSeasonDone })
+            {
+                var (lo, hi) = Wilson((int)Math.Round(share * r.Players), r.Players);
+                cells.Add(lo);
+                cells.Add(hi);
+            }
             cells.AddRange(Sources.Select(s => (object)r.GoldBySource[s]));
             cells.AddRange(Sources.Select(s => (object)r.DollarsBySource[s]));
             sb.AppendLine(Csv(cells.ToArray()));

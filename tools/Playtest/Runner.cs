@@ -83,14 +83,14 @@ public sealed class Runner(LabOptions options)
     }
 
     /// <summary>
-    /// The quit model: after a day whose longest run of failed attempts at one level (restarts
+    /// The quit model: after a day in which a run of failed attempts at one level (restarts
     /// without a pass, carried over from earlier days) reached the threshold, the player stops
-    /// with the set chance, drawn from its seed and the day.
+    /// with the set chance, drawn from its seed and the day. A day without such a streak draws nothing.
     /// </summary>
     private bool Quits(PlayerPlan player, PlayerResult result, int day)
     {
         if (options.QuitAfterFailures <= 0) return false;
-        if (Timeline.LongestFailureStreak(result.GoodDays) < options.QuitAfterFailures) return false;
+        if (Timeline.LongestFailureStreak(result.GoodDays, fromDay: day) < options.QuitAfterFailures) return false;
         var draw = new Random(unchecked(player.Seed * 31 + day)).NextDouble();
         return draw < options.QuitChance;
     }

@@ -106,8 +106,12 @@ public static class Timeline
         return arrivals;
     }
 
-    /// <summary>The most failed attempts in a row at one level over the sessions (restarts without a pass).</summary>
-    public static int LongestFailureStreak(IEnumerable<DayResult> days)
+    /// <summary>
+    /// The most failed attempts in a row at one level over the sessions (restarts without a pass),
+    /// counting only streaks that reached their length on or after day <paramref name="fromDay"/>
+    /// (a streak goes on across sessions).
+    /// </summary>
+    public static int LongestFailureStreak(IEnumerable<DayResult> days, int fromDay = 1)
     {
         int streak = 0, longest = 0;
         int? level = null;
@@ -120,7 +124,8 @@ public static class Timeline
             }
             else if (e.What == "restart")
             {
-                longest = Math.Max(longest, ++streak);
+                streak++;
+                if (e.Day >= fromDay) longest = Math.Max(longest, streak);
             }
             else if (e.What == "pass")
             {
