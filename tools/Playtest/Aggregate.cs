@@ -262,8 +262,9 @@ public sealed class Aggregate
                 case "cashOut" when (string?)e.Raw["kind"] == "coin": Mark("first coin cash-out", e); break;
                 case "cashOut" when (string?)e.Raw["kind"] == "dollar": Mark("first withdrawal request", e); break;
             }
-            // Eligible for the first amount: allowed, and the days and videos that amount asks for.
-            if (allowed && row is { } r && e.Day >= r.Days && videosBefore[e.Day] + (e.Videos ?? 0) >= r.Videos) Mark("withdrawal eligible", e);
+            // Eligible for the first amount: allowed, and what the SDK stand-in checks for it: its
+            // videos shown so far and its days since the first start (day d starts d - 1 days after it).
+            if (allowed && row is { } r && e.Day - 1 + e.Wall / 86400 >= r.Days && videosBefore[e.Day] + (e.Videos ?? 0) >= r.Videos) Mark("withdrawal eligible", e);
         }
         return reached;
     }
@@ -375,6 +376,7 @@ public sealed class Aggregate
     public JsonObject Summary()
     {
         var groups = new JsonObject();
+        var (_, claimsTo200) = PopupModel();
         foreach (var (name, players) in DayGroups())
         {
             var days = players.SelectMany(p => p.GoodDays).ToList();
@@ -387,6 +389,7 @@ public sealed class Aggregate
             var dollarsEarned = Earned("dollarsBySource");
             var records = players.SelectMany(LevelRecords).ToList();
             var attempts = records.Sum(l => (int)l["attempts"]!);
+            double claims = days.Sum(d => Timeline.Events([d]).Count(e => e.What == "dollars" && ((double?)e.Raw["change"] ?? 0) > 0));
             var crashed = records.Sum(l => (int)l["attemptsWithCrash"]!);
             groups[name] = new JsonObject
             {
@@ -402,6 +405,9 @@ public sealed class Aggregate
                 ["crashRate"] = attempts > 0 ? Round((double)crashed / attempts) : null,
                 ["videosPerDay"] = days.Count > 0 ? Round(Sum("videosShown") / days.Count) : null,
                 ["wallMinutesPerPlayerDay"] = days.Count > 0 ? Round(minutes / days.Count) : null,
+                ["dollarClaimsPerDay"] = days.Count > 0 ? Round(claims / days.Count) : null,
+                // At this pace of dollar claims, the day the popup's table would bring the balance to $200.
+                ["projectedDayOf200"] = claims > 0 ? Math.Ceiling(claimsTo200 / (claims / days.Count)) : null,
                 ["drivingMinutesPerPlayerDay"] = days.Count > 0 ? Round(records.Sum(l => (double?)l["secondsDriven"] ?? 0) / 60 / days.Count) : null,
                 ["adMinutesPerPlayerDay"] = days.Count > 0 ? Round(days.Sum(AdSeconds) / 60 / days.Count) : null,
                 ["shareWhoQuit"] = players.Count == 0 ? 0 : Round((double)players.Count(p => p.QuitAfterDay != null) / players.Count),
@@ -421,7 +427,6 @@ public sealed class Aggregate
             failed.Add(new JsonObject { ["player"] = p.Number, ["bot"] = p.Bot, ["ads"] = p.Ads, ["day"] = day.Day, ["failure"] = day.Failure, ["command"] = day.Command });
         }
         var stopped = new JsonArray(_players.Where(p => p.Stopped).Select(p => (JsonNode)p.Number).ToArray());
-        var (_, claimsTo200) = PopupModel();
         return new JsonObject
         {
             ["players"] = _players.Count,

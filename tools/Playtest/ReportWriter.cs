@@ -48,13 +48,13 @@ public static class ReportWriter
         sb.Append("<p>").Append(H(RunLine(a, run))).Append("</p>\n");
 
         sb.Append("<h2>Headline figures</h2>\n<p>Minutes are wall time: what a player spends in a session, driving, panels, taps, waits and ads together. "
-            + "\"Per minute\" and \"per hour\" figures are per wall minute.</p>\n");
-        sb.Append("<table><tr><th>group</th><th>players</th><th>wall min / day</th><th>driving min / day</th><th>ad min / day</th><th>median day of first withdrawal</th><th>share who withdrew</th><th>videos per dollar</th><th>gold per minute</th><th>levels per hour</th><th>crash rate</th><th>share who quit</th><th>share who finished the season</th></tr>\n");
+            + "\"Per minute\" and \"per hour\" figures are per wall minute. The projected day of $200 is when the dollar popup's table would bring the balance to $200 at the group's pace of dollar claims.</p>\n");
+        sb.Append("<table><tr><th>group</th><th>players</th><th>wall min / day</th><th>driving min / day</th><th>ad min / day</th><th>median day of first withdrawal</th><th>projected day of $200</th><th>share who withdrew</th><th>videos per dollar</th><th>gold per minute</th><th>levels per hour</th><th>crash rate</th><th>share who quit</th><th>share who finished the season</th></tr>\n");
         foreach (var (name, node) in summary["byProfile"]!.AsObject())
         {
             var g = node!.AsObject();
             sb.Append("<tr><td>").Append(H(name)).Append("</td>");
-            foreach (var key in new[] { "players", "wallMinutesPerPlayerDay", "drivingMinutesPerPlayerDay", "adMinutesPerPlayerDay", "medianDayOfFirstWithdrawal", "shareWhoWithdrew", "videosPerDollar", "goldPerMinute", "levelsPerHour", "crashRate", "shareWhoQuit", "shareWhoFinishedTheSeason" })
+            foreach (var key in new[] { "players", "wallMinutesPerPlayerDay", "drivingMinutesPerPlayerDay", "adMinutesPerPlayerDay", "medianDayOfFirstWithdrawal", "projectedDayOf200", "shareWhoWithdrew", "videosPerDollar", "goldPerMinute", "levelsPerHour", "crashRate", "shareWhoQuit", "shareWhoFinishedTheSeason" })
                 sb.Append("<td>").Append(H(Cell(g[key]))).Append("</td>");
             sb.Append("</tr>\n");
         }
@@ -63,7 +63,7 @@ public static class ReportWriter
         sb.Append("<h2>Milestones</h2>\n<p>Share of each group's players who got there, and the median wall minutes (over all sessions) and day when they did. "
             + "\"Withdrawal eligible\" is the first withdrawal amount's own conditions too");
         if (Aggregate.FirstWithdrawalRow is { } row)
-            sb.Append(H(string.Format(CultureInfo.InvariantCulture, " (${0}, {1} videos, day {2} or later)", row.Dollars, row.Videos, row.Days)));
+            sb.Append(H(string.Format(CultureInfo.InvariantCulture, " (${0}, {1} videos shown, {2} days since the first start, as the SDK stand-in checks)", row.Dollars, row.Videos, row.Days)));
         sb.Append(H(string.Format(CultureInfo.InvariantCulture, ". By the dollar popup's table, the first $200 takes {0:N0} claim videos.", (int?)summary["claimVideosFrom0To200ByThePopupTable"] ?? 0))).Append("</p>\n");
         sb.Append("<table><tr><th>group</th>");
         foreach (var m in Aggregate.MilestoneNames) sb.Append("<th>").Append(H(m)).Append("</th>");

@@ -91,6 +91,16 @@ public static class PlayStats
         _current.AttemptsWithCrash++;
     }
 
+    /// <summary>
+    /// A replay judged the last crash (the human profile replays each one): unavoidable when no
+    /// change of the player's input would have missed the car. Marks that crash on the timeline.
+    /// </summary>
+    public static void CrashJudged(bool unavoidable)
+    {
+        var crash = Timeline.LastOrDefault(e => (string?)e["e"] == "crash");
+        if (crash != null) crash["unavoidable"] = unavoidable;
+    }
+
     /// <summary>A crashed car was revived.</summary>
     public static void Revived()
     {
