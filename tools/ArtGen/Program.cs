@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Spectre.Console;
 using Spectre.Console.Cli;
@@ -28,7 +29,9 @@ public static class Program
             Ansi = AnsiSupport.No,
             ColorSystem = ColorSystemSupport.NoColors,
         });
-        var app = new CommandApp<ArtCommand>();
+        var app = new CommandApp<ArtCommand>().WithDescription(
+            "Draws every sprite and sound of the game into ASSETS/Sprite, ASSETS/Sound and ASSETS/Audios (deterministic; files it no longer "
+            + "writes are deleted there), or checks, lists or previews them. Exit codes: 0 done, 1 --check found a problem, 2 bad command line.");
         app.Configure(c =>
         {
             c.SetApplicationName("ArtGen");
@@ -40,7 +43,7 @@ public static class Program
             c.AddExample("--roads", "assets", "roads.png", "40");
             c.SetExceptionHandler((e, _) =>
             {
-                if (e is not CommandAppException) throw e;
+                if (e is not CommandAppException) ExceptionDispatchInfo.Throw(e);
                 stderr.WriteLine($"ArtGen: {e.Message}");
                 stderr.WriteLine("Run 'ArtGen --help' for the usage.");
                 return UsageError;

@@ -35,7 +35,11 @@ public static class Cli
             stderr.WriteLine("Run 'Playtest --help' for the options.");
             return Task.FromResult(UsageError);
         }
-        var app = new CommandApp<RunCommand>();
+        var app = new CommandApp<RunCommand>().WithDescription(
+            "Runs simulated players, one headless game process per player and day, and writes into --out: levels.csv, days.csv, "
+            + "milestones.csv, marginal.csv, players.csv, summary.json, run.json and index.html with its plots (players/ keeps each player's raw results). "
+            + "Minutes are wall time: driving, panels, waits and ads. Exit codes: 0 done, 2 bad command line or merge refused, "
+            + "3 some player runs failed (listed on the page), 130 stopped with Ctrl-C.");
         Configure(app, stdout, stderr, c => c.AddCommand<MergeCommand>("merge")
             .WithDescription("Combine the shards of one run into one report in OUT (refuses shards of different runs, a missing shard or one given twice).")
             .WithExample("merge", "lab/report", "lab/shard-0", "lab/shard-1"));
