@@ -253,6 +253,7 @@ public static class App
         if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
+        PlayStats.VideosShown = () => sdk.VideosShown;
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);
     }
 

@@ -37,6 +37,7 @@ public static class CommandLine
           --interstitial-ready BOOL  --no-interstitial
           --cashout accept|refuse                    answer to cash-out requests
           --ad-frames N                              headless ads stay up N frames
+          --video-seconds S  --interstitial-seconds S  ad lengths (headless ads then take that long)
           --sdk-settings PATH                        another settings file
           --version            print the version and exit
           --help               show this text

@@ -123,6 +123,7 @@ public sealed class GetCoinView : BasePanel
         // The gold, then the day's sign-in: one action, both on disk or neither.
         var paid = MoneyAction.Run(signIn ? "sign-in reward" : "coin reward", () =>
         {
+            // The whole payout, the video's ×5 included, is the payer's (delivery, sign-in, wheel, task).
             using (Ledger.From(_source)) GameManager.GoldAmount += amount * times;
             if (signIn) SignView.instance?.GetSignAward();
         });
@@ -130,8 +131,6 @@ public sealed class GetCoinView : BasePanel
         if (!paid) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
-        // The face amount is the payer's; what a video adds on top of it is the video's.
-        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, amount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {

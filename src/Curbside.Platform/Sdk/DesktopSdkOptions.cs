@@ -34,6 +34,12 @@ public sealed record DesktopSdkOptions
     /// <summary>--ad-frames n: ticks a headless ad stays up.</summary>
     public int? AdFrames { get; set; }
 
+    /// <summary>--video-seconds s: a rewarded video's length; headless ads then last as long as the overlay's.</summary>
+    public double? VideoSeconds { get; set; }
+
+    /// <summary>--interstitial-seconds s: an interstitial's length; headless ads then last as long as the overlay's.</summary>
+    public double? InterstitialSeconds { get; set; }
+
     /// <summary>--sdk-settings path: another settings file instead of assets/sdk/desktop-sdk.json.</summary>
     public string? SettingsPath { get; set; }
 
@@ -50,6 +56,8 @@ public sealed record DesktopSdkOptions
         ["--no-interstitial"] = false,
         ["--cashout"] = true,
         ["--ad-frames"] = true,
+        ["--video-seconds"] = true,
+        ["--interstitial-seconds"] = true,
         ["--sdk-settings"] = true,
     };
 
@@ -80,6 +88,8 @@ public sealed record DesktopSdkOptions
             case "--no-interstitial": InterstitialReady = false; break;
             case "--cashout": CashOut = ParseEnum<CashOutAnswer>(flag, value!); break;
             case "--ad-frames": AdFrames = ParseFrames(flag, value!); break;
+            case "--video-seconds": VideoSeconds = ParseSeconds(flag, value!); break;
+            case "--interstitial-seconds": InterstitialSeconds = ParseSeconds(flag, value!); break;
             case "--sdk-settings": SettingsPath = CheckSettingsFile(flag, value!); break;
         }
         return true;
@@ -96,6 +106,8 @@ public sealed record DesktopSdkOptions
         InterstitialReady = InterstitialReady ?? settings.InterstitialReady,
         CashOutAnswer = CashOut ?? settings.CashOutAnswer,
         AdFrames = AdFrames ?? settings.AdFrames,
+        VideoSeconds = VideoSeconds ?? settings.VideoSeconds,
+        InterstitialSeconds = InterstitialSeconds ?? settings.InterstitialSeconds,
     };
 
     // Read at start: only a regular file of a sane size (a pipe would hang the start, a device never ends).

@@ -47,6 +47,12 @@ public sealed record DesktopSdkSettings
     /// <summary>Ticks a headless ad stays up before it ends.</summary>
     public int AdFrames { get; set; }
 
+    /// <summary>Seconds of a rewarded video's countdown in the overlay (the viewer who watches closes it a second later).</summary>
+    public double VideoSeconds { get; set; } = 5;
+
+    /// <summary>Seconds of an interstitial's countdown in the overlay.</summary>
+    public double InterstitialSeconds { get; set; } = 2;
+
     /// <summary>Answer to cash-out requests.</summary>
     public CashOutAnswer CashOutAnswer { get; set; } = CashOutAnswer.Accept;
 
@@ -114,6 +120,8 @@ public sealed record DesktopSdkSettings
         CheckDelay(nameof(AttributionDelaySeconds), AttributionDelaySeconds);
         CheckDelay(nameof(OfferDelaySeconds), OfferDelaySeconds);
         CheckDelay(nameof(CashOutDelaySeconds), CashOutDelaySeconds);
+        CheckDelay(nameof(VideoSeconds), VideoSeconds);
+        CheckDelay(nameof(InterstitialSeconds), InterstitialSeconds);
         if (AdFrames < 0) throw new ArgumentException("adFrames must not be negative");
         if (Offers == null || Offers.Any(o => o == null)) throw new ArgumentException("offers must be a list of offer objects");
         return this with { Adid = Adid ?? "", Network = Network ?? "", AdGroup = AdGroup ?? "" };

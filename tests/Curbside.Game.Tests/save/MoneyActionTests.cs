@@ -82,7 +82,7 @@ public sealed class MoneyActionTests : IDisposable
         File.Delete(FileOf(blocked));
         Directory.CreateDirectory(FileOf(blocked));
         var heard = 0;
-        EventCenter.Instance.AddEventListener(GameManager.GoldChangedEvent, () => heard++);
+        EventCenter.Instance.AddEventListener(GameEvents.GoldChanged, () => heard++);
 
         var made = blocked == IntentFile.FileName ? MoneyAction.Run("purchase", () =>
         {
@@ -168,7 +168,7 @@ public sealed class MoneyActionTests : IDisposable
     public void A_listener_that_fails_after_the_commit_is_logged_and_the_action_stays_made()
     {
         GameManager.GoldAmount = 1000f;
-        EventCenter.Instance.AddEventListener(GameManager.GoldChangedEvent, () => throw new InvalidOperationException("the display broke"));
+        EventCenter.Instance.AddEventListener(GameEvents.GoldChanged, () => throw new InvalidOperationException("the display broke"));
 
         var made = MoneyAction.Run("reward", () => GameManager.GoldAmount += 100f);
 

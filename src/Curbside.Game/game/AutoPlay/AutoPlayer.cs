@@ -145,7 +145,8 @@ public sealed partial class AutoPlayer : IEngineModule
             if (_overlay.CloseButton is { } close) BeginClick(null, close.Center, "close the ad");
             return;
         }
-        if (Input.Blocked)
+        // A headless ad that takes time pauses the game as the overlay does: the player watches it.
+        if (Input.Blocked || Curbside.Engine.Engine.GamePaused)
         {
             EndHold();
             return;
