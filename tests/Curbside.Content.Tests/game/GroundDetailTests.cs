@@ -22,7 +22,7 @@ public sealed class GroundDetailTests
 
         Assert.True(details.Count >= pieces.Count, $"level {level + 1}: only {details.Count} ground details along {pieces.Count} pieces");
         Assert.All(details, d => Assert.Contains(d.Sprite!.Name, theme.GroundDetails));
-        var sideRoads = root.GetComponentsInChildren<ObstacleController>().SelectMany(s => new[] { s.m_SideRoadIn!, s.m_SideRoadOut! }).Select(Bounds).ToList();
+        var sideRoads = root.GetComponentsInChildren<ObstacleController>().SelectMany(s => new[] { s.m_SideRoadIn!, s.m_SideRoadOut! }).Select(TrafficCrossingTests.Bounds).ToList();
         foreach (var d in details)
         {
             var size = d.WorldSize;
@@ -55,7 +55,7 @@ public sealed class GroundDetailTests
             foreach (var (zebra, road) in zebras.Zip(new[] { spawner.m_SideRoadIn!, spawner.m_SideRoadOut! }.OrderBy(r => r.Transform.Position.X)))
             {
                 var p = new Vector2(zebra.Transform.Position.X, zebra.Transform.Position.Y);
-                var box = Bounds(road);
+                var box = TrafficCrossingTests.Bounds(road);
                 Assert.True(p.X > box.Min.X && p.X < box.Max.X && MathF.Abs(p.Y - spawner.Transform.Position.Y) < 0.01f, $"level {level + 1}: a zebra at {p} is not on its side road {box}");
                 Assert.True(RoadGeometry.FromRoad(pieces, p) - zebra.WorldSize.X / 2 > RoadGeometry.HalfVerge, $"level {level + 1}: the zebra at {p} reaches the crossed road");
             }
@@ -76,14 +76,6 @@ public sealed class GroundDetailTests
         var first = Lay();
         Assert.NotEmpty(first);
         Assert.Equal(first, Lay());
-    }
-
-    private static (Vector2 Min, Vector2 Max) Bounds(SpriteRenderer r)
-    {
-        var size = r.WorldSize;
-        var c = r.Transform.Position;
-        var half = MathF.Abs(MathF.Cos(r.Transform.Rotation * MathF.PI / 180)) < 0.5f ? new Vector2(size.Y, size.X) / 2 : size / 2;
-        return (new Vector2(c.X, c.Y) - half, new Vector2(c.X, c.Y) + half);
     }
 
     private static bool Overlaps((Vector2 Min, Vector2 Max) box, Vector2 p, float radius) =>
