@@ -1,3 +1,4 @@
+using Curbside.Engine;
 using Curbside.Probes;
 
 namespace Curbside.Content.Tests.Game;
@@ -48,5 +49,31 @@ public sealed class DeliveryFeedbackTests
         Assert.Contains(atArrival, c => c.EndsWith("Door", StringComparison.Ordinal));
         Assert.DoesNotContain(atArrival, c => c.EndsWith("Thump", StringComparison.Ordinal));
         Assert.Single(device.Played, c => c.EndsWith("Thump", StringComparison.Ordinal));
+    }
+
+    // Coins fly over the panels (to the balance on the home display), but never over a reward
+    // popup's amount: while one is open they draw under the panels.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flying_coins_draw_under_an_open_reward_popup_and_over_the_panels_otherwise(bool organic)
+    {
+        using var game = new WholeGameFixture(organic);
+        var overlay = GameSceneMgr.instance!.m_Content!.Transform.Root.SceneObject.GetComponent<Canvas>()!;
+        var panels = UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!;
+        game.Host.Step();
+        var before = overlay.SortingOrder;
+
+        if (organic) UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
+        else UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
+        game.Host.Step(2);
+        var during = overlay.SortingOrder;
+        if (organic) UIMgr.Instance.HideUI<GetCoinView>();
+        else UIMgr.Instance.HideUI<GetDollView>();
+        game.Host.Step(2);
+
+        Assert.True(before > panels.SortingOrder, "coins do not fly over the home display");
+        Assert.True(during < panels.SortingOrder, "coins fly over the reward popup");
+        Assert.Equal(before, overlay.SortingOrder);
     }
 }
