@@ -141,6 +141,11 @@ internal static class UIKeyboard
         // Reading order: rows top to bottom, left to right within a row.
         list.Sort((a, b) => MathF.Abs(a.Centre.Y - b.Centre.Y) > 8 ? a.Centre.Y.CompareTo(b.Centre.Y) : a.Centre.X.CompareTo(b.Centre.X));
         var at = from == null ? -1 : list.FindIndex(e => ReferenceEquals(e.Element, from));
+        if (at < 0 && EventSystem.TakeResume() is { } back && list.Exists(e => ReferenceEquals(e.Element, back)))
+        {
+            // Back from a panel that opened over it: the ring returns to the button that opened it.
+            return back;
+        }
         if (at < 0)
         {
             // The first move lands on a form's first field, else on the main button when there is

@@ -163,6 +163,30 @@ public sealed class KeyboardOnlyPlayTests
         Assert.Empty(game.Problems);
     }
 
+    // The play-test's trap, step by step: Tab to Cars, Enter, Esc, Space. The ring leaves the Cars
+    // button while the shop is over it, comes back to it with the next Tab, and Space taps the road.
+    [Fact]
+    public void The_ring_leaves_the_button_under_a_panel_comes_back_after_it_and_space_still_taps_the_road()
+    {
+        using var game = new WholeGameFixture(organic: true);
+        var keys = new Keys(game.Host, Device.Keyboard);
+        var cars = Child(GameSceneUIPanel.instance!, HomeEntries.ShopButton);
+        keys.FocusOn(cars);
+
+        keys.Submit();
+        Assert.True(Shown<ShopView>());
+        Assert.Null(EventSystem.Focused);
+        keys.Back();
+        Assert.False(Shown<ShopView>());
+        keys.Move();
+        Assert.Same(cars, EventSystem.Focused);
+        keys.Tap();
+
+        Assert.False(Shown<ShopView>());
+        Assert.True(CarController.Instance!.isDriving);
+        Assert.Empty(game.Problems);
+    }
+
     private static Selectable Child(BasePanel panel, string path) =>
         panel.Transform.Find(path)!.SceneObject.GetComponent<Selectable>()!;
 
