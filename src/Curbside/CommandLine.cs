@@ -37,6 +37,7 @@ public static class CommandLine
           --interstitial-ready BOOL  --no-interstitial
           --cashout accept|refuse                    answer to cash-out requests
           --ad-frames N                              headless ads stay up N frames
+          --video-seconds S  --interstitial-seconds S  ad lengths (headless ads then take that long)
           --sdk-settings PATH                        another settings file
           --version            print the version and exit
           --help               show this text
@@ -100,6 +101,9 @@ public static class CommandLine
                 case "--report":
                     o.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file path");
+                    // The report replaces its file: only ever a regular file or a new one, never a device or a folder.
+                    if (!Curbside.Engine.PathKind.IsNew(o.ReportPath) && !Curbside.Engine.PathKind.IsRegularFile(o.ReportPath))
+                        return Fail(out error, $"--report {o.ReportPath}: not a regular file (the report is written to a regular file or a new path)");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();

@@ -4,31 +4,14 @@ using Raylib_cs;
 
 namespace ArtGen;
 
-/// <summary>Command line: generate the art and sounds, print the sprite list, or check the tables.</summary>
+/// <summary>Generates the art and sounds (the command line is in Program.cs).</summary>
 internal static class Generator
 {
-    /// <summary>Runs the tool; returns the process exit code.</summary>
-    public static int Run(string[] args)
+    /// <summary>Draws every sprite and sound into <paramref name="assetsFolder"/>; with <paramref name="list"/> also prints the sprite table.</summary>
+    public static int Generate(string assetsFolder, bool list)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (args.Length == 2 && args[0] == "--check") return Check.TableCheck.Run(args[1]);
-        if (args.Length >= 4 && args[0] == "--sheet")
-        {
-            return Check.ContactSheet.Run(args[1], args[2], args[4..], float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
-        }
-        if (args.Length is 4 or 8 && args[0] == "--roads")
-        {
-            float F(int i) => float.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture);
-            Rectangle? crop = args.Length == 8 ? new Rectangle(F(4), F(5), F(6), F(7)) : null;
-            return Check.RoadPreview.Run(args[1], args[2], F(3), crop);
-        }
-        bool list = args.Length == 2 && args[0] == "--list";
-        if (args.Length != 1 && !list)
-        {
-            Console.Error.WriteLine("usage: ArtGen <assets-folder> | --list <assets-folder> | --check <assets-folder>");
-            return 2;
-        }
-        string assets = Path.GetFullPath(list ? args[1] : args[0]);
+        string assets = Path.GetFullPath(assetsFolder);
         string spriteDir = Path.Combine(assets, "Sprite");
         Directory.CreateDirectory(spriteDir);
         var book = new SpriteBook(spriteDir);

@@ -44,6 +44,9 @@ public static class Resources
 
     public static IEnumerable<string> TemplatePaths => TemplateBuilders.Keys;
 
+    /// <summary>Every path asked for as <paramref name="type"/> since the asset root was last set, found or not.</summary>
+    public static IEnumerable<string> RequestedPaths(Type type) => Cache.Keys.Where(k => k.Item2 == type).Select(k => k.Item1);
+
     /// <summary>Lets a module serve files of some extensions as assets of <paramref name="type"/>.</summary>
     public static void RegisterLoader(Type type, string[] extensions, Func<string, string, object?> load)
     {

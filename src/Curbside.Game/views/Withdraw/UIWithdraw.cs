@@ -271,7 +271,6 @@ public sealed class UIWithdraw : BasePanel
             }));
     }
 
-    /// <summary>Opens the e-mail input.</summary>
     public void ClickOpenInputView()
     {
         m_InputView?.SetActive(true);
