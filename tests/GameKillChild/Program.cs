@@ -1,5 +1,5 @@
 // Usage: GameKillChild <mode> <data folder> [kill step]; modes: cashout, signin, online, task,
-// purchase, carday, wheel, level, video; "check-<mode>" only starts, prints the state as <mode>
+// purchase, carday, wheel, level, video, dollar; "check-<mode>" only starts, prints the state as <mode>
 // sees it and exits.
 // Starts the whole game headless (frames in real time), prints "state <gold> <claimed>" once the
 // home display is up, prints "acting" and makes the one action of its mode (a cash-out press of
@@ -14,7 +14,7 @@ using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
 
-string[] modes = ["cashout", "signin", "online", "task", "purchase", "carday", "wheel", "level", "video"];
+string[] modes = ["cashout", "signin", "online", "task", "purchase", "carday", "wheel", "level", "video", "dollar"];
 var checkOnly = args.Length > 0 && args[0].StartsWith("check-", StringComparison.Ordinal);
 var mode = args.Length > 0 ? (checkOnly ? args[0]["check-".Length..] : args[0]) : "";
 if (args.Length is not (2 or 3) || !modes.Contains(mode) || (args.Length == 3 && !int.TryParse(args[2], out _)))
@@ -70,6 +70,8 @@ string Claimed() => mode switch
     "purchase" => PlayerKeys.IsCarOwned(1) ? "1" : "0",
     "carday" => PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() == PlayerKeys.Today ? "1"
         : !PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() != PlayerKeys.Today ? "0" : "half",
+    // The dollar balance is what the dollar popup moves.
+    "dollar" => GameManager.DollAmount.ToString("R", CultureInfo.InvariantCulture),
     _ => "-",
 };
 
@@ -216,6 +218,19 @@ switch (mode)
         var popup = ShowCoinPopup(100, "end");
         Acting();
         popup.OnClickButton();
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
+    case "dollar":
+    {
+        // The dollar popup's video claim; its amount is drawn from the balance band with a fixed seed.
+        Rng.Seed(5);
+        var dollars = GameManager.DollAmount;
+        ui.ShowUI<GetDollView>(UILayer.Middle);
+        RunUntil(() => ui.GetUI<GetDollView>() is { IsActiveAndEnabled: true }, 60);
+        Acting();
+        ui.GetUI<GetDollView>()!.OnClickAdButton();
+        RunUntil(() => GameManager.DollAmount != dollars, 200);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
