@@ -265,9 +265,10 @@ public sealed class SignView : BasePanel
             Prefs.SetInt(PlayerKeys.LocSignDay, day);
         });
         if (!recorded) return;
-        m_LocSignDay = day;
+        // Shown once the whole action is on disk: an action taken back leaves the day unsigned.
         MoneyAction.AfterCommit(() =>
         {
+            m_LocSignDay = day;
             if ((int)_day < m_SignMaskList.Count) m_SignMaskList[(int)_day].SetActive(true);
             // The icon keeps the scale it has reached.
             m_Pulse?.Kill();
