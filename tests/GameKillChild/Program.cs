@@ -129,7 +129,7 @@ GetCoinView ShowCoinPopup(int amount, string reason)
     mgr.m_GetCoinCount = amount;
     mgr.m_OpenType = reason;
     ui.ShowUI<GetCoinView>(UILayer.Middle);
-    RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+    RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
     return ui.GetUI<GetCoinView>()!;
 }
 
@@ -142,7 +142,7 @@ switch (mode)
         var get = UICoinWithDraw.instance!.m_ItemContent!.GetChild(0).GetChild(1).SceneObject.GetComponent<Button>()!;
         Press(get);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         break;
     }
     case "signin":
@@ -152,7 +152,7 @@ switch (mode)
         var view = SignView.instance!;
         Press(view.m_SignButtonList[(int)view._day]);
         // The claim's coin popup pays on its single-claim button.
-        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
         if (ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true } popup) popup.OnClickButton();
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
@@ -173,7 +173,7 @@ switch (mode)
         RunUntil(() => ui.GetUI<TaskView>() is { m_TaskItemList.Count: > 0 });
         if (ui.GetUI<TaskView>()!.m_TaskItemList[0].m_GetButton is { } get) Press(get);
         // The claim's coin popup pays on its single-claim button.
-        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
         if (ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true } popup) popup.OnClickButton();
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
@@ -208,7 +208,7 @@ switch (mode)
         var popup = ShowCoinPopup(100, "luck");
         Acting();
         popup.AdGetButton();
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
@@ -218,6 +218,7 @@ switch (mode)
         var popup = ShowCoinPopup(100, "end");
         Acting();
         popup.OnClickButton();
+        RunUntil(() => GameManager.GoldAmount != before);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
@@ -227,10 +228,10 @@ switch (mode)
         Rng.Seed(5);
         var dollars = GameManager.DollAmount;
         ui.ShowUI<GetDollView>(UILayer.Middle);
-        RunUntil(() => ui.GetUI<GetDollView>() is { IsActiveAndEnabled: true }, 60);
+        RunUntil(() => ui.GetUI<GetDollView>() is { IsActiveAndEnabled: true });
         Acting();
         ui.GetUI<GetDollView>()!.OnClickAdButton();
-        RunUntil(() => GameManager.DollAmount != dollars, 200);
+        RunUntil(() => GameManager.DollAmount != dollars);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
@@ -243,7 +244,7 @@ switch (mode)
         car.OnClickSelf();
         Acting();
         car.AdGetGold();
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
