@@ -43,13 +43,12 @@ public static class RoadPieceTemplates
         ThemedRoad.Draw(root.Transform, "Road", "Road_Straight", Vector2.Zero, GameArt.RoadOrder);
         Decor(root, new Vector2(-5.8f, -4.5f), Trees);
         Decor(root, new Vector2(6.2f, 3.6f), Houses);
+        root.AddComponent<GroundDetail>();
         return root;
     }
 
-    /// <summary>Builds the curve.</summary>
     internal static SceneObject BuildCurve() => BuildCurve("Road_Curve", CurveCorner, CurveRadius);
 
-    /// <summary>Builds the big curve.</summary>
     internal static SceneObject BuildBigCurve() => BuildCurve("Road_BigCurve", BigCurveCorner, BigCurveRadius);
 
     private static SceneObject BuildCurve(string sprite, Vector2 corner, float radius)
@@ -65,6 +64,7 @@ public static class RoadPieceTemplates
         ThemedRoad.Draw(root.Transform, "Road", sprite, Vector2.Zero, GameArt.RoadOrder);
         Decor(root, corner, radius > 6 ? Houses : Trees);
         Decor(root, outside, Trees);
+        root.AddComponent<GroundDetail>();
         return root;
     }
 

@@ -164,6 +164,8 @@ public static class GameSceneUIPanelTemplate
         var settings = Fill(root, "SetBg");
         settings.SetActive(false);
         panel.m_SetBg = settings;
+        // Its own scope: while the card is up the keys stay on it and the road's keys start nothing.
+        settings.AddComponent<FocusScope>();
         Dim(settings, panel, nameof(GameSceneUIPanel.OnClickSetBtn));
         var card = Card(settings, "Card", Centre.Size(780, 620));
         Ribbon(card, "Settings", 600);

@@ -34,9 +34,11 @@ public sealed class ObstacleController : Behaviour
     /// <summary>Seconds the sign lights up before each release.</summary>
     public const float PreWarning = 0.5f;
 
-    // From a car's centre to its nose, for the longest car; and what is kept in hand on top.
-    private const float CarNoseReach = 1.6f;
+    // What is kept in hand on top of the lead.
     private const float LeadMargin = 0.25f;
+
+    /// <summary>From a car's centre to its nose for the longest of this spawner's cars (read from their colliders on the first frame).</summary>
+    public float CarNoseReach { get; private set; }
 
     /// <summary>Half the width of the crossed road's asphalt: where a car "reaches the road".</summary>
     public float roadHalfWidth = 1.7f;
@@ -54,7 +56,10 @@ public sealed class ObstacleController : Behaviour
     private float m_NextRelease;
     private bool m_Warned;
 
-    private List<string> carsPath = new() { "car1", "car2", "car3", "car4", "car5", "car6" };
+    /// <summary>The traffic car templates a spawner releases, below "Cars/".</summary>
+    public static readonly IReadOnlyList<string> DefaultCarNames = ["car1", "car2", "car3", "car4", "car5", "car6"];
+
+    private List<string> carsPath = new(DefaultCarNames);
 
     // Spawns run all level long: the paths and the pool callback are made once, not per car.
     private static readonly Dictionary<string, string> s_Paths = new();
@@ -71,6 +76,7 @@ public sealed class ObstacleController : Behaviour
     protected override void Start()
     {
         birthPoint = Transform.Find(BirthPointName);
+        CarNoseReach = LongestNoseReach();
         KeepSpawnFarEnough();
         if (birthPoint != null) FitSideRoad(m_SideRoadIn, birthPoint.LocalPosition.X);
         if (SceneObject.GetComponentInChildren<ObstacleEndPoint>() is { } end) FitSideRoad(m_SideRoadOut, end.Transform.LocalPosition.X);
@@ -211,7 +217,7 @@ public sealed class ObstacleController : Behaviour
         if (birthPoint == null || delayTime <= 0) return -1;
         EnsureSpeeds();
         // A car still loading (asked for, not yet out) is forecast as leaving when it was asked for.
-        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed);
+        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed, CarNoseReach);
         return k < 0 ? -1 : m_Released + k;
     }
 
@@ -221,11 +227,11 @@ public sealed class ObstacleController : Behaviour
     /// starting <paramref name="gap"/> before the crossing) will be in the crossing while a player's
     /// car <paramref name="distance"/> before it at <paramref name="speed"/> drives through it.
     /// </summary>
-    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast) =>
-        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast) >= 0;
+    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose) =>
+        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast, nose) >= 0;
 
     // Which of the next releases (0 the next one) meets the player, or −1.
-    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast)
+    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose)
     {
         if (delay <= 0 || speed <= 0) return -1;
         var reach = TrafficHalfWidth + PlayerHalfLength;
@@ -237,8 +243,8 @@ public sealed class ObstacleController : Behaviour
         for (var n = 0; next - now <= inTo + ForecastSlack; n++, next += delay)
         {
             var wait = next - now;
-            var from = wait + (gap - PlayerHalfWidth - CarNoseReach) / MathF.Max(fast, 0.1f);
-            var to = wait + (gap + PlayerHalfWidth + CarNoseReach) / MathF.Max(slow, 0.1f);
+            var from = wait + (gap - PlayerHalfWidth - nose) / MathF.Max(fast, 0.1f);
+            var to = wait + (gap + PlayerHalfWidth + nose) / MathF.Max(slow, 0.1f);
             if (Overlap(from, to, inFrom, inTo)) return n;
         }
         return -1;
@@ -249,7 +255,7 @@ public sealed class ObstacleController : Behaviour
     // Half the width of a traffic car across the lane.
     private const float TrafficHalfWidth = 0.52f;
 
-    private static float HalfLengthOf(Transform car) =>
+    private float HalfLengthOf(Transform car) =>
         car.SceneObject.GetComponent<BoxCollider2D>() is { } box ? box.Size.Y * MathF.Abs(car.LossyScale.Y) / 2 : CarNoseReach;
 
     private void EnsureSpeeds()
@@ -382,6 +388,22 @@ public sealed class ObstacleController : Behaviour
             fastest = MathF.Max(fastest, speed);
         }
         return fastest;
+    }
+
+    /// <summary>
+    /// The farthest any of this spawner's cars reaches ahead of its centre: half its collider's
+    /// length plus the collider's forward offset (the nose is the car's local up). 0 where a
+    /// template is missing (no car of it is ever released).
+    /// </summary>
+    public float LongestNoseReach()
+    {
+        var reach = 0f;
+        foreach (var name in carsPath)
+        {
+            if (Resources.Load<SceneObject>(PathOf(name))?.GetComponent<BoxCollider2D>() is not { } box) continue;
+            reach = MathF.Max(reach, box.Offset.Y + box.Size.Y / 2);
+        }
+        return reach;
     }
 
     /// <summary>Name of a road piece's roadside decor spots.</summary>

@@ -82,6 +82,9 @@ public sealed class GetDollView : BasePanel
         VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay()));
     }
 
+    /// <summary>Esc (pad B) turns the reward down as "No, thanks" does, interstitial included.</summary>
+    public override Action? BackAction => OnClickButton;
+
     /// <summary>Closes without claiming, sometimes after an interstitial.</summary>
     public void OnClickButton()
     {
@@ -108,7 +111,7 @@ public sealed class GetDollView : BasePanel
         Mgr?.PlayMusic(GetCoinView.CoinSound);
         SceneObject.SetActive(false);
         if (Mgr?.m_OpenType == "end") UIMgr.Instance.ShowUI<PassLevelPanel>(UILayer.Middle);
-        VelqorApp.CustomEvent("领取美元", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.DollarsClaimed, "1");
         if (Mgr != null) Mgr.m_OpenType = "";
     }
 

@@ -34,6 +34,8 @@ public sealed class StepKillTests(ITestOutputHelper output) : IDisposable
         { "wheel", 500f, false },
         { "level", 100f, false },
         { "video", 100f, false },
+        // Dollars: the claim column carries the dollar balance.
+        { "dollar", 0f, false },
     };
 
     [Theory]

@@ -158,7 +158,7 @@ public sealed class GameContentTests
         Assert.True(renderers.Count > 30);
         Assert.All(renderers, r => Assert.NotNull(r.Sprite));
         Assert.All(fixture.Settings.tasks, t => Assert.NotNull(t.icon));
-        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励" })
+        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励", AcceptTaskCol.DoorSound, AcceptTaskCol.ThumpSound })
         {
             Assert.NotNull(Resources.Load<AudioClip>(sound));
         }
@@ -184,7 +184,7 @@ public sealed class GameContentTests
         Assert.NotNull(mgr.m_endPos1);
         Assert.NotNull(mgr.m_TipsPos);
         Assert.NotNull(mgr.m_MusicPlayer1);
-        foreach (var car in Enumerable.Range(1, 6).Select(i => Resources.Load<SceneObject>(ObstacleController.CarsFolder + "car" + i)!))
+        foreach (var car in ObstacleController.DefaultCarNames.Select(name => Resources.Load<SceneObject>(ObstacleController.CarsFolder + name)!))
         {
             Assert.Equal(CarController.EnemyTag, car.Tag);
             Assert.NotNull(car.GetComponent<Rigidbody2D>());

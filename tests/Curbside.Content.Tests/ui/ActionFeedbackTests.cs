@@ -14,7 +14,11 @@ public sealed class ActionFeedbackTests
     [InlineData("signed today, online reward reached and claimed", false, false)]
     [InlineData("signed today, task done", false, true)]
     [InlineData("signed today, task done and claimed", false, false)]
-    [InlineData("signed today, task done on another day", false, false)]
+    // The counts never reset: a new day's task view offers every task done again.
+    [InlineData("signed today, task done on another day", false, true)]
+    [InlineData("signed today, task done and claimed on another day", false, true)]
+    // A task view kept from that day resets nothing until it is made anew: its claims hold.
+    [InlineData("signed today, task done and claimed on another day, its view kept", false, false)]
     public void The_home_display_dots_what_is_ready_to_claim_and_reads_the_store_only(string state, bool signDot, bool taskDot)
     {
         using var game = new WholeGameFixture(organic: true);
@@ -33,8 +37,9 @@ public sealed class ActionFeedbackTests
             for (var i = 0; i < RewardDots.OnlineRewards; i++) Prefs.SetInt(PlayerKeys.Numbered(PlayerKeys.OnlineAward, i), 1);
         }
         if (state.Contains("task done", StringComparison.Ordinal)) Prefs.SetInt(taskCount, (int)task.Value.tasknum);
-        if (state.EndsWith("and claimed", StringComparison.Ordinal) && state.Contains("task", StringComparison.Ordinal)) Prefs.SetInt(dayTask, 1);
-        if (state.EndsWith("another day", StringComparison.Ordinal)) Prefs.SetInt(PlayerKeys.LocTaskDay, today == 1 ? 2 : today - 1);
+        if (state.Contains("task done and claimed", StringComparison.Ordinal)) Prefs.SetInt(dayTask, 1);
+        if (state.Contains("another day", StringComparison.Ordinal)) Prefs.SetInt(PlayerKeys.LocTaskDay, today == 1 ? 2 : today - 1);
+        if (state.EndsWith("its view kept", StringComparison.Ordinal)) UIMgr.Instance.panelDic[nameof(TaskView)] = new SceneObject(nameof(TaskView));
         string[] watched = [PlayerKeys.LocSignDay, PlayerKeys.LocTaskDay, PlayerKeys.SignAllDay, taskCount, dayTask, PlayerKeys.Numbered(PlayerKeys.OnlineAward, 0)];
         var before = watched.Select(Stored).ToList();
 
@@ -69,20 +74,30 @@ public sealed class ActionFeedbackTests
     [Theory]
     [InlineData(CashOutAnswer.Accept, "$1 cash-out accepted\nPaid to player@example.com")]
     [InlineData(CashOutAnswer.Refuse, UICoinWithDraw.RefusedText)]
-    public void A_cash_out_answer_shows_on_screen(CashOutAnswer answer, string shown)
+    public void A_cash_out_answer_shows_on_its_own_card_for_two_and_a_half_seconds(CashOutAnswer answer, string shown)
     {
         using var game = new WholeGameFixture(organic: false, o => o.CashOut = answer);
         Prefs.SetString(PlayerKeys.EMail, "player@example.com");
         var view = Open<UICoinWithDraw>(game);
         GameManager.GoldAmount = 1_000_000;
 
+        var overlay = GameSceneMgr.instance!.m_TipsPos!.Parent!;
+        SceneObject? Card() => overlay.Children.FirstOrDefault(c => c.Name.StartsWith("ToastCard", StringComparison.Ordinal) && !c.SceneObject.IsDestroyed)?.SceneObject;
         PressGet(game, view, 0);
         // The desktop SDK answers half a second later.
+        Assert.True(game.Host.RunUntil(() => Card() != null, 60));
+        var card = Card();
+        Assert.NotNull(card);
+        Assert.Equal(shown, card.Transform.Find("Txt")!.SceneObject.GetComponent<Text>()!.Value);
+        // Larger than the floating message, which is not used for it.
+        Assert.True(card.RectTransform!.SizeDelta.Y >= 250, "the card is no larger than a tip");
+        Assert.DoesNotContain(GameSceneMgr.instance.m_TipsPos.SceneObject.GetComponentsInChildren<Text>(), t => t.Value == shown);
+        game.Host.RunFor(1.5f);
+        Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
         game.Host.RunFor(0.6f);
-
-        var tips = GameSceneMgr.instance!.m_TipsPos!;
-        var texts = tips.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
-        Assert.Contains(shown, texts);
+        Assert.False(card.IsDestroyed, "the card went before 2.5 s");
+        game.Host.RunFor(0.5f);
+        Assert.Null(Card());
     }
 
     [Fact]

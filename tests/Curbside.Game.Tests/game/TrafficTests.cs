@@ -10,7 +10,7 @@ public sealed class TrafficTests
     // Level files name the level's fields, as the game reads them.
     private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
 
-    private static readonly string[] CarPaths = Enumerable.Range(1, 6).Select(i => "Cars/car" + i).ToArray();
+    private static readonly string[] CarPaths = ObstacleController.DefaultCarNames.Select(name => ObstacleController.CarsFolder + name).ToArray();
 
     private static float Heading(Transform t) => ((t.Rotation % 360) + 360) % 360;
 

@@ -111,6 +111,8 @@ public static class CrossingCheck
         var slow = TrafficTemplates.Cars.Min(c => c.Speed) * speedFactor;
         var fast = TrafficTemplates.Cars.Max(c => c.Speed) * speedFactor;
         var shares = new List<float>();
+        // The longest car's nose reach, from the templates' colliders.
+        var nose = TrafficTemplates.Cars.Max(c => TrafficTemplates.CarColliderSize.Y * c.Size.Y / 2);
         // The sign knows the speed of a car once it is out; each kind of car in turn fills the lane.
         foreach (var car in TrafficTemplates.Cars)
         {
@@ -124,9 +126,9 @@ public static class CrossingCheck
                 var out_ = MathF.Floor(t / delay);
                 var lit = false;
                 // Cars already out, at their own speed.
-                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v);
+                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v, nose);
                 // The next releases, at any speed a car can have.
-                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast);
+                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast, nose);
                 if (!lit) dark++;
             }
             shares.Add(ahead == 0 ? 1f : (float)dark / ahead);
