@@ -117,7 +117,7 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--bot":
                     var bot = Value();
-                    if (bot == null || !BotProfiles.Bots.Contains(bot)) return Fail(out error, "--bot must be " + string.Join(", ", BotProfiles.Bots));
+                    if (bot == null || !BotProfiles.AllBots.Contains(bot)) return Fail(out error, "--bot must be " + string.Join(", ", BotProfiles.AllBots));
                     o.Bot = bot;
                     o.Autoplay = true;
                     break;

@@ -425,11 +425,18 @@ public sealed class ObstacleController : Behaviour
         var piece = Transform.Parent;
         if (piece == null) return;
         var here = Transform.Position;
-        foreach (var child in piece.Children)
+        // The side roads run from past the spawn point to past the end trigger; decor of any piece standing there goes.
+        var from = (birthPoint?.Position.X ?? here.X) - SideRoadOverrun - 0.6f;
+        var to = (SceneObject.GetComponentInChildren<ObstacleEndPoint>()?.Transform.Position.X ?? here.X) + SideRoadOverrun + 0.6f;
+        var pieces = piece.Parent?.Children ?? (IEnumerable<Transform>)new[] { piece };
+        foreach (var other in pieces)
         {
-            if (child.Name != DecorName) continue;
-            var p = child.Position;
-            if (MathF.Abs(p.Y - here.Y) < 3.2f && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+            foreach (var child in other.Children)
+            {
+                if (child.Name != DecorName) continue;
+                var p = child.Position;
+                if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+            }
         }
     }
 

@@ -90,7 +90,8 @@ public sealed class GameLayout
             var car = CarController.instance ?? throw new InvalidOperationException("no player car");
             var camera = Camera.Main ?? throw new InvalidOperationException("no camera");
             var carBox = ScreenBox(camera, car.Transform.Position, new Vector2(1.1f, 2.2f));
-            var asphalt = Point(camera.WorldToScreen(car.Transform.Position + new Vector3(-1.2f, 3f, 0)));
+            // Just ahead of the car's nose, right of the centre line: clear of the notices drawn mid-screen.
+            var asphalt = Point(camera.WorldToScreen(car.Transform.Position + new Vector3(1.2f, 1.6f, 0)));
 
             // The withdrawal view covers the home display of this install; away with it, then the tap must start the car.
             UIMgr.Instance.HideUI<UIWithdraw>();

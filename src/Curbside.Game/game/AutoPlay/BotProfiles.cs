@@ -6,8 +6,11 @@ namespace Curbside;
 /// </summary>
 public static class BotProfiles
 {
-    /// <summary>The driving profiles by name.</summary>
-    public static readonly IReadOnlyList<string> Bots = new[] { "careful", "average", "reckless", "human" };
+    /// <summary>The driving profiles a lab plays by default, by name.</summary>
+    public static readonly IReadOnlyList<string> Bots = new[] { "careful", "average", "reckless" };
+
+    /// <summary>Every driving profile by name: the lab's three and the human profile (a person who watches the road).</summary>
+    public static readonly IReadOnlyList<string> AllBots = new[] { "careful", "average", "reckless", "human" };
 
     /// <summary>The ad propensities by name.</summary>
     public static readonly IReadOnlyList<string> AdPropensities = new[] { "always", "often", "never" };

@@ -28,6 +28,7 @@ public sealed class HumanDriver
     private readonly List<(Vector2 At, float Speed, Vector2 Half)> _sight = new();
     private readonly List<float> _decideAt = new();
     private readonly List<Vector2> _arrows = new();
+    private readonly List<Rect> _covered = new();
     private bool _litAhead;
     private float _clock;
     private bool _litHandled;
@@ -168,7 +169,7 @@ public sealed class HumanDriver
         _sight.Clear();
         var root = GameSceneMgr.Instance?.root?.Transform;
         if (root == null) return;
-        var covered = PlayerEyes.Covered();
+        var covered = PlayerEyes.Covered(_covered);
         var changed = false;
         // The lanes whose arrow shows at the screen's edge: their cars coming are in sight too.
         _arrows.Clear();

@@ -13,12 +13,9 @@ public static class PlayerEyes
     private static readonly string[] HudParts = ["Process", "Icons/Image", "Icons/Image1"];
     private const string BannerPart = "ContentTrans/BG";
 
-    [ThreadStatic] private static List<Rect>? s_Covered;
-
-    /// <summary>The window rectangles (y down) the heads-up display covers now.</summary>
-    public static IReadOnlyList<Rect> Covered()
+    /// <summary>Fills <paramref name="list"/> with the window rectangles (y down) the heads-up display covers now.</summary>
+    public static IReadOnlyList<Rect> Covered(List<Rect> list)
     {
-        var list = s_Covered ??= new List<Rect>();
         list.Clear();
         if (GameSceneUIPanel.instance is { IsDestroyed: false, IsActiveAndEnabled: true } hud)
         {
