@@ -211,6 +211,15 @@ public sealed class LabTests : IDisposable
     }
 
     [Fact]
+    public void The_human_profile_is_played_by_name_and_the_default_stays_the_three()
+    {
+        Assert.Equal(["careful", "average", "reckless"], LabOptions.Parse([], out _)!.Profiles);
+        var options = LabOptions.Parse(["--profiles", "careful,average,reckless,human", "--players", "8"], out var error);
+        Assert.Null(error);
+        Assert.Equal(["careful", "average", "reckless", "human"], PlayerPlan.For(options!).Take(4).Select(p => p.Bot));
+    }
+
+    [Fact]
     public void A_game_flag_is_handed_through_with_extra_even_when_it_looks_like_a_flag()
     {
         var options = LabOptions.Parse(["--extra", "--no-rewarded", "--extra", "--level", "--extra", "3"], out var error);

@@ -107,6 +107,7 @@ public static class Cli
             c.ConfigureConsole(console);
             c.UseStrictParsing();
             c.AddExample("--players", "60", "--days", "7", "--minutes", "30", "--organic-share", "0.2", "--out", "lab");
+            c.AddExample("--players", "60", "--days", "7", "--minutes", "30", "--profiles", "careful,average,reckless,human", "--organic-share", "0.2", "--out", "lab");
             c.AddExample("--players", "400", "--days", "7", "--minutes", "30", "--seed", "1", "--shard", "2/4", "--out", "lab/shard-1");
             c.SetExceptionHandler((e, _) =>
             {
@@ -152,7 +153,7 @@ public sealed class RunSettings : CommandSettings
     public string Out { get; set; } = "lab";
 
     [CommandOption("--profiles <LIST>")]
-    [Description("Comma-separated driving profiles (default: every profile the game has).")]
+    [Description("Comma-separated driving profiles: careful, average, reckless, human (default: the first three).")]
     public string? Profiles { get; set; }
 
     [CommandOption("--jobs <J>")]

@@ -8,8 +8,11 @@ namespace Curbside.Playtest;
 /// <summary>What a lab run was asked for.</summary>
 public sealed class LabOptions
 {
-    /// <summary>The driving profiles the game knows, in their fixed order.</summary>
-    public static IReadOnlyList<string> AllProfiles => BotProfiles.Bots;
+    /// <summary>Every driving profile the game knows (the human profile too), in their fixed order.</summary>
+    public static IReadOnlyList<string> AllProfiles => BotProfiles.AllBots;
+
+    /// <summary>The profiles a run plays when --profiles is not given.</summary>
+    public static IReadOnlyList<string> DefaultProfiles => BotProfiles.Bots;
 
     /// <summary>The ad propensities, in their fixed order.</summary>
     public static IReadOnlyList<string> AllAds => BotProfiles.AdPropensities;
@@ -18,7 +21,7 @@ public sealed class LabOptions
     public int Days { get; set; } = 3;
     public double Minutes { get; set; } = 5;
     public string Out { get; set; } = "lab";
-    public IReadOnlyList<string> Profiles { get; set; } = AllProfiles;
+    public IReadOnlyList<string> Profiles { get; set; } = DefaultProfiles;
     public int Jobs { get; set; } = Environment.ProcessorCount;
     public int Seed { get; set; } = 1;
 

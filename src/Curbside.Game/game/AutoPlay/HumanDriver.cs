@@ -300,5 +300,10 @@ public sealed class HumanStats
     /// <summary>Crashes no single switch of hold or let go would have missed.</summary>
     public int Unavoidable => _verdicts.Count(v => v.Unavoidable);
 
-    internal void Add(CrashReplay.Verdict verdict) => _verdicts.Add(verdict);
+    internal void Add(CrashReplay.Verdict verdict)
+    {
+        _verdicts.Add(verdict);
+        // The run report's timeline marks the crash, so the lab can tell the unavoidable share.
+        PlayStats.CrashJudged(verdict.Unavoidable);
+    }
 }
