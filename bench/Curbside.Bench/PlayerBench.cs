@@ -87,6 +87,6 @@ public static class PlayerBench
         return process.ExitCode == 0 ? (watch.Elapsed.TotalSeconds, null) : (0, $"exit code {process.ExitCode}");
     }
 
-    private static string Host() =>
+    internal static string Host() =>
         Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 }

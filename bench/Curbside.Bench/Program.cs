@@ -10,6 +10,7 @@ if (args.Contains("--micro"))
     return 0;
 }
 if (args.Contains(StartupBench.BareWindowFlag)) return StartupBench.BareWindow();
+if (args.Contains(MemoryBench.ChildFlag)) return MemoryBench.Child();
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 var markdown = args.Contains("--markdown");
@@ -20,6 +21,7 @@ var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
     ("level", LevelBench.Run),
     ("driving", DrivingBench.Run),
     ("player", PlayerBench.Run),
+    ("memory", MemoryBench.Run),
     ("render", RenderBench.Run),
     ("pacing", PacingBench.Run),
     ("startup", StartupBench.Run),

@@ -68,6 +68,9 @@ public static class RenderPipeline
     public static void DrawFrame()
     {
         SpritesDrawn = 0;
+        // Compacted whether or not anything is drawn: a headless run would otherwise keep every
+        // destroyed level's renderers (and all they hold) alive in the list.
+        CompactSprites();
         if (Graphics.DrawsNothing) return;
         var camera = Camera.Main;
         // The one clear of the frame.
