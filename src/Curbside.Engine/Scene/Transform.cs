@@ -166,6 +166,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        UITreeVersion.Changed();
         for (var p = parent; p != null; p = p._parent)
         {
             if (p == this) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
@@ -209,6 +210,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        UITreeVersion.Changed();
         if (_parent == null)
         {
             SceneObject.SetRootIndex(index);
@@ -277,6 +279,7 @@ public class Transform : Component
 
     internal void AttachChild(Transform child, bool keepLocal)
     {
+        UITreeVersion.Changed();
         child._parent = this;
         _children.Add(child);
         child.MarkDirty(force: true);
@@ -286,6 +289,7 @@ public class Transform : Component
     /// <summary>Unlinks a child, searching from the end: a parent clearing its children goes last to first.</summary>
     internal void RemoveChildLink(Transform child)
     {
+        UITreeVersion.Changed();
         var i = _children.LastIndexOf(child);
         if (i >= 0) _children.RemoveAt(i);
     }
@@ -295,6 +299,7 @@ public class Transform : Component
     private protected void MarkDirty(bool force = false)
     {
         Version++;
+        if (this is RectTransform) UITreeVersion.Changed();
         // A clean child implies clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty && !force) return;
         _dirty = true;
