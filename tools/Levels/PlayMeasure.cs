@@ -152,6 +152,9 @@ internal static class PlayMeasure
     {
         var exe = Environment.ProcessPath!;
         var dll = typeof(PlayMeasure).Assembly.Location;
+        // The build publishes a ReadyToRun copy of the tool beside it: workers start without the JIT.
+        var r2r = Path.Combine(Path.GetDirectoryName(dll)!, "r2r", Path.GetFileName(dll));
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && File.Exists(r2r)) dll = r2r;
         var all = new List<LevelFigures>();
         var parts = Enumerable.Range(0, workers).Select(w => Enumerable.Range(0, levelCount).Where(l => l % workers == w).ToList()).Where(p => p.Count > 0).ToList();
         var tasks = parts.Select(part => Task.Run(() =>
