@@ -5,7 +5,8 @@ namespace Curbside.Content.Tests;
 /// <summary>
 /// Every view and panel drawn by the real renderer at 540 × 960 from a fixed seed and clock, and
 /// compared with its reference image in References/ (see <see cref="ReferenceImage"/> for the
-/// tolerance and for what a failure leaves behind). After an intended change of the look, rerun
+/// tolerance and for what a failure leaves behind). The panels are drawn over a fixed backdrop,
+/// except the home display, the driving view and one sign-in view over the home display. After an intended change of the look, rerun
 /// with CURBSIDE_UPDATE_REFERENCES=1 to write new references, look at them, and commit them.
 /// </summary>
 public sealed class ReferenceImageTests
@@ -14,8 +15,12 @@ public sealed class ReferenceImageTests
     {
         "home", "driving", "crash-panel", "level-complete", "sign-in", "wheel", "shop", "tasks",
         "withdrawal", "coin-cash-out", "coin-popup", "dollar-popup", "ad-overlay",
-        "ad-overlay-earned", "ad-interstitial-end",
+        "ad-overlay-earned", "ad-interstitial-end", "sign-in-over-home",
     };
+
+    // Drawn over the road and the home display as the player sees them; every other panel is drawn
+    // over the fixed backdrop, so a change of the home display fails only these.
+    private static readonly string[] OverHome = ["home", "driving", "sign-in-over-home"];
 
     [DisplayTheory]
     [MemberData(nameof(Views))]
@@ -26,6 +31,7 @@ public sealed class ReferenceImageTests
         // install sees it, with every home button and the withdrawal view.
         using var world = new ReferenceWorld(organic: view == "coin-popup");
         if (view != "withdrawal" && view != "coin-popup") world.Hide<UIWithdraw>();
+        if (!OverHome.Contains(view)) world.UseFixedBackdrop();
         switch (view)
         {
             case "home":
@@ -37,7 +43,10 @@ public sealed class ReferenceImageTests
                 break;
             case "crash-panel": world.Show<GameFailPanel>(); break;
             case "level-complete": world.Show<PassLevelPanel>(); break;
-            case "sign-in": world.Show<SignView>(); break;
+            case "sign-in":
+            case "sign-in-over-home":
+                world.Show<SignView>();
+                break;
             case "wheel": world.Show<LuckView>(); break;
             case "shop": world.Show<ShopView>(); break;
             case "tasks": world.Show<TaskView>(); break;

@@ -70,18 +70,18 @@ public sealed class GameWindowTests : IDisposable
             new("no withdrawal card", s => Share(s, Layout[nameof(UIWithdraw), "Card"].Inset(0.1f), CardColour, 6), v => v < 0.05),
             new("no dollar balance", s => Share(s, Layout[Home, "Icons/Image1"], DollarGreen, 30), v => v < 0.01),
         };
-        foreach (var hidden in new[] { "Layer/LuckBtn/Button", "DollBtn/Button", "CoinBtn/Button" })
+        foreach (var hidden in new[] { HomeEntries.LuckButton, HomeEntries.WithdrawButton, HomeEntries.CoinCashButton })
             homeLooks.Add(new($"no entry {hidden}", s => Share(s, Layout[Home, hidden].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5));
-        foreach (var shown in new[] { "Layer/SignBtn/Button", "Layer/TaskBtn/Button", "Layer/ShopBtn/Button" })
+        foreach (var shown in new[] { HomeEntries.SignButton, HomeEntries.TasksButton, HomeEntries.ShopButton })
             homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[Home, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
         var home = game.ScreenshotWhen(homeLooks);
         Verify(game.Last!, home, homeLooks.ToArray());
 
-        OpenFromHome(game, home, "Layer/SignBtn/Button", nameof(SignView),
+        OpenFromHome(game, home, HomeEntries.SignButton, nameof(SignView),
             new Expect("the first day's gold", s => Share(s, Layout[nameof(SignView), "Card/Days/SignIcons/Icon1"].Inset(0.2f), Goldish(s)), v => v > 0.2));
-        OpenFromHome(game, home, "Layer/ShopBtn/Button", nameof(ShopView),
+        OpenFromHome(game, home, HomeEntries.ShopButton, nameof(ShopView),
             new Expect("the previewed car", s => Share(s, Layout[nameof(ShopView), "Card/Detail/ShopIcon"].Inset(0.2f), Goldish(s)), v => v > 0.15));
-        OpenFromHome(game, home, "Layer/TaskBtn/Button", nameof(TaskView),
+        OpenFromHome(game, home, HomeEntries.TasksButton, nameof(TaskView),
             new Expect("task rows in the list", s => Share(s, Layout[nameof(TaskView), "Card/List"].Inset(0.05f), CardColour, 6), v => v < 0.7));
 
         // Driving: the first tap hides the home layer; the camera follows the car, so the road scrolls by.
@@ -89,7 +89,7 @@ public sealed class GameWindowTests : IDisposable
         var driving = new[]
         {
             new Expect("the start hint is gone", s => White(s, Layout[Home, "Icons/StartTxt"]), n => n < 20),
-            new Expect("the menu is gone", s => Share(s, Layout[Home, "Layer/SignBtn/Button"].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5),
+            new Expect("the menu is gone", s => Share(s, Layout[Home, HomeEntries.SignButton].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5),
         };
         var first = game.ScreenshotWhen(driving);
         Verify(game.Last!, first, driving);
@@ -116,18 +116,18 @@ public sealed class GameWindowTests : IDisposable
             Expect.That("bare asphalt once the view is closed", s => Near(s, Layout.Asphalt.X, Layout.Asphalt.Y, Asphalt, 8)),
             new("the dollar balance", s => Share(s, Layout[Home, "Icons/Image1"], DollarGreen, 30), v => v > 0.03),
         };
-        foreach (var shown in new[] { "Layer/LuckBtn/Button", "DollBtn/Button", "CoinBtn/Button", "Layer/SignBtn/Button" })
+        foreach (var shown in new[] { HomeEntries.LuckButton, HomeEntries.WithdrawButton, HomeEntries.CoinCashButton, HomeEntries.SignButton })
             homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[Home, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
         var home = game.ScreenshotWhen(homeLooks);
         Verify(game.Last!, home, homeLooks.ToArray());
         Verify(withdrawPath, withdraw, Popup(home, nameof(UIWithdraw)));
 
-        OpenFromHome(game, home, "Layer/LuckBtn/Button", nameof(LuckView),
+        OpenFromHome(game, home, HomeEntries.LuckButton, nameof(LuckView),
             new Expect("the wheel", s => Share(s, Layout[nameof(LuckView), "Card/Wheel"].Inset(0.2f), CardColour, 8), v => v < 0.1),
             new Expect("the red spin button", s => Share(s, Layout[nameof(LuckView), "Card/Wheel/Hub/Go"].Inset(0.25f), Reddish(s)), v => v > 0.2));
-        OpenFromHome(game, home, "DollBtn/Button", nameof(UIWithdraw),
+        OpenFromHome(game, home, HomeEntries.WithdrawButton, nameof(UIWithdraw),
             new Expect("the register button", s => Share(s, Layout[nameof(UIWithdraw), "Card/ThreeDay/Register"].Inset(0.15f), DollarGreen, 30), v => v > 0.3));
-        OpenFromHome(game, home, "CoinBtn/Button", nameof(UICoinWithDraw),
+        OpenFromHome(game, home, HomeEntries.CoinCashButton, nameof(UICoinWithDraw),
             new Expect("the country button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Country"].Inset(0.15f), SecondaryBlue, 30), v => v > 0.3),
             new Expect("the first get button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Items/0/Get"].Inset(0.15f), DollarGreen, 30), v => v > 0.3),
             new Expect("the last get button", s => Share(s, Layout[nameof(UICoinWithDraw), "Card/Items/2/Get"].Inset(0.15f), DollarGreen, 30), v => v > 0.3));

@@ -1,27 +1,36 @@
-// Usage: GameKillChild cashout|signin|online|task|purchase <data folder>
+// Usage: GameKillChild <mode> <data folder> [kill step]; modes: cashout, signin, online, task,
+// purchase, carday, wheel, level, video; "check-<mode>" only starts, prints the state as <mode>
+// sees it and exits.
 // Starts the whole game headless (frames in real time), prints "state <gold> <claimed>" once the
 // home display is up, prints "acting" and makes the one action of its mode (a cash-out press of
-// offer row 0, or one claim through its button and popup), prints "acted <ms since acting>", then keeps running until the action has settled, prints
-// "state <gold> <claimed>" again and "done", and exits. The kill tests kill it at random moments
-// after "acting" or "acted" and start it again on the same folder.
+// offer row 0, or one claim through its button and popup), prints "acted <ms since acting>", then
+// keeps running until the action has settled, prints "steps <n>" (the writes, flushes to disk,
+// renames and folder syncs of the data files made from "acting" on, each also as "step <k> <kind>
+// <file>"), "state <gold> <claimed>" again and "done", and exits. With a kill step k it kills
+// itself (SIGKILL) just before the k-th of those steps. The kill tests kill it at random moments or at a step and start it again on the same folder.
 using System.Globalization;
 using Curbside;
 using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
 
-if (args.Length != 2 || args[0] is not ("cashout" or "signin" or "online" or "task" or "purchase"))
+string[] modes = ["cashout", "signin", "online", "task", "purchase", "carday", "wheel", "level", "video"];
+var checkOnly = args.Length > 0 && args[0].StartsWith("check-", StringComparison.Ordinal);
+var mode = args.Length > 0 ? (checkOnly ? args[0]["check-".Length..] : args[0]) : "";
+if (args.Length is not (2 or 3) || !modes.Contains(mode) || (args.Length == 3 && !int.TryParse(args[2], out _)))
 {
-    Console.Error.WriteLine("usage: GameKillChild cashout|signin|online|task|purchase <data folder>");
+    Console.Error.WriteLine("usage: GameKillChild [check-]" + string.Join("|", modes) + " <data folder> [kill step]");
     return 2;
 }
-var mode = args[0];
+int? killStep = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : null;
 DataFolder.Configure(args[1]);
+// Only the action's own writes: the preferences' background writer waits (nothing else writes then).
+Prefs.WriteInterval = TimeSpan.FromHours(1);
 Log.AddSink(new FileLogSink(DataFolder.File("kill-child.log")));
 Clock.StartAt(new DateTime(2026, 2, 9, 8, 30, 0));
 using var host = new HeadlessHost();
 ContentSetup.RegisterGame();
-DesktopSdk.Install(new DesktopSdkOptions { Organic = mode != "cashout", AttributionDelaySeconds = 0, OfferDelaySeconds = 0 });
+DesktopSdk.Install(new DesktopSdkOptions { Organic = mode != "cashout", AttributionDelaySeconds = 0, OfferDelaySeconds = 0, Video = VideoOutcome.Watch, AdFrames = 3 });
 Engine.Start(0);
 
 void Frame()
@@ -59,6 +68,8 @@ string Claimed() => mode switch
     "online" => PlayerKeys.IsOnlineAwardClaimed(0) ? "1" : "0",
     "task" => PlayerKeys.IsDayTaskClaimed(0) ? "1" : "0",
     "purchase" => PlayerKeys.IsCarOwned(1) ? "1" : "0",
+    "carday" => PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() == PlayerKeys.Today ? "1"
+        : !PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() != PlayerKeys.Today ? "0" : "half",
     _ => "-",
 };
 
@@ -66,6 +77,7 @@ void State() => Console.WriteLine("state " + GameManager.GoldAmount.ToString("R"
 
 var acting = false;
 var actingClock = new System.Diagnostics.Stopwatch();
+var steps = new List<string>();
 
 void Acting()
 {
@@ -73,6 +85,17 @@ void Acting()
     acting = true;
     Console.WriteLine("acting");
     actingClock.Start();
+    StorageSteps.Observer = (kind, path) =>
+    {
+        lock (steps)
+        {
+            steps.Add(kind + " " + Path.GetFileName(path));
+            if (steps.Count != killStep) return;
+        }
+        Console.Out.Flush();
+        System.Diagnostics.Process.GetCurrentProcess().Kill();
+        Thread.Sleep(Timeout.Infinite);
+    };
 }
 
 // As a click would: once the button can take a press (shown and interactable), select it and run its handlers.
@@ -89,8 +112,25 @@ void Press(Button button)
 }
 
 State();
+if (checkOnly)
+{
+    Console.WriteLine("done");
+    return 0;
+}
 var before = GameManager.GoldAmount;
 var ui = UIMgr.Instance;
+var mgr = GameSceneMgr.Instance!;
+
+// The coin popup shown as a payer shows it: the amount and the reason in the scene manager.
+GetCoinView ShowCoinPopup(int amount, string reason)
+{
+    mgr.m_GetCoinCount = amount;
+    mgr.m_OpenType = reason;
+    ui.ShowUI<GetCoinView>(UILayer.Middle);
+    RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+    return ui.GetUI<GetCoinView>()!;
+}
+
 switch (mode)
 {
     case "cashout":
@@ -147,8 +187,59 @@ switch (mode)
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
+    case "carday":
+    {
+        // Today's slot is the car day: six days signed before.
+        Prefs.SetFloat(PlayerKeys.SignAllDay, 6f);
+        Prefs.SetInt(PlayerKeys.LocSignDay, 0);
+        Prefs.Save();
+        ui.ShowUI<SignView>(UILayer.Middle);
+        RunUntil(() => SignView.instance != null);
+        var view = SignView.instance!;
+        Press(view.m_SignButtonList[(int)view._day]);
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
+    case "wheel":
+    {
+        // A coin prize of the wheel: the popup in its wheel mode pays five times after a video.
+        var popup = ShowCoinPopup(100, "luck");
+        Acting();
+        popup.AdGetButton();
+        RunUntil(() => GameManager.GoldAmount != before, 200);
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
+    case "level":
+    {
+        // The reward that ends a level, claimed once.
+        var popup = ShowCoinPopup(100, "end");
+        Acting();
+        popup.OnClickButton();
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
+    case "video":
+    {
+        // The shop's video for gold, for the previewed car.
+        ui.ShowUI<ShopView>(UILayer.Middle);
+        RunUntil(() => ShopView.instance is { m_ShopItemList.Count: > 1 });
+        var car = ShopView.instance!.m_ShopItemList[1];
+        car.OnClickSelf();
+        Acting();
+        car.AdGetGold();
+        RunUntil(() => GameManager.GoldAmount != before, 200);
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
 }
 for (var i = 0; i < 30; i++) Frame();
+StorageSteps.Observer = null;
+lock (steps)
+{
+    for (var i = 0; i < steps.Count; i++) Console.WriteLine("step " + (i + 1).ToString(CultureInfo.InvariantCulture) + " " + steps[i]);
+    Console.WriteLine("steps " + steps.Count.ToString(CultureInfo.InvariantCulture));
+}
 State();
 Prefs.Save();
 Console.WriteLine("done");

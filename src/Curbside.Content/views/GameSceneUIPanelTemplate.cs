@@ -8,8 +8,8 @@ namespace Curbside.Content.Views;
 /// <summary>
 /// "UI/GameSceneUIPanel": the home display over the road. A full-screen click area underneath
 /// everything; the level numbers and progress bar at the top centre; gold and dollars top left;
-/// settings top right; the reward entries down the left side and the cash-out entries and the
-/// wheel down the right; a pulsing "Tap to start" near the bottom; the settings card on top.
+/// settings top right; the reward entries stacked down the left side and the wheel and the cash-out
+/// entries down the right (<see cref="HomeEntries"/>); a pulsing "Tap to start" near the bottom; the settings card on top.
 /// </summary>
 public static class GameSceneUIPanelTemplate
 {
@@ -31,7 +31,6 @@ public static class GameSceneUIPanelTemplate
         BuildProgress(root);
         BuildBalances(root, panel);
         BuildMenu(root, panel);
-        BuildCashOut(root, panel);
         BuildDriveOn(root, panel);
         BuildSettings(root, panel);
 
@@ -99,19 +98,40 @@ public static class GameSceneUIPanelTemplate
 
     private static void BuildMenu(SceneObject root, GameSceneUIPanel panel)
     {
-        var layer = Fill(root, "Layer");
+        var layer = Fill(root, HomeEntries.Layer);
         panel.m_Layer = layer;
         Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
 
-        var x = Margin - 28;
-        var sign = RoundEntry(layer, "SignBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 300), "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign));
-        var task = RoundEntry(layer, "TaskBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask));
-        panel.m_SignDot = RedDot(sign);
-        panel.m_TaskDot = RedDot(task);
-        RoundEntry(layer, "ShopBtn", MiddleLeft.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_Shop", "Cars", panel, nameof(GameSceneUIPanel.OnClickShop));
-        panel.m_Luck = RoundEntry(layer, "LuckBtn", MiddleRight.Size(RoundEntrySize).Offset(-x, 300), "UI_Icon_Luck", "Lucky spin",
-            panel, nameof(GameSceneUIPanel.OnClickLuck));
+        var left = EntryColumn(layer, HomeEntries.Left, MiddleLeft, EntryInset);
+        panel.m_SignDot = RedDot(RoundEntry(left, HomeEntries.Sign, Entry, "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign)));
+        panel.m_TaskDot = RedDot(RoundEntry(left, HomeEntries.Tasks, Entry, "UI_Icon_Task", "Tasks", panel, nameof(GameSceneUIPanel.OnClickTask)));
+        RoundEntry(left, HomeEntries.Shop, Entry, "UI_Icon_Shop", "Cars", panel, nameof(GameSceneUIPanel.OnClickShop));
+        Stack(left);
+
+        var right = EntryColumn(layer, HomeEntries.Right, MiddleRight, -EntryInset);
+        panel.m_Luck = RoundEntry(right, HomeEntries.Luck, Entry, "UI_Icon_Luck", "Lucky spin", panel, nameof(GameSceneUIPanel.OnClickLuck));
+        panel.m_Doll = RoundEntry(right, HomeEntries.Withdraw, Entry, "UI_Icon_Withdraw", "Withdraw", panel, nameof(GameSceneUIPanel.OnClickDoll));
+        panel.m_Gold = RoundEntry(right, HomeEntries.CoinCash, Entry, "UI_Icon_CoinCash", "Cash out", panel, nameof(GameSceneUIPanel.OnClickCoin));
+        Stack(right);
     }
+
+    // The entries' columns hang from 400 above the screen's middle, 20 in from its edge, and grow
+    // downwards with their entries, 30 apart.
+    private const float EntryInset = Margin - 28;
+    private const float ColumnTop = 400;
+    private const float EntryGap = 30;
+    private static readonly Placement Entry = TopCentre.Size(RoundEntrySize);
+
+    private static SceneObject EntryColumn(SceneObject layer, string name, Anchor side, float inset)
+    {
+        var column = Node(layer, name, side.Size(RoundEntrySize.X, 0).Offset(inset, ColumnTop).Pivot(side.Point.X, 1));
+        var stack = column.AddComponent<ListLayout>();
+        stack.Spacing = EntryGap;
+        return column;
+    }
+
+    // Placed at once, so the entries stand where they belong before the first frame's layout pass.
+    private static void Stack(SceneObject column) => column.GetComponent<ListLayout>()!.Rebuild();
 
     // A red dot at the top right of an entry's round button, shown while something there can be claimed.
     private static SceneObject RedDot(SceneObject entry)
@@ -120,15 +140,6 @@ public static class GameSceneUIPanelTemplate
         Picture(dot, "Red", Centre.Size(40, 40), "UI_Circle", Danger);
         dot.SetActive(false);
         return dot;
-    }
-
-    private static void BuildCashOut(SceneObject root, GameSceneUIPanel panel)
-    {
-        var x = -(Margin - 28);
-        panel.m_Doll = RoundEntry(root, "DollBtn", MiddleRight.Size(RoundEntrySize).Offset(x, 70), "UI_Icon_Withdraw", "Withdraw",
-            panel, nameof(GameSceneUIPanel.OnClickDoll));
-        panel.m_Gold = RoundEntry(root, "CoinBtn", MiddleRight.Size(RoundEntrySize).Offset(x, -160), "UI_Icon_CoinCash", "Cash out",
-            panel, nameof(GameSceneUIPanel.OnClickCoin));
     }
 
     private static void BuildSettings(SceneObject root, GameSceneUIPanel panel)

@@ -17,11 +17,14 @@ public static class AtomicFile
         var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+            using (var stream = new FileStream(temp, OwnerOnlyNew()))
             {
+                StorageSteps.Before("write", full);
                 stream.Write(content);
+                StorageSteps.Before("fsync", full);
                 stream.Flush(flushToDisk: true);
             }
+            StorageSteps.Before("rename", full);
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -29,6 +32,7 @@ public static class AtomicFile
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        StorageSteps.Before("dirsync", full);
         SyncDirectory(dir);
         // Leftovers can only come from an earlier process, so one sweep per file and process is enough.
         lock (Swept)
@@ -36,6 +40,17 @@ public static class AtomicFile
             if (!Swept.Add(full)) return;
         }
         SweepLeftovers(dir, System.IO.Path.GetFileName(full));
+    }
+
+    /// <summary>
+    /// Options of a new file only its owner may read and write (the data folder holds the
+    /// player's e-mail); the file must not exist yet, so no link is followed.
+    /// </summary>
+    public static FileStreamOptions OwnerOnlyNew()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
     }
 
     private static readonly HashSet<string> Swept = new(StringComparer.Ordinal);

@@ -71,6 +71,10 @@ public static class Prefs
     private static Thread? _writerThread;
     private static TimeSpan _writeInterval = DefaultWriteInterval;
 
+    // Keys changed since BeginTracking with the entry each held before (null: absent); the writer
+    // holds off while it is set, so a half-made action never reaches the file.
+    private static Dictionary<string, Entry?>? _tracked;
+
     /// <summary>Completed writes of the file since start-up (tests and benches read it).</summary>
     public static int WriteCount { get; private set; }
 
@@ -183,7 +187,9 @@ public static class Prefs
         var values = Values;
         lock (DataGate)
         {
-            if (!values.Remove(key)) return;
+            if (!values.ContainsKey(key)) return;
+            Track(values, key);
+            values.Remove(key);
             Changed();
         }
     }
@@ -193,6 +199,7 @@ public static class Prefs
         var values = Values;
         lock (DataGate)
         {
+            foreach (var key in values.Keys) Track(values, key);
             values.Clear();
             Changed();
         }
@@ -207,6 +214,13 @@ public static class Prefs
     {
         if (_values == null) return true;
         return WriteNow(force: false);
+    }
+
+    /// <summary>Writes every change now while an action's changes are tracked (a one-store action); false when the write failed.</summary>
+    public static bool SaveTracked()
+    {
+        if (_values == null) return true;
+        return WriteNow(force: false, whileTracking: true);
     }
 
     /// <summary>Asks the background writer to write pending changes at once (pause, focus loss, scene change).</summary>
@@ -233,6 +247,7 @@ public static class Prefs
             _path = null;
             _version = _writtenVersion = 0;
             _urgent = false;
+            _tracked = null;
         }
     }
 
@@ -249,7 +264,97 @@ public static class Prefs
             _path = null;
             _version = _writtenVersion = 0;
             _urgent = false;
+            _tracked = null;
         }
+    }
+
+    /// <summary>
+    /// Starts noting every key changed from now on with its value before, and holds the file's
+    /// writes back until <see cref="EndTracking"/>: the changes of one money action reach the file
+    /// only after its intent record is on disk (or are taken back).
+    /// </summary>
+    public static void BeginTracking()
+    {
+        _ = Values;
+        lock (DataGate)
+        {
+            if (_tracked != null) throw new InvalidOperationException("preference changes are already being tracked");
+            _tracked = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>True while changes are being tracked (and the file's writes held back).</summary>
+    public static bool IsTracking
+    {
+        get
+        {
+            lock (DataGate) return _tracked != null;
+        }
+    }
+
+    /// <summary>The values now held by the keys changed since <see cref="BeginTracking"/>, as the file would hold them (null: deleted).</summary>
+    public static JsonObject TrackedValues()
+    {
+        var result = new JsonObject();
+        var values = Values;
+        lock (DataGate)
+        {
+            if (_tracked == null) return result;
+            foreach (var key in _tracked.Keys)
+            {
+                if (values.TryGetValue(key, out var now) && _tracked[key] is { } old && Same(old, now)) continue;
+                if (!values.TryGetValue(key, out now) && _tracked[key] == null) continue;
+                result[key] = values.TryGetValue(key, out now) ? ToNode(now) : null;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Ends tracking: <paramref name="keep"/> keeps the changes (the writer may write them), else every tracked key gets its old value back.</summary>
+    public static void EndTracking(bool keep)
+    {
+        lock (DataGate)
+        {
+            if (_tracked == null) return;
+            var values = _values;
+            if (!keep && values != null)
+            {
+                foreach (var (key, old) in _tracked)
+                {
+                    if (old is { } entry) values[key] = entry;
+                    else values.Remove(key);
+                }
+            }
+            _tracked = null;
+            if (_version != _writtenVersion) Monitor.PulseAll(DataGate);
+        }
+    }
+
+    /// <summary>Sets <paramref name="key"/> to a value as the file holds it: a number, a text, or null to delete it.</summary>
+    public static void SetJson(string key, JsonNode? value)
+    {
+        if (value == null)
+        {
+            DeleteKey(key);
+            return;
+        }
+        Set(key, FromNode(value));
+    }
+
+    private static bool Same(Entry a, Entry b) => a.Kind == b.Kind && a.Kind != Kind.Other && a.Number.Equals(b.Number) && a.Text == b.Text;
+
+    private static JsonNode? ToNode(Entry e) => e.Kind switch
+    {
+        Kind.Number => JsonValue.Create(e.Number),
+        Kind.Text => JsonValue.Create(e.Text),
+        _ => e.Node?.DeepClone(),
+    };
+
+    // Under DataGate: notes the old entry of a key about to change while tracking.
+    private static void Track(Dictionary<string, Entry> values, string key)
+    {
+        if (_tracked == null || _tracked.ContainsKey(key)) return;
+        _tracked[key] = values.TryGetValue(key, out var old) ? old : null;
     }
 
     private static bool TryGet(string key, out Entry entry)
@@ -272,8 +377,8 @@ public static class Prefs
         var values = Values;
         lock (DataGate)
         {
-            if (values.TryGetValue(key, out var old) && old.Kind == entry.Kind && old.Kind != Kind.Other
-                && old.Number.Equals(entry.Number) && old.Text == entry.Text) return;
+            if (values.TryGetValue(key, out var old) && Same(old, entry)) return;
+            Track(values, key);
             values[key] = entry;
             Changed();
         }
@@ -303,7 +408,7 @@ public static class Prefs
             {
                 while (true)
                 {
-                    if (_values != null && _version != _writtenVersion)
+                    if (_values != null && _version != _writtenVersion && _tracked == null)
                     {
                         var due = _lastWriteAt == TimeSpan.MinValue ? TimeSpan.Zero : _lastWriteAt + _writeInterval;
                         var wait = due - WallClock.Elapsed;
@@ -322,7 +427,7 @@ public static class Prefs
     }
 
     /// <summary>Snapshots the values and writes them; one writer at a time, in snapshot order.</summary>
-    private static bool WriteNow(bool force)
+    private static bool WriteNow(bool force, bool whileTracking = false)
     {
         lock (WriteGate)
         {
@@ -333,6 +438,8 @@ public static class Prefs
             {
                 if (_values == null || _path == null) return true;
                 if (!force && _version == _writtenVersion) return true;
+                // A money action is under way: its changes wait for its intent record.
+                if (_tracked != null && !whileTracking) return false;
                 path = _path;
                 version = _version;
                 bytes = Serialize(_values);

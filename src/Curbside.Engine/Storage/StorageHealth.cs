@@ -37,9 +37,11 @@ public static class StorageHealth
     /// A write of <paramref name="store"/> (a file name such as "prefs.json") failed. The first
     /// failure of a run of failures is logged as an error; repeats are not logged again.
     /// </summary>
-    public static void Failed(string store, Exception error)
+    public static void Failed(string store, Exception error) => Failed(store, error, Reason(error));
+
+    /// <summary>A write of <paramref name="store"/> failed for a reason its store names (the player's words).</summary>
+    public static void Failed(string store, Exception error, string reason)
     {
-        var reason = Reason(error);
         bool first;
         lock (Gate)
         {
@@ -66,6 +68,15 @@ public static class StorageHealth
     public static bool IsFailing(string store)
     {
         lock (Gate) return Failing.ContainsKey(store);
+    }
+
+    /// <summary>True while any store's last write failed.</summary>
+    public static bool Unhealthy
+    {
+        get
+        {
+            lock (Gate) return Failing.Count > 0;
+        }
     }
 
     /// <summary>Forgets every failure (tests, a new run).</summary>

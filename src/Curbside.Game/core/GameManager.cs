@@ -48,34 +48,39 @@ public static class GameManager
         set => SaveHandler.SetTempData(CurrentLevelFile, value, true, 0);
     }
 
-    /// <summary>The gold balance; every write is saved at once and then raises "金币改变".</summary>
+    /// <summary>
+    /// The gold balance; every write is one money action (joining the one under way, if any),
+    /// saved at once, and raises "金币改变" once it is committed. A write that cannot be saved is
+    /// taken back.
+    /// </summary>
     public static float GoldAmount
     {
         get => SaveHandler.GetTempData(GoldAmountFile, 0f, 0);
-        set
-        {
-            // A claim or an ownership recorded in the preferences must be on disk before the
-            // balance changes, or a kill in between could pay it twice.
-            Prefs.Save();
-            var before = GoldAmount;
-            SaveHandler.SetTempData(GoldAmountFile, value, true, 0);
-            Ledger.GoldChanged(before, GoldAmount);
-            EventCenter.Instance.EventTrigger(GoldChangedEvent);
-        }
+        set => SetBalance(GoldAmountFile, value, GoldChangedEvent, Ledger.GoldChanged);
     }
 
-    /// <summary>The dollar balance; every write is saved at once and then raises "美元改变".</summary>
+    /// <summary>The dollar balance; written like <see cref="GoldAmount"/>, raising "美元改变".</summary>
     public static float DollAmount
     {
         get => SaveHandler.GetTempData(DollAmountFile, 0f, 0);
-        set
+        set => SetBalance(DollAmountFile, value, DollChangedEvent, Ledger.DollarsChanged);
+    }
+
+    private static void SetBalance(string key, float value, string changedEvent, Action<float, float> book)
+    {
+        MoneyAction.Run(key, () =>
         {
-            Prefs.Save();
-            var before = DollAmount;
-            SaveHandler.SetTempData(DollAmountFile, value, true, 0);
-            Ledger.DollarsChanged(before, DollAmount);
-            EventCenter.Instance.EventTrigger(DollChangedEvent);
-        }
+            var before = SaveHandler.GetTempData(key, 0f, 0);
+            SaveHandler.SetTempData(key, value, true, 0);
+            var after = SaveHandler.GetTempData(key, 0f, 0);
+            // Booked under the source named around this write, once the write is committed.
+            var source = Ledger.Current;
+            MoneyAction.AfterCommit(() =>
+            {
+                using (Ledger.From(source)) book(before, after);
+                EventCenter.Instance.EventTrigger(changedEvent);
+            });
+        });
     }
 
     /// <summary>Has the engine run <see cref="Init"/> once before the first scene loads.</summary>
@@ -92,6 +97,9 @@ public static class GameManager
         SaveHandler.Initialize();
         var slot = SaveHandler.StartSlot(GameFile);
         SaveHandler.LoadTempData(slot);
+        // An action a stop cut short is completed before anything reads the stores.
+        MoneyAction.RollForward();
+        Engine.Engine.AddModule(StorageRetry.Instance);
         Resources.AddDataResolver(GameDataJson.Default);
         settings = Resources.Load<GameSettings>(SettingsAssetName);
         sceneChangeHandler ??= OnActiveSceneChanged;

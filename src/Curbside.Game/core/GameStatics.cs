@@ -23,6 +23,9 @@ internal static class GameStatics
     {
         SaveHandler.Unload();
         SaveCipher.ResetStatics();
+        GoldReservation.Reset();
+        MoneyAction.ResetStatics();
+        Curbside.Engine.IntentFile.Forget();
         GameManager.ResetStatics();
         PlayStats.Reset();
 

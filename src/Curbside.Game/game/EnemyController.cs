@@ -3,7 +3,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>A traffic car: drives to the right in world space until it touches another car.</summary>
+/// <summary>
+/// A traffic car: drives to the right in world space until it touches another car. Nothing starts it
+/// again: a stopped car that the pool hands out later comes back stopped.
+/// </summary>
 public sealed class EnemyController : Behaviour
 {
     /// <summary>The car is driven.</summary>
@@ -28,14 +31,6 @@ public sealed class EnemyController : Behaviour
     {
         if (m_TemplateSpeed < 0) m_TemplateSpeed = speed;
         speed = m_TemplateSpeed * factor;
-    }
-
-    /// <inheritdoc />
-    protected override void OnEnable()
-    {
-        // A car handed out again by the pool drives again; one stopped on its last run would
-        // otherwise sit at the spawn point and stop every car released after it.
-        isDriving = true;
     }
 
     /// <inheritdoc />

@@ -179,21 +179,15 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         return true;
     }
 
+    // Every traffic car on the road goes: only cars that reached an end trigger are pooled.
     private static void DestroyTraffic(Transform parent)
     {
         for (var i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.GetChild(i);
-            if (child.Name.Contains("Cars")) ReturnToPool(child.SceneObject);
+            if (child.Name.Contains("Cars")) SceneObject.Destroy(child.SceneObject);
             else DestroyTraffic(child);
         }
-    }
-
-    /// <summary>Takes a traffic car off the road into its pool (named by its path), to be released again instead of made anew.</summary>
-    private static void ReturnToPool(SceneObject car)
-    {
-        car.SetActive(false);
-        PoolMgr.Instance.PushObj(car.Name, car);
     }
 
     /// <summary>Plays the sound at resource path <paramref name="name"/> when sound is on; a new sound replaces the one playing.</summary>
@@ -249,9 +243,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         var rootTransform = (root ??= SceneObject).Transform;
         for (var i = rootTransform.ChildCount - 1; i >= 0; i--)
         {
-            var child = rootTransform.GetChild(i).SceneObject;
-            if (child.Tag == CarController.EnemyTag) ReturnToPool(child);
-            else SceneObject.DestroyImmediate(child);
+            SceneObject.DestroyImmediate(rootTransform.GetChild(i).SceneObject);
         }
 
         path.Clear();

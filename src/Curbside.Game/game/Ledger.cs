@@ -71,6 +71,9 @@ public static class Ledger
         DollarsAtOpen ??= dollars;
     }
 
+    /// <summary>The source named for balance writes now.</summary>
+    public static MoneySource Current => _current;
+
     /// <summary>Names the source of the balance writes until the returned scope is disposed.</summary>
     public static Scope From(MoneySource source)
     {

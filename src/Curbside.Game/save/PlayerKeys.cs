@@ -184,13 +184,15 @@ public static class PlayerKeys
     /// <summary>True when the car is owned ("ShopDataT" + id is 1).</summary>
     public static bool IsCarOwned(int carId) => Prefs.GetInt(Numbered(ShopDataT, carId)) == 1;
 
-    /// <summary>Stores whether the car is owned; on disk when this returns (a purchase takes the gold after it).</summary>
-    public static void SetCarOwned(int carId, bool owned)
+    /// <summary>
+    /// Stores whether the car is owned, as a money action of its own (or as a step of the one under
+    /// way); false when it could not be saved and nothing changed.
+    /// </summary>
+    public static bool SetCarOwned(int carId, bool owned)
     {
         var key = Numbered(ShopDataT, carId);
-        if (Prefs.HasKey(key) && Prefs.GetInt(key) == (owned ? 1 : 0)) return;
-        Prefs.SetInt(key, owned ? 1 : 0);
-        Prefs.Save();
+        if (Prefs.HasKey(key) && Prefs.GetInt(key) == (owned ? 1 : 0)) return true;
+        return MoneyAction.Run(key, () => Prefs.SetInt(key, owned ? 1 : 0));
     }
 
     // ---- sign-in ----
@@ -216,12 +218,11 @@ public static class PlayerKeys
         return Prefs.HasKey(key) && Prefs.GetInt(key) != 0;
     }
 
-    /// <summary>Marks the online reward as claimed; it is never cleared.</summary>
-    public static void SetOnlineAwardClaimed(int reward)
+    /// <summary>Marks the online reward as claimed (never cleared): a step of the claim's money action, or an action of its own.</summary>
+    public static bool SetOnlineAwardClaimed(int reward)
     {
-        Prefs.SetInt(Numbered(OnlineAward, reward), 1);
-        // On disk before the reward is paid.
-        Prefs.Save();
+        var key = Numbered(OnlineAward, reward);
+        return MoneyAction.Run(key, () => Prefs.SetInt(key, 1));
     }
 
     // ---- daily tasks ----
@@ -229,12 +230,14 @@ public static class PlayerKeys
     /// <summary>True when today's reward of the task was claimed; 0 is written when absent.</summary>
     public static bool IsDayTaskClaimed(int taskIndex) => GetOrWriteInt(Numbered(DayTask, taskIndex), 0) == 1;
 
-    /// <summary>Marks today's reward of the task as claimed.</summary>
-    public static void SetDayTaskClaimed(int taskIndex)
+    /// <summary>
+    /// Marks today's reward of the task as claimed, on disk before the popup pays (the claim and
+    /// the payout are two actions); false when it could not be saved and nothing changed.
+    /// </summary>
+    public static bool SetDayTaskClaimed(int taskIndex)
     {
-        Prefs.SetInt(Numbered(DayTask, taskIndex), 1);
-        // On disk before the popup pays.
-        Prefs.Save();
+        var key = Numbered(DayTask, taskIndex);
+        return MoneyAction.Run(key, () => Prefs.SetInt(key, 1));
     }
 
     /// <summary>Qualifying deliveries made for the task; 0 is written when absent.</summary>

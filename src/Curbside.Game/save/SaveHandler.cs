@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Curbside.Engine;
 using Curbside.Platform;
 
@@ -108,8 +109,10 @@ public static class SaveHandler
         var settings = RequireSystemData();
         var encoded = Encode(value, ID);
         if (systemDataDic!.TryGetValue(ID, out var old) && old == encoded) return;
+        if (trackedSystem != null && !trackedSystem.ContainsKey(ID)) trackedSystem[ID] = old;
         systemDataDic[ID] = encoded;
-        if (SaveImmediately) WriteSystem(settings);
+        if (trackedSystem != null) pendingSystemWrite = true;
+        else if (SaveImmediately) WriteSystem(settings);
     }
 
     /// <summary>The temp value under <paramref name="ID"/> in the group, or <paramref name="defaultValue"/>.</summary>
@@ -131,8 +134,10 @@ public static class SaveHandler
             temp.Add(GroupID, group);
         }
         if (group.TryGetValue(ID, out var old) && old == encoded) return;
+        if (trackedTemp != null && !trackedTemp.ContainsKey((GroupID, ID))) trackedTemp[(GroupID, ID)] = old;
         group[ID] = encoded;
-        if (SaveImmediately) WriteTemp(saveFileSettings!);
+        if (trackedTemp != null) pendingTempWrite = true;
+        else if (SaveImmediately) WriteTemp(saveFileSettings!);
     }
 
     /// <summary>Reads the value of an id holder from the system or the temp data, as the holder says.</summary>
@@ -186,6 +191,8 @@ public static class SaveHandler
         reportedKeys.Clear();
         pendingSystemWrite = false;
         pendingTempWrite = false;
+        trackedSystem = null;
+        trackedTemp = null;
         systemDataDic = null;
         tempDataDic = null;
         CurrentTempSlotId = null;
@@ -212,7 +219,7 @@ public static class SaveHandler
         TryWrite(settings);
     }
 
-    private static void TryWrite(SaveFileSettings settings)
+    private static bool TryWrite(SaveFileSettings settings)
     {
         try
         {
@@ -227,11 +234,128 @@ public static class SaveHandler
                 pendingTempWrite = false;
             }
             StorageHealth.Succeeded(SaveFile.DefaultFileName);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StorageHealth.Failed(SaveFile.DefaultFileName, e);
+            return false;
         }
+        catch (SaveFileException e)
+        {
+            // The file turned unreadable under the game: it is never overwritten blind, so the write fails.
+            StorageHealth.Failed(SaveFile.DefaultFileName, e, "the save file cannot be read");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes whatever waits in memory (a failed write, an action's changes); true when the file
+    /// then holds everything. The retry of an unhealthy store and the exit call it.
+    /// </summary>
+    public static bool WritePending()
+    {
+        if (!HasUnwrittenChanges || saveFileSettings == null || trackedTemp != null) return !HasUnwrittenChanges;
+        return TryWrite(saveFileSettings);
+    }
+
+    /// <summary>Writes what waits in memory while an action's changes are tracked (a one-store action); true when written.</summary>
+    internal static bool WriteTracked() => !HasUnwrittenChanges || saveFileSettings == null || TryWrite(saveFileSettings);
+
+    // Old encoded values (null: absent) of the keys changed since BeginTracking; immediate writes
+    // wait while it is set, so a half-made action never reaches the file.
+    private static Dictionary<string, string?>? trackedSystem;
+    private static Dictionary<(int Group, string Id), string?>? trackedTemp;
+    private static (bool System, bool Temp) pendingBeforeTracking;
+
+    /// <summary>Starts noting the changed keys with their old values and holds the file's writes back until <see cref="EndTracking"/>.</summary>
+    internal static void BeginTracking()
+    {
+        if (trackedTemp != null) throw new InvalidOperationException("save changes are already being tracked");
+        trackedSystem = new Dictionary<string, string?>(StringComparer.Ordinal);
+        trackedTemp = new Dictionary<(int, string), string?>();
+        pendingBeforeTracking = (pendingSystemWrite, pendingTempWrite);
+    }
+
+    /// <summary>
+    /// The values (as JSON) now held by the keys changed since <see cref="BeginTracking"/>:
+    /// {"sys": {id: value}, "temp": {"group": {id: value}}}; null when none changed.
+    /// </summary>
+    internal static JsonObject? TrackedValues()
+    {
+        if (trackedTemp == null || trackedSystem == null) return null;
+        var sys = new JsonObject();
+        foreach (var (id, old) in trackedSystem)
+        {
+            if (systemDataDic == null || !systemDataDic.TryGetValue(id, out var now) || now == old) continue;
+            sys[id] = JsonNode.Parse(DecryptString(now, id));
+        }
+        var temp = new JsonObject();
+        foreach (var ((group, id), old) in trackedTemp)
+        {
+            if (tempDataDic == null || !tempDataDic.TryGetValue(group, out var values) || !values.TryGetValue(id, out var now) || now == old) continue;
+            var key = group.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (temp[key] is not JsonObject g) temp[key] = g = new JsonObject();
+            g[id] = JsonNode.Parse(DecryptString(now, id));
+        }
+        if (sys.Count == 0 && temp.Count == 0) return null;
+        return new JsonObject { ["slot"] = CurrentTempSlotId, ["sys"] = sys, ["temp"] = temp };
+    }
+
+    /// <summary>Ends tracking: <paramref name="keep"/> keeps the changes (still to be written), else every changed key gets its old value back.</summary>
+    internal static void EndTracking(bool keep)
+    {
+        if (trackedTemp == null || trackedSystem == null) return;
+        if (!keep)
+        {
+            foreach (var (id, old) in trackedSystem)
+            {
+                if (old == null) systemDataDic?.Remove(id);
+                else if (systemDataDic != null) systemDataDic[id] = old;
+            }
+            foreach (var ((group, id), old) in trackedTemp)
+            {
+                if (tempDataDic == null || !tempDataDic.TryGetValue(group, out var values)) continue;
+                if (old == null) values.Remove(id);
+                else values[id] = old;
+            }
+            (pendingSystemWrite, pendingTempWrite) = pendingBeforeTracking;
+        }
+        trackedSystem = null;
+        trackedTemp = null;
+    }
+
+    /// <summary>
+    /// Sets the values of an intent record's save part (see <see cref="TrackedValues"/>) without
+    /// writing them; false when the record names another slot than the current one.
+    /// </summary>
+    internal static bool SetFromIntent(JsonObject save)
+    {
+        RequireSystemData();
+        if (save["slot"] is JsonValue s && s.TryGetValue<int>(out var slot) && slot != CurrentTempSlotId) return false;
+        if (save["sys"] is JsonObject sys)
+        {
+            foreach (var (id, value) in sys)
+            {
+                systemDataDic![id] = EncryptString(value?.ToJsonString() ?? "null", id);
+                pendingSystemWrite = true;
+            }
+        }
+        if (save["temp"] is JsonObject temp)
+        {
+            var current = RequireTempData(TempNotLoadedMessage);
+            foreach (var (groupText, values) in temp)
+            {
+                if (!int.TryParse(groupText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var group) || values is not JsonObject entries) continue;
+                if (!current.TryGetValue(group, out var dic)) current[group] = dic = new Dictionary<string, string>();
+                foreach (var (id, value) in entries)
+                {
+                    dic[id] = EncryptString(value?.ToJsonString() ?? "null", id);
+                    pendingTempWrite = true;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>True while a change could not be written and waits in memory for the next write.</summary>

@@ -118,14 +118,20 @@ public sealed class GetCoinView : BasePanel
     {
         var mgr = Mgr;
         if (mgr == null || !Payable) return;
+        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
+        var amount = mgr.m_GetCoinCount;
+        // The gold, then the day's sign-in: one action, both on disk or neither.
+        var paid = MoneyAction.Run(signIn ? "sign-in reward" : "coin reward", () =>
+        {
+            using (Ledger.From(_source)) GameManager.GoldAmount += amount * times;
+            if (signIn) SignView.instance?.GetSignAward();
+        });
+        // Not saved: the popup stays open with its amount, and the notice says why.
+        if (!paid) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
-        // The day's sign-in is on disk before its gold, so a kill in between never pays it twice.
-        var signIn = payEvent != null && mgr.m_OpenType == "Sign";
-        if (signIn) SignView.instance?.GetSignAward();
-        using (Ledger.From(_source)) GameManager.GoldAmount += mgr.m_GetCoinCount * times;
         // The face amount is the payer's; what a video adds on top of it is the video's.
-        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, mgr.m_GetCoinCount * (times - 1));
+        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, amount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {

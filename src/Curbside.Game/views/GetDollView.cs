@@ -99,9 +99,13 @@ public sealed class GetDollView : BasePanel
     {
         // Paid once: a second video answer (the button pressed twice) finds the popup closed.
         if (!SceneObject.ActiveSelf) return;
+        // Not saved: the popup stays open with its amount, and the notice says why.
+        if (!MoneyAction.Run("dollar reward", () =>
+            {
+                using (Ledger.From(_source)) GameManager.DollAmount += (float)_count;
+            })) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.DollAni(m_GoldItem, m_StartT);
         Mgr?.PlayMusic(GetCoinView.CoinSound);
-        using (Ledger.From(_source)) GameManager.DollAmount += (float)_count;
         SceneObject.SetActive(false);
         if (Mgr?.m_OpenType == "end") UIMgr.Instance.ShowUI<PassLevelPanel>(UILayer.Middle);
         VelqorApp.CustomEvent("领取美元", "1");

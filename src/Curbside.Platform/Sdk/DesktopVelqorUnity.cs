@@ -43,6 +43,9 @@ public sealed class DesktopVelqorUnity
     /// <summary>The last requests and answers, for an on-screen console.</summary>
     public SdkJournal Journal { get; } = new();
 
+    /// <summary>The withdrawal rules (videos since the last paid withdrawal, days since the first start).</summary>
+    public WithdrawalRules Rules { get; } = new();
+
     /// <summary>Rewarded videos shown so far (earned or skipped).</summary>
     public int VideosShown { get; private set; }
 
@@ -90,73 +93,121 @@ public sealed class DesktopVelqorUnity
     }
 
     /// <summary>
-    /// "CashOut": journals the request as pending when it is sent, answers onResult(isok) after
-    /// the cash-out delay, and journals the payout (or the refusal) only after the game's handler
-    /// for the answer has returned: the game takes the gold and saves inside that handler, so a
-    /// payment is complete only once the game has taken the answer. A request whose answer was
-    /// never delivered is journaled as unanswered at the next start (<see cref="JournalUnansweredCashOuts"/>)
-    /// and never paid.
+    /// "CashOut": journals the request as pending when it is sent (a request whose line cannot be
+    /// written is not sent: it is answered as refused), answers onResult(isok) after the cash-out
+    /// delay, and journals the outcome once the game's handler has returned. A request that costs
+    /// gold is paid only when the game's intent record of taking the gold settles it (the game
+    /// writes that record inside the handler, before either of its stores): an accepted answer
+    /// whose record was not written (the game could not save) is journaled as handler-failed,
+    /// never paid. A failure of the handler after its record is written does not undo the payout.
+    /// Requests left open by a stop are settled from the record at the next start
+    /// (<see cref="JournalUnansweredCashOuts"/>).
     /// </summary>
     public void CashOut(string data, int gold, int days, int watch, double amount, JavaProxy listener)
     {
         RequireListener("CashOut", listener, VelqorSdkSettings.CashoutListener);
         var s = Settings;
         var record = ParseObject(data);
-        // A request whose record cannot be read is refused, as a payout service would.
-        var accepted = record != null && s.CashOutAnswer == CashOutAnswer.Accept;
-        if (record == null) Log.Warning("desktop SDK: cash-out request carried a record that is not a JSON object; refused");
         var request = NewRequestId();
         var now = Clock.Now;
-        JsonLinesFile.Append(CashOutFileName, CashOutLine(now, request, CashOutJournal.Pending, (JsonNode?)record ?? JsonValue.Create(data), gold, days, watch, amount));
         var country = record?["country"] is JsonValue c && c.TryGetValue<string>(out var cs) ? cs : "?";
         var what = $"cash-out ${amount.ToString(CultureInfo.InvariantCulture)} {country} ({gold} gold, {days} days, {watch} videos)";
+        if (!JsonLinesFile.Append(CashOutFileName, CashOutLine(now, request, CashOutJournal.Pending, (JsonNode?)record ?? JsonValue.Create(data), gold, days, watch, amount)))
+        {
+            Log.Warning($"desktop SDK: {what} not sent: its journal line could not be written");
+            Record("cashout", $"{what}: not sent, the journal cannot be written", now);
+            _scheduler.After(s.CashOutDelaySeconds, () => listener.Invoke("onResult", false));
+            return;
+        }
+        // A request whose record cannot be read is refused, as a payout service would; so is one
+        // whose videos or days are not met yet.
+        var refusal = record == null ? "the record is not a JSON object" : Rules.Refusal(gold, days, watch);
+        var accepted = refusal == null && s.CashOutAnswer == CashOutAnswer.Accept;
+        if (record == null) Log.Warning("desktop SDK: cash-out request carried a record that is not a JSON object; refused");
         Record("cashout", $"{what}: sent", now);
         _scheduler.After(s.CashOutDelaySeconds, () =>
         {
             // Handed to the game from here on: a stop before the settled line below leaves the
-            // request "delivered", which the next start journals as interrupted, not paid.
+            // request "delivered", settled at the next start from the game's intent record.
             JsonLinesFile.Append(CashOutFileName, new JsonObject
             {
                 ["time"] = JsonLinesFile.Timestamp(Clock.Now),
                 ["request"] = request,
                 ["state"] = CashOutJournal.Delivered,
             });
+            Exception? failure = null;
+            IntentFile.Settling = accepted ? request : null;
             try
             {
                 listener.Invoke("onResult", accepted);
             }
-            catch
+            catch (Exception e)
             {
-                // The game did not take the answer: nothing is paid.
-                JsonLinesFile.Append(CashOutFileName, CashOutLine(Clock.Now, request, CashOutJournal.HandlerFailed, (JsonNode?)record?.DeepClone() ?? JsonValue.Create(data), gold, days, watch, amount));
-                Record("cashout", $"{what}: not paid, the game's handler failed");
-                throw;
+                failure = e;
             }
-            var state = accepted ? CashOutJournal.Paid : CashOutJournal.Refused;
+            finally
+            {
+                IntentFile.Settling = null;
+            }
+            var settled = gold <= 0 || IntentFile.Settles(request);
+            string state;
+            if (!accepted) state = CashOutJournal.Refused;
+            else if (settled) state = CashOutJournal.Paid;
+            else state = CashOutJournal.HandlerFailed;
             var line = CashOutLine(Clock.Now, request, state, (JsonNode?)record?.DeepClone() ?? JsonValue.Create(data), gold, days, watch, amount);
-            line["answer"] = accepted ? "accept" : "refuse";
+            if (state != CashOutJournal.HandlerFailed) line["answer"] = accepted ? "accept" : "refuse";
+            if (refusal != null) line["reason"] = refusal;
             JsonLinesFile.Append(CashOutFileName, line);
-            Record("cashout", $"{what}: {(accepted ? "accepted and paid" : "refused")}");
+            if (state == CashOutJournal.Paid) Rules.Paid(gold);
+            var reason = refusal != null ? $" ({refusal})" : "";
+            Record("cashout", state switch
+            {
+                CashOutJournal.Paid => $"{what}: accepted and paid",
+                CashOutJournal.Refused => $"{what}: refused{reason}",
+                _ => $"{what}: not paid, the game did not record taking the gold",
+            });
+            if (refusal != null) Log.Info($"desktop SDK: {what} refused: {refusal}");
+            if (failure == null) return;
+            if (state == CashOutJournal.Paid)
+            {
+                // The game's record is on disk: what failed after it is the game's display, not the payment.
+                Log.Error($"desktop SDK: the game's handler of paid cash-out request {request} failed after recording it: {failure.Message}");
+                return;
+            }
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         });
     }
 
     /// <summary>
-    /// Journals every cash-out request that was sent but never answered (the game stopped before
-    /// the answer reached it) as unanswered; such a request is never paid. Run once at start-up,
-    /// before any new request. Gives the number of requests found.
+    /// Settles every cash-out request that was sent but never settled (the game stopped first):
+    /// one the game's intent record settles was taken by the game (the record is rolled forward)
+    /// and is journaled as paid; one whose answer was delivered without such a record as
+    /// interrupted; one never answered as unanswered. Only the first is a payout. Run once at
+    /// start-up, before any new request. Gives the number of requests found.
     /// </summary>
     public int JournalUnansweredCashOuts()
     {
         var open = CashOutJournal.OpenRequests(DataFolder.File(CashOutFileName));
+        var intent = IntentFile.Last ?? IntentFile.Read();
         foreach (var (request, pending, delivered) in open)
         {
             var line = pending.DeepClone().AsObject();
             line["time"] = JsonLinesFile.Timestamp(Clock.Now);
+            if (IntentFile.SettledBy(intent).Contains(request, StringComparer.Ordinal))
+            {
+                line["state"] = CashOutJournal.Paid;
+                line["answer"] = "accept";
+                JsonLinesFile.Append(CashOutFileName, line);
+                Rules.Paid(line["gold"] is JsonValue g && g.TryGetValue<int>(out var gold) ? gold : 0);
+                Log.Warning($"desktop SDK: cash-out request {request} was taken by the game before it stopped (its record is rolled forward); journaled as paid");
+                Record("cashout", $"cash-out request {request}: taken by the game before it stopped, paid");
+                continue;
+            }
             line["state"] = delivered ? CashOutJournal.Interrupted : CashOutJournal.Unanswered;
             JsonLinesFile.Append(CashOutFileName, line);
             if (delivered)
             {
-                Log.Warning($"desktop SDK: the game stopped while taking the answer to cash-out request {request}; journaled as interrupted, not paid");
+                Log.Warning($"desktop SDK: the game stopped while taking the answer to cash-out request {request} and did not record it; journaled as interrupted, not paid");
                 Record("cashout", $"cash-out request {request}: interrupted while the game took the answer, not paid");
             }
             else
@@ -210,6 +261,7 @@ public sealed class DesktopVelqorUnity
         }
         _adShowing = true;
         VideosShown++;
+        Rules.VideoShown();
         Record("video", $"rewarded video shown ({s.VideoOutcome.ToString().ToLowerInvariant()})");
         var ended = false;
         _presenter.ShowRewardedVideo(s.VideoOutcome, earned =>

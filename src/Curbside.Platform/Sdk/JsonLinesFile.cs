@@ -20,8 +20,11 @@ internal static class JsonLinesFile
     /// <summary>The local time as written in every line.</summary>
     public static string Timestamp(DateTime time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
-    /// <summary>Appends <paramref name="line"/> to <paramref name="fileName"/>; a failure is logged, never thrown at the game.</summary>
-    public static void Append(string fileName, JsonObject line)
+    /// <summary>
+    /// Appends <paramref name="line"/> to <paramref name="fileName"/> and flushes it to disk; false
+    /// when it could not be written (logged, never thrown at the game).
+    /// </summary>
+    public static bool Append(string fileName, JsonObject line)
     {
         var bytes = Encoding.UTF8.GetBytes(line.ToJsonString(Compact) + "\n");
         try
@@ -30,20 +33,40 @@ internal static class JsonLinesFile
             {
                 // One write per line, so a crash leaves at most the last line cut short; a line
                 // cut short by an earlier crash is ended first, so it never swallows this one.
-                using var stream = new FileStream(DataFolder.File(fileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-                if (stream.Length > 0)
+                var path = DataFolder.File(fileName);
+                using var stream = NoFollowFile.OpenOrCreate(path);
+                var length = stream.Length;
+                if (length > 0)
                 {
                     stream.Seek(-1, SeekOrigin.End);
-                    if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+                    if (stream.ReadByte() != '\n')
+                    {
+                        StorageSteps.Before("write", path);
+                        stream.WriteByte((byte)'\n');
+                        length++;
+                    }
                 }
                 stream.Seek(0, SeekOrigin.End);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                StorageSteps.Before("write", path);
+                try
+                {
+                    stream.Write(bytes);
+                    StorageSteps.Before("fsync", path);
+                    stream.Flush(flushToDisk: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A line half written on a full disk is taken back, so it never counts.
+                    try { stream.SetLength(length); } catch (IOException) { }
+                    throw;
+                }
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"cannot append to {fileName}: {e.Message}");
+            return false;
         }
     }
 }

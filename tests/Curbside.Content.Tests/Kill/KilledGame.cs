@@ -53,6 +53,36 @@ internal static class KilledGame
         return new Run(states[0], acting, actionMs, states.Count > 1 ? states[1] : null);
     }
 
+    /// <summary>
+    /// What a run with a kill step printed: the state before its action, the state at its end and
+    /// the data-file steps it made (null when it was killed first), and its exit code.
+    /// </summary>
+    public sealed record StepRun((float Gold, string Claimed) Before, (float Gold, string Claimed)? After, List<string>? Steps, int ExitCode);
+
+    /// <summary>Starts the child in <paramref name="mode"/>; it kills itself just before the <paramref name="killStep"/>-th data-file step of its action (null: never).</summary>
+    public static StepRun AtStep(string mode, string folder, int? killStep)
+    {
+        var arguments = killStep is { } k ? new[] { mode, folder, k.ToString(CultureInfo.InvariantCulture) } : new[] { mode, folder };
+        using var child = Process.Start(ChildProcess.Dotnet(ChildDll(), arguments))!;
+        child.StandardInput.Close();
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(120_000), "the child did not finish");
+        var states = new List<(float, string)>();
+        var steps = new List<string>();
+        var finished = false;
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts is ["state", var gold, var claimed]) states.Add((float.Parse(gold, CultureInfo.InvariantCulture), claimed));
+            if (parts is ["step", _, var kind, var file]) steps.Add(kind + " " + file);
+            if (parts is ["done"]) finished = true;
+        }
+        Assert.True(states.Count >= 1, $"the child printed no state ({child.ExitCode}): {errors.Result}");
+        if (killStep == null) Assert.True(finished && child.ExitCode == 0, $"the child failed ({child.ExitCode}): {errors.Result}");
+        return new StepRun(states[0], states.Count > 1 ? states[1] : null, finished ? steps : null, child.ExitCode);
+    }
+
     private static string ChildDll()
     {
         var path = typeof(KilledGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

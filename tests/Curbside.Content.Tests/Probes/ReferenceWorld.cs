@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Content.UI;
 using Curbside.Engine;
 using Curbside.Game.Tests.Probes;
 using Curbside.Platform;
@@ -57,6 +58,32 @@ public sealed class ReferenceWorld : IDisposable
         if (!Host.RunUntil(() => UIMgr.Instance.panelDic.TryGetValue(typeof(T).Name, out var panel) && panel.ActiveInHierarchy, 120))
             throw new InvalidOperationException($"{typeof(T).Name} did not open");
         Host.RunFor(1.5f);
+    }
+
+    /// <summary>
+    /// Puts a fixed checkerboard behind the panels in place of the road and the home display, so a
+    /// popup's reference shows the popup alone: a change of the home display (a new entry) or of
+    /// the road changes only the references that show them.
+    /// </summary>
+    public void UseFixedBackdrop()
+    {
+        GameSceneUIPanel.instance?.SceneObject.SetActive(false);
+        var layer = UIMgr.Instance.bot ?? throw new InvalidOperationException("no bottom layer");
+        var backdrop = PanelKit.Fill(layer.SceneObject, "ReferenceBackdrop");
+        PanelKit.Picture(backdrop, "UI_Dim", Color.FromHex("#6F8F72"), raycast: false);
+        const int columns = 6, rows = 10;
+        for (var c = 0; c < columns; c++)
+        {
+            for (var r = (c + 1) % 2; r < rows; r += 2)
+            {
+                var square = new SceneObject("Square", backdrop.Transform, ui: true).RectTransform!;
+                square.AnchorMin = new Vector2(c / (float)columns, r / (float)rows);
+                square.AnchorMax = new Vector2((c + 1) / (float)columns, (r + 1) / (float)rows);
+                square.SizeDelta = Vector2.Zero;
+                PanelKit.Picture(square.SceneObject, "UI_Dim", Color.FromHex("#8FAE8C"));
+            }
+        }
+        Host.Step();
     }
 
     public void Hide<T>() where T : BasePanel

@@ -244,7 +244,7 @@ public sealed class CarControllerTests
         Assert.Equal(0f, world.Car.Transform.Rotation, 3);
         Assert.False(world.Car.isGameOver);
         Assert.False(world.Car.isDriving);
-        TrafficAssert.OffTheRoad(traffic, world.Mgr);
+        TrafficAssert.Destroyed(traffic);
     }
 
     [Fact]

@@ -155,17 +155,24 @@ public sealed class TrafficTests
         Assert.Same(car.SceneObject, again);
     }
 
-    // A rebuilt level and a revive take the cars off the road into their pools, so the next
-    // releases reuse them instead of making new ones.
+    // A rebuilt level and a revive destroy the cars on the road, the stopped ones too; a car that
+    // reached an end trigger earlier waits in its pool and survives both.
     [Theory]
     [InlineData("rebuild")]
     [InlineData("revive")]
-    public void CarsTakenOffTheRoadGoBackToTheirPoolsAndAreReused(string how)
+    public void CarsOnTheRoadAreDestroyedAndPooledCarsSurvive(string how)
     {
         using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() }).Start(spawnerDelay: 30);
         world.Host.Step(3);
         var car = Assert.Single(world.Traffic());
-        var name = car.SceneObject.Name;
+        var stopped = LooseCar(new Vector2(30, 60), 5);
+        stopped.isDriving = false;
+        stopped.SceneObject.Name = "Cars/car3";
+        stopped.Transform.SetParent(world.Mgr.root!.Transform.GetChild(0), true);
+        var pooled = SceneObject.Instantiate(AssetFolder.Load<SceneObject>("Cars/car2")!);
+        pooled.Name = "Cars/car2";
+        pooled.SetActive(false);
+        PoolMgr.Instance.PushObj(pooled.Name, pooled);
 
         if (how == "rebuild")
         {
@@ -176,14 +183,16 @@ public sealed class TrafficTests
             world.Car.isGameOver = true;
             Assert.True(world.Mgr.Revive());
         }
+        world.Host.Step();
 
         Assert.Empty(world.Traffic());
-        Assert.False(car.IsDestroyed);
-        Assert.False(car.SceneObject.ActiveSelf);
-        Assert.Contains(car.SceneObject, PoolMgr.Instance.pool1Dic[name].poolList);
+        TrafficAssert.Destroyed(car.SceneObject);
+        TrafficAssert.Destroyed(stopped.SceneObject);
+        Assert.False(pooled.IsDestroyed);
+        Assert.Equal(PoolMgr.PoolRootName, pooled.Transform.Parent!.Parent!.Name);
         SceneObject? again = null;
-        PoolMgr.Instance.GetObj(name, o => again = o);
-        Assert.Same(car.SceneObject, again);
+        PoolMgr.Instance.GetObj("Cars/car2", o => again = o);
+        Assert.Same(pooled, again);
     }
 
     [Fact]
@@ -269,20 +278,25 @@ public sealed class TrafficTests
         Assert.Equal(1, world.FailPanelShown);
     }
 
+    // Nothing starts a stopped car again, not even the pool handing it out.
     [Fact]
-    public void ACarThatStoppedOnItsLastRunDrivesAgainWhenThePoolHandsItOut()
+    public void ACarThatStoppedOnItsLastRunComesBackStoppedFromThePool()
     {
         using var world = new DrivingWorld(new[] { S() }).Start();
         var enemy = LooseCar(new Vector2(30, 40), 5);
         enemy.isDriving = false;
         enemy.SceneObject.Name = "Cars/car1";
+        enemy.SceneObject.SetActive(false);
         PoolMgr.Instance.PushObj("Cars/car1", enemy.SceneObject);
 
-        PoolMgr.Instance.GetObj("Cars/car1", _ => { });
+        SceneObject? again = null;
+        PoolMgr.Instance.GetObj("Cars/car1", o => again = o);
         world.Host.Step(2);
 
-        Assert.True(enemy.isDriving);
-        Assert.Equal(new Vector2(5, 0), enemy.GetComponent<Rigidbody2D>()!.Velocity);
+        Assert.Same(enemy.SceneObject, again);
+        Assert.True(again!.ActiveSelf);
+        Assert.False(enemy.isDriving);
+        Assert.Equal(Vector2.Zero, enemy.GetComponent<Rigidbody2D>()!.Velocity);
     }
 
     [Fact]

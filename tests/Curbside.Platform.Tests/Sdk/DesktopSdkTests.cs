@@ -13,10 +13,16 @@ public sealed class DesktopSdkTests : IDisposable
     private static readonly DateTime Moment = new(2024, 3, 9, 14, 5, 6, 789);
     private readonly TestDataFolder _folder = new();
 
-    public DesktopSdkTests() => Clock.SetFixed(Moment);
+    public DesktopSdkTests()
+    {
+        Clock.SetFixed(Moment);
+        IntentFile.Forget();
+    }
 
     public void Dispose()
     {
+        IntentFile.Forget();
+        IntentFile.Settling = null;
         JavaBridge.UnregisterClass(BridgeClass);
         Clock.UseSystemClock();
         _folder.Dispose();
@@ -222,9 +228,9 @@ public sealed class DesktopSdkTests : IDisposable
     {
         Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
         var path = _folder.File(DesktopVelqorUnity.CashOutFileName);
-        // The game stops inside its handler: what is on disk then is all the next start sees.
+        // The game stops inside its handler, before it recorded anything: what is on disk then is all the next start sees.
         string[]? onDisk = null;
-        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => onDisk = File.ReadAllLines(path)));
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => onDisk = File.ReadAllLines(path), records: false));
         Tick(3);
         File.WriteAllLines(path, onDisk!);
 
@@ -240,7 +246,7 @@ public sealed class DesktopSdkTests : IDisposable
     public void An_answer_the_game_failed_to_take_is_not_paid()
     {
         Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
-        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => throw new InvalidOperationException("handler broke")));
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => throw new InvalidOperationException("handler broke"), records: false));
 
         Tick(3);
 
@@ -261,15 +267,117 @@ public sealed class DesktopSdkTests : IDisposable
     }
 
     /// <summary>The cash-out listener, with an optional action run inside the handler.</summary>
-    private sealed class CashOutProxy(Action? inside = null) : JavaProxy(CashoutListener)
+    /// <summary>
+    /// The game's side of a cash-out answer: an accepted answer is taken by writing the intent
+    /// record that settles the request (unless <paramref name="records"/> is false: the game
+    /// could not save), then <paramref name="inside"/> runs.
+    /// </summary>
+    private sealed class CashOutProxy(Action? inside = null, bool records = true) : JavaProxy(CashoutListener)
     {
         public List<bool> Answers { get; } = new();
 
         public void onResult(bool isok)
         {
             Answers.Add(isok);
+            if (isok && records && IntentFile.Settling is { } request) GameRecords(request);
             inside?.Invoke();
         }
+    }
+
+    private static void GameRecords(string request) => IntentFile.Write(new System.Text.Json.Nodes.JsonObject
+    {
+        ["action"] = "cash-out",
+        ["state"] = IntentFile.Done,
+        ["settles"] = new System.Text.Json.Nodes.JsonArray(request),
+    });
+
+    private List<string> States() =>
+        CashOutJournal.Lines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Select(l => l["state"]!.GetValue<string>()).ToList();
+
+    [Fact]
+    public void An_accepted_answer_the_game_could_not_record_is_not_paid()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(records: false));
+
+        Tick(3);
+
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Delivered, CashOutJournal.HandlerFailed], States());
+    }
+
+    [Fact]
+    public void A_handler_that_fails_after_recording_the_payment_leaves_it_paid_and_logs_the_failure()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => throw new InvalidOperationException("the tip broke")));
+
+        Tick(3);
+
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Delivered, CashOutJournal.Paid], States());
+        Assert.Contains(_folder.Capture.Messages(LogLevel.Error), m => m.Contains("the tip broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_delivered_request_the_game_recorded_before_it_stopped_is_paid_at_the_next_start()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        var path = _folder.File(DesktopVelqorUnity.CashOutFileName);
+        string[]? onDisk = null;
+        // The game records the payment, then stops before the SDK journals it.
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, new CashOutProxy(() => onDisk = File.ReadAllLines(path)));
+        Tick(3);
+        File.WriteAllLines(path, onDisk!);
+        IntentFile.Forget();
+
+        Assert.Equal(1, Start().JournalUnansweredCashOuts());
+
+        Assert.Equal([CashOutJournal.Pending, CashOutJournal.Delivered, CashOutJournal.Paid], States());
+        Assert.Empty(CashOutJournal.OpenRequests(path));
+    }
+
+    [Fact]
+    public void A_request_whose_journal_line_cannot_be_written_is_not_sent_and_is_answered_refused()
+    {
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        // A folder where the journal should be: every append fails.
+        Directory.CreateDirectory(_folder.File(DesktopVelqorUnity.CashOutFileName));
+        var proxy = new CashOutProxy();
+
+        Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, proxy);
+        Tick(3);
+
+        Assert.Equal([false], proxy.Answers);
+        Assert.Contains(_folder.Capture.Messages(LogLevel.Warning), m => m.Contains("not sent", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Videos shown since the last paid withdrawal, days since the first start, the request's watch and days, paid.
+    [InlineData(0, 10, 30, 7, false)]
+    [InlineData(29, 10, 30, 7, false)]
+    [InlineData(30, 6, 30, 7, false)]
+    [InlineData(30, 7, 30, 7, true)]
+    [InlineData(45, 40, 30, 7, true)]
+    public void A_withdrawal_is_paid_only_once_its_videos_and_days_are_met_and_then_counts_again(int videos, int daysPassed, int watch, int days, bool paid)
+    {
+        File.WriteAllText(_folder.File(WithdrawalRules.FileName),
+            $$"""{"firstStart":"{{Moment.AddDays(-daysPassed):yyyy-MM-dd'T'HH:mm:ss}}","videos":{{videos}}}""");
+        var sdk = Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        var proxy = new CashOutProxy();
+
+        Call("CashOut", """{"country":"Australia","amount":200.0,"gold":0}""", 0, days, watch, 200.0, proxy);
+        Tick(3);
+
+        Assert.Equal([paid], proxy.Answers);
+        var settled = CashOutJournal.Lines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Last();
+        Assert.Equal(paid ? CashOutJournal.Paid : CashOutJournal.Refused, settled["state"]!.GetValue<string>());
+        if (!paid) Assert.NotNull(settled["reason"]);
+        // A paid withdrawal starts the count again: the same request is refused next.
+        Assert.Equal(paid ? 0 : videos, sdk.Rules.VideosSinceWithdrawal);
+        if (!paid) return;
+        var again = new CashOutProxy();
+        Call("CashOut", """{"country":"Australia","amount":200.0,"gold":0}""", 0, days, watch, 200.0, again);
+        Tick(3);
+        Assert.Equal([false], again.Answers);
     }
 
     [Fact]

@@ -18,8 +18,8 @@ public sealed class GameLayout
     {
         (nameof(GameSceneUIPanel), new[]
         {
-            "Layer/SignBtn/Button", "Layer/TaskBtn/Button", "Layer/ShopBtn/Button", "Layer/LuckBtn/Button",
-            "DollBtn/Button", "CoinBtn/Button", "Icons/Image", "Icons/Image/Icon", "Icons/Image1", "Icons/StartTxt", "Process",
+            HomeEntries.SignButton, HomeEntries.TasksButton, HomeEntries.ShopButton, HomeEntries.LuckButton,
+            HomeEntries.WithdrawButton, HomeEntries.CoinCashButton, "Icons/Image", "Icons/Image/Icon", "Icons/Image1", "Icons/StartTxt", "Process",
         }),
         (nameof(SignView), new[] { "Card", "Card/Days/SignIcons/Icon1", "Card/Online/BarBg" }),
         (nameof(LuckView), new[] { "Card", "Card/Wheel", "Card/Wheel/Hub/Go" }),

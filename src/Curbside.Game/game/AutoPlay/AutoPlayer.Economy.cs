@@ -82,12 +82,12 @@ public sealed partial class AutoPlayer
             if (!IsDue(errand)) continue;
             (entry, what) = errand switch
             {
-                Errand.Sign => (ButtonAt(home, "Layer/SignBtn/Button"), "open the sign-in view"),
-                Errand.Tasks => (ButtonAt(home, "Layer/TaskBtn/Button"), "open the daily tasks"),
-                Errand.Wheel => (ButtonAt(home, "Layer/LuckBtn/Button"), "open the lucky wheel"),
-                Errand.Shop => (ButtonAt(home, "Layer/ShopBtn/Button"), "open the car shop"),
-                Errand.Withdraw => (ButtonAt(home, "DollBtn/Button"), "open the withdrawal view"),
-                _ => (ButtonAt(home, "CoinBtn/Button"), "open the coin cash-out"),
+                Errand.Sign => (ButtonAt(home, HomeEntries.SignButton), "open the sign-in view"),
+                Errand.Tasks => (ButtonAt(home, HomeEntries.TasksButton), "open the daily tasks"),
+                Errand.Wheel => (ButtonAt(home, HomeEntries.LuckButton), "open the lucky wheel"),
+                Errand.Shop => (ButtonAt(home, HomeEntries.ShopButton), "open the car shop"),
+                Errand.Withdraw => (ButtonAt(home, HomeEntries.WithdrawButton), "open the withdrawal view"),
+                _ => (ButtonAt(home, HomeEntries.CoinCashButton), "open the coin cash-out"),
             };
             if (entry == null || !entry.IsActiveAndEnabled) continue;
             _errand = errand;

@@ -48,11 +48,8 @@ public sealed class UICoinWithDraw : BasePanel
     // Get buttons already bound to OnClickGetButton, so refreshing the rows never binds one twice.
     private readonly HashSet<Button> m_BoundButtons = new();
 
-    // Gold that requests still waiting for their answer will take when accepted.
-    private float m_ReservedGold;
-
-    /// <summary>Gold held back for cash-out requests still waiting for the SDK's answer.</summary>
-    public float ReservedGold => m_ReservedGold;
+    /// <summary>Gold held back for cash-out requests still waiting for the SDK's answer (the whole game's reservation).</summary>
+    public float ReservedGold => GoldReservation.Reserved;
 
     /// <summary>Closes the view on Esc.</summary>
     public override Action? BackAction => HidePanel;
@@ -135,9 +132,10 @@ public sealed class UICoinWithDraw : BasePanel
     }
 
     /// <summary>
-    /// A row's get button: sends the row's offer to the cash-out when the gold covers it. Gold of
-    /// requests still waiting for their answer counts as spent, so two presses before the first
-    /// answer can never take the balance below zero.
+    /// A row's get button: sends the row's offer to the cash-out when the unreserved gold covers
+    /// it. Gold of requests still waiting for their answer is reserved for the whole game, so two
+    /// presses before the first answer (or a purchase meanwhile) can never leave an accepted
+    /// request short. While the game's files cannot be written, nothing is sent and the press says so.
     /// </summary>
     public void OnClickGetButton()
     {
@@ -153,21 +151,28 @@ public sealed class UICoinWithDraw : BasePanel
             Log.Warning($"cash-out offer {NumberText.Of(k)} ({offer.country}) has the amount {NumberText.Of(offer.amount)}: its row does nothing");
             return;
         }
+        if (StorageHealth.Notice is { } notice)
+        {
+            // Nothing may move that cannot be saved.
+            GameSceneMgr.Instance?.TipsView(notice + "\nCash-out waits until progress can be saved");
+            return;
+        }
         float needcount = coin.needcount;
-        var available = GameManager.GoldAmount - m_ReservedGold;
+        var available = GoldReservation.Spendable;
         if (available < offer.gold || available < needcount)
         {
             NotEnoughGold(row);
             return;
         }
-        m_ReservedGold += needcount;
+        var reservation = GoldReservation.Reserve(needcount);
         var request = PlayStats.CashOutRequested("coin", offer.amount, offer.gold);
         VelqorApp.Cashout(offer, offer.gold, offer.days, offer.watch, offer.amount,
             new CashoutCallbackListener(isok =>
             {
+                GoldReservation.Release(reservation);
                 request.Accepted = isok;
-                OnCashoutResult(isok, needcount);
-                ConfirmResult(isok, offer.amount);
+                var paid = OnCashoutResult(isok, needcount);
+                ConfirmResult(isok, paid, offer.amount);
             }));
     }
 
@@ -184,14 +189,23 @@ public sealed class UICoinWithDraw : BasePanel
         GameSceneUIPanel.instance?.FlashGold();
     }
 
-    // The answer of the cash-out, on screen: the amount (and where it is paid) or the refusal.
-    private static void ConfirmResult(bool accepted, double amount)
+    /// <summary>The answer to an accepted cash-out whose gold could not be saved.</summary>
+    public const string NotSavedText = "Cash-out not made: progress can't be saved, your gold is unchanged";
+
+    // The answer of the cash-out, on screen: the amount (and where it is paid), the refusal, or
+    // that it could not be saved. Shown after the payment is on disk; a failure here is only the display's.
+    private static void ConfirmResult(bool accepted, bool paid, double amount)
     {
         var mgr = GameSceneMgr.Instance;
         if (mgr == null) return;
         if (!accepted)
         {
             mgr.TipsView(RefusedText);
+            return;
+        }
+        if (!paid)
+        {
+            mgr.TipsView(NotSavedText);
             return;
         }
         var text = "$" + NumberText.Of(amount) + " cash-out accepted";
@@ -221,21 +235,25 @@ public sealed class UICoinWithDraw : BasePanel
         if (m_CountrySprite != null) m_CountrySprite.Sprite = CountryItem.LoadFlag(country);
     }
 
-    private void OnCashoutResult(bool isok, float needcount)
+    // The accepted answer takes the gold as one money action, whose intent record settles the
+    // request with the SDK; true when it is committed.
+    private static bool OnCashoutResult(bool isok, float needcount)
     {
         Log.Info("CashoutResult: " + (isok ? "True" : "False"));
-        m_ReservedGold = Math.Max(0f, m_ReservedGold - needcount);
-        if (!isok) return;
-        using var paid = Ledger.From(MoneySource.CashOut);
-        var balance = GameManager.GoldAmount;
-        if (balance < needcount)
+        if (!isok) return false;
+        return MoneyAction.Run("cash-out", () =>
         {
-            // Only gold spent elsewhere while the request waited can bring this about; the
-            // balance stops at zero rather than going negative.
-            Log.Warning($"cash-out accepted for {needcount} gold with {balance} left: balance set to 0");
-            GameManager.GoldAmount = 0f;
-            return;
-        }
-        GameManager.GoldAmount = balance - needcount;
+            using var paid = Ledger.From(MoneySource.CashOut);
+            var balance = GameManager.GoldAmount;
+            if (balance < needcount)
+            {
+                // The reservation keeps every other spend off this gold; a balance changed behind
+                // the game's back stops at zero rather than going negative.
+                Log.Warning($"cash-out accepted for {needcount} gold with {balance} left: balance set to 0");
+                GameManager.GoldAmount = 0f;
+                return;
+            }
+            GameManager.GoldAmount = balance - needcount;
+        });
     }
 }

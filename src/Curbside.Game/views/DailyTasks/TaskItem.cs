@@ -64,7 +64,12 @@ public sealed class TaskItem : Behaviour
         var mgr = GameSceneMgr.Instance;
         mgr?.PlayMusic(GetCoinView.CoinSound);
         if (m_GetButton != null) m_GetButton.Interactable = false;
-        PlayerKeys.SetDayTaskClaimed(m_Index);
+        // A claim that cannot be saved is not made: the popup would pay it again after a restart.
+        if (!PlayerKeys.SetDayTaskClaimed(m_Index))
+        {
+            if (m_GetButton != null) m_GetButton.Interactable = true;
+            return;
+        }
         if (IsOrganic)
         {
             if (mgr != null) mgr.m_GetCoinCount = (int)(Record?.goldawardnum ?? 0);

@@ -128,8 +128,6 @@ public sealed class Shopitem : Behaviour
         if (CarController.instance?.m_Sprite is { } car && LoadSprite(record.awardiconname) is { } sprite) car.Sprite = sprite;
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
-        // The preview's button area never stays empty: with nothing to buy, the video for gold is on offer.
-        if (m_GoldGetButton is not { ActiveSelf: true } && m_AdGetButton is not { ActiveSelf: true }) m_AdGetGold?.SetActive(true);
     }
 
     /// <summary>The sound of a newly owned car.</summary>
@@ -154,18 +152,35 @@ public sealed class Shopitem : Behaviour
         if (!TryPreviewed(out var id, out var record)) return;
         if (PlayerKeys.IsCarOwned(id))
         {
+            // As a tap on an owned car: put in use, the video for gold on offer.
             OnClickSel();
+            m_AdGetGold?.SetActive(true);
             return;
         }
-        if (GameManager.GoldAmount < record.neednum)
+        if (StorageHealth.Notice is { } notice)
+        {
+            // Nothing may move that cannot be saved.
+            Mgr?.TipsView(notice + "\nThe car waits until progress can be saved");
+            return;
+        }
+        // Gold reserved by cash-out requests waiting for their answer is not this purchase's.
+        if (GoldReservation.Spendable < record.neednum)
         {
             m_GoldGetButton?.SetActive(false);
             m_AdGetGold?.SetActive(true);
             return;
         }
-        // Owned on disk first, then the gold taken: a kill in between can never charge twice.
-        PlayerKeys.SetCarOwned(id, true);
-        using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
+        // One action: the gold taken, then the car owned, on disk together or not at all.
+        var bought = MoneyAction.Run("purchase", () =>
+        {
+            using (Ledger.From(MoneySource.ShopPurchase)) GameManager.GoldAmount -= record.neednum;
+            PlayerKeys.SetCarOwned(id, true);
+        });
+        if (!bought)
+        {
+            ShowGold();
+            return;
+        }
         m_GoldGetButton?.SetActive(false);
         m_AdGetButton?.SetActive(false);
         OnClickSel();
@@ -180,7 +195,7 @@ public sealed class Shopitem : Behaviour
         {
             // The shop may have gone (a scene change) while the video played.
             if (IsDestroyed || !TryPreviewed(out var id, out _)) return;
-            PlayerKeys.SetCarOwned(id, true);
+            if (!PlayerKeys.SetCarOwned(id, true)) return;
             VelqorApp.CustomEvent("购买汽车激励视频", "1");
             m_GoldGetButton?.SetActive(false);
             m_AdGetButton?.SetActive(false);
@@ -255,8 +270,6 @@ public sealed class Shopitem : Behaviour
             SetSprite(m_ButtonSprite, "UI_Shop_Sel");
             if (m_ButtonText != null) m_ButtonText.Value = "";
         }
-        // The pill only shows behind a text: an empty label is no blank pill (the entry still takes the tap).
-        if (m_ButtonSprite != null) m_ButtonSprite.Enabled = m_ButtonText == null || m_ButtonText.Value.Length > 0;
 
         SetSprite(m_Icon, record.awardiconname);
     }

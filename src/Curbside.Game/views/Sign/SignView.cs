@@ -222,8 +222,12 @@ public sealed class SignView : BasePanel
                 UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
                 break;
             case 2:
-                PlayerKeys.SetCarOwned(SignCarId, true);
-                GetSignAward();
+                // The car and the day recorded together, or neither.
+                MoneyAction.Run("sign-in car", () =>
+                {
+                    PlayerKeys.SetCarOwned(SignCarId, true);
+                    GetSignAward();
+                });
                 break;
         }
     }
@@ -240,26 +244,41 @@ public sealed class SignView : BasePanel
             Log.Info(NotYetLog);
             return;
         }
-        PlayerKeys.SetOnlineAwardClaimed(reward);
+        // The claim recorded and its gold paid in one action: both on disk, or neither.
+        var paid = MoneyAction.Run("online reward", () =>
+        {
+            PlayerKeys.SetOnlineAwardClaimed(reward);
+            using (Ledger.From(MoneySource.Online)) GameManager.GoldAmount += Row(reward + FirstOnlineRow)?.awardnum ?? 0;
+        });
         ShowClaimed();
+        if (!paid) return;
         if (m_Gold != null && clicked != null) GameSceneUIPanel.instance?.GoldAni(m_Gold, clicked.Transform);
         GameSceneMgr.Instance?.PlayMusic(GetCoinView.CoinSound);
-        using (Ledger.From(MoneySource.Online)) GameManager.GoldAmount += Row(reward + FirstOnlineRow)?.awardnum ?? 0;
     }
 
-    /// <summary>Records today's sign-in: the mask of the current slot, one more day signed, today as the last sign-in day.</summary>
+    /// <summary>
+    /// Records today's sign-in: the mask of the current slot, one more day signed, today as the
+    /// last sign-in day. A step of the money action that pays the day (the popup's, or the car
+    /// day's); on its own it is an action of its own. Nothing shows when it could not be saved.
+    /// </summary>
     public void GetSignAward()
     {
-        var signed = PlayerKeys.GetSignAllDay();
-        if ((int)_day < m_SignMaskList.Count) m_SignMaskList[(int)_day].SetActive(true);
-        // The icon keeps the scale it has reached.
-        m_Pulse?.Kill();
-        m_Pulse = null;
-        Prefs.SetFloat(PlayerKeys.SignAllDay, signed + 1f);
-        m_LocSignDay = PlayerKeys.Today;
-        Prefs.SetInt(PlayerKeys.LocSignDay, m_LocSignDay);
-        // On disk before any reward of the day is paid, so a kill can never pay it twice.
-        Prefs.Save();
+        var day = PlayerKeys.Today;
+        var recorded = MoneyAction.Run("sign-in", () =>
+        {
+            var signed = PlayerKeys.GetSignAllDay();
+            Prefs.SetFloat(PlayerKeys.SignAllDay, signed + 1f);
+            Prefs.SetInt(PlayerKeys.LocSignDay, day);
+        });
+        if (!recorded) return;
+        m_LocSignDay = day;
+        MoneyAction.AfterCommit(() =>
+        {
+            if ((int)_day < m_SignMaskList.Count) m_SignMaskList[(int)_day].SetActive(true);
+            // The icon keeps the scale it has reached.
+            m_Pulse?.Kill();
+            m_Pulse = null;
+        });
     }
 
     /// <summary>

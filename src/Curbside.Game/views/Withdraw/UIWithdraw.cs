@@ -107,9 +107,6 @@ public sealed class UIWithdraw : BasePanel
     /// <summary>The row of the chosen amount.</summary>
     public int m_Id;
 
-    // True while this view runs the countdown it started at creation.
-    private bool m_CountingDown;
-
     /// <summary>Closes the view on Esc.</summary>
     public override Action? BackAction => HidePanel;
 
@@ -135,7 +132,7 @@ public sealed class UIWithdraw : BasePanel
         m_ThreeTime = NowSeconds();
         if (m_ThreeTime - FirstLoginSeconds() < WindowSeconds)
         {
-            m_CountingDown = true;
+            // A view made inside the window counts down, and has no records, for as long as it lives.
             InvokeRepeating(nameof(ReduceTime), 0f, 1f);
         }
         else
@@ -153,12 +150,10 @@ public sealed class UIWithdraw : BasePanel
     /// <summary>Picks the sub-view from the current time and the dollar balance.</summary>
     public override void ShowPanel()
     {
-        // One sub-view per showing: whatever an earlier showing left open goes away first.
         m_Doll3?.SetActive(false);
         m_Doll2?.SetActive(false);
-        m_Doll1?.SetActive(false);
+        // An input left open when the view was closed would stay over the sub-view shown now.
         m_InputView?.SetActive(false);
-        m_TipsView?.SetActive(false);
         m_ThreeTime = NowSeconds();
         if (m_ThreeTime - FirstLoginSeconds() < WindowSeconds)
         {
@@ -179,9 +174,18 @@ public sealed class UIWithdraw : BasePanel
             }
             return;
         }
-        if (m_CountingDown) LeaveWindow();
-        if (GameManager.DollAmount < m_TgDollInt) InitDoll1();
-        else InitDoll2();
+        // A sub-view an earlier showing left on never stays beside the one picked now: the
+        // three-day view once the window has passed, the progress view once the target is reached.
+        m_ThreeDay?.SetActive(false);
+        if (GameManager.DollAmount < m_TgDollInt)
+        {
+            InitDoll1();
+        }
+        else
+        {
+            m_Doll1?.SetActive(false);
+            InitDoll2();
+        }
     }
 
     /// <summary>Closes the view with the button sound.</summary>
@@ -247,7 +251,7 @@ public sealed class UIWithdraw : BasePanel
     public void ReduceTime()
     {
         var remaining = unchecked((int)FirstLoginSeconds() + (int)WindowSeconds - (int)NowSeconds());
-        // Once the window has passed while the view is open the count rests at zero; the next showing leaves it.
+        // Once the window has passed while the view lives the count rests at zero.
         if (m_TimeText != null) m_TimeText.Value = CountdownText(Math.Max(remaining, 0));
     }
 
@@ -291,15 +295,5 @@ public sealed class UIWithdraw : BasePanel
         if (m_TipsText != null) m_TipsText.Value = first;
         m_TipsView?.SetActive(true);
         m_InputView?.SetActive(false);
-    }
-
-    // The window passed while this view was open: stop the countdown, hide its sub-view and make
-    // the records a view created after the window would have made.
-    private void LeaveWindow()
-    {
-        m_CountingDown = false;
-        CancelInvoke(nameof(ReduceTime));
-        m_ThreeDay?.SetActive(false);
-        if (m_CashOutList.Count == 0) InitData();
     }
 }

@@ -70,7 +70,7 @@ public sealed class LevelEndTests : IDisposable
 
         Assert.True(Fail.TimeLeft <= 0f);
         Assert.Equal(level, GameManager.CurrentLevel);
-        TrafficAssert.OffTheRoad(traffic, Mgr);
+        TrafficAssert.Destroyed(traffic);
         Assert.Equal(Vector3.Zero, Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.Equal(0, Mgr.currentTask);
@@ -97,7 +97,7 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(Car.path[target - 1], Car.Transform.Position);
         Assert.False(Car.isGameOver);
         Assert.False(Car.isDriving);
-        TrafficAssert.OffTheRoad(traffic, Mgr);
+        TrafficAssert.Destroyed(traffic);
         Assert.Equal(task, Mgr.currentTask);
         Assert.Contains("死亡复活=1", _play.Sdk.Events);
     }

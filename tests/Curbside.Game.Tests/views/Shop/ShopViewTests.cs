@@ -73,6 +73,8 @@ public sealed class ShopViewTests
         Assert.Equal(("UI_Shop_Sel1", "using", true), (entry.m_ButtonSprite!.Sprite?.Name, entry.m_ButtonText!.Value, entry.m_Sel!.ActiveSelf));
         var before = world.Entry(0);
         Assert.Equal(("UI_Shop_Sel", "", false), (before.m_ButtonSprite!.Sprite?.Name, before.m_ButtonText!.Value, before.m_Sel!.ActiveSelf));
+        // Owned but not in use: the use button's own image is drawn.
+        Assert.True(before.m_ButtonSprite.IsActiveAndEnabled);
         Assert.Equal((false, false, true), (world.BuyButton.ActiveSelf, world.UnlockButton.ActiveSelf, world.GoldVideoButton.ActiveSelf));
     }
 
@@ -136,7 +138,8 @@ public sealed class ShopViewTests
         Assert.Equal(1, Prefs.GetInt("ShopDataT7"));
         Assert.Equal(7, Prefs.GetInt("SelT"));
         Assert.Equal("Car_7", world.CarSprite.Sprite?.Name);
-        Assert.Equal((false, false), (world.BuyButton.ActiveSelf, world.UnlockButton.ActiveSelf));
+        // Nothing brings the video for gold back after a purchase (the tap hid it).
+        Assert.Equal((false, false, false), (world.BuyButton.ActiveSelf, world.UnlockButton.ActiveSelf, world.GoldVideoButton.ActiveSelf));
         var entry = world.Entry(7);
         Assert.Equal((false, true, "using"), (entry.m_Lock!.ActiveSelf, entry.m_ButtonSprite!.SceneObject.ActiveSelf, entry.m_ButtonText!.Value));
         Assert.Equal(["每一款皮肤购买是否=7"], world.Events);
@@ -194,6 +197,7 @@ public sealed class ShopViewTests
         Assert.Equal(watched ? "Car_8" : "Car_0", world.CarSprite.Sprite?.Name);
         Assert.Equal(100f, GameManager.GoldAmount);
         Assert.Equal(!watched, world.UnlockButton.ActiveSelf);
+        Assert.False(world.GoldVideoButton.ActiveSelf);
     }
 
     [Theory]

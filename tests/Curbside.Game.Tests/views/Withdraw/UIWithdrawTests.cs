@@ -44,24 +44,34 @@ public sealed class UIWithdrawTests : IDisposable
         Assert.Equal("71:59:48", view.m_TimeText!.Value);
     }
 
+    // The view decides once, when it is made: one made inside the window goes on counting down and
+    // has no records; only a view made anew (the panel cache cleared) after the window can withdraw.
+    // Its stale three-day sub-view does not stay on beside the amount list.
     [Fact]
-    public void When_the_window_passes_while_open_the_count_rests_at_zero_and_the_next_showing_leaves_the_window()
+    public void A_view_made_inside_the_window_keeps_counting_and_sends_nothing_until_it_is_made_anew()
     {
         GameManager.DollAmount = 200;
         var view = ShowAt(259195);
         _fx.SecondsAfterFirstStart(259230);
         _fx.Host.RunFor(1.1f);
         Assert.Equal("0:0:0", view.m_TimeText!.Value);
-        Assert.Empty(view.m_CashOutList);
 
         view.ShowPanel();
         _fx.Host.Step();
 
+        Assert.True(view.IsInvoking(nameof(UIWithdraw.ReduceTime)));
+        Assert.Empty(view.m_CashOutList);
         Assert.False(view.m_ThreeDay!.ActiveSelf);
-        Assert.False(view.IsInvoking(nameof(UIWithdraw.ReduceTime)));
         Assert.True(view.m_Doll2!.ActiveSelf);
         Entries(view)[0].GetComponent<Button>()!.OnClick.Invoke();
         view.GetMoney();
+        Assert.Empty(_fx.CashOuts);
+
+        SceneObject.DestroyImmediate(view.SceneObject);
+        var fresh = ShowAt(259230);
+        Assert.False(fresh.IsInvoking(nameof(UIWithdraw.ReduceTime)));
+        Entries(fresh)[0].GetComponent<Button>()!.OnClick.Invoke();
+        fresh.GetMoney();
         var request = Assert.Single(_fx.CashOuts);
         Assert.EndsWith("|0|7|30|200|VelqorCashoutListener)", request);
     }
