@@ -132,6 +132,9 @@ public sealed class WindowHost : IDisposable
         // a scratch folder (removed at close), so those copies never land beside the player's files;
         // the host saves the real one into the data folder.
         _captureScratch = Directory.CreateTempSubdirectory("curbside-window-").FullName;
+        // The sound device opens on a worker while the window does (it needs no window); the
+        // window waits for it before its first frame, so every sound finds it ready.
+        var audio = AudioDevice.IsReady ? null : Task.Run(AudioDevice.OpenDevice);
         var current = Environment.CurrentDirectory;
         Environment.CurrentDirectory = _captureScratch;
         try
@@ -160,7 +163,7 @@ public sealed class WindowHost : IDisposable
         Graphics.Backend = _backend;
         Input.WindowSize = Graphics.ScreenSize;
         _input.PointerPosition = Input.WindowSize / 2;
-        AudioDevice.TryInit();
+        if (audio != null) AudioDevice.Adopt(audio.GetAwaiter().GetResult());
     }
 
     private void Close()
