@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -40,6 +41,21 @@ public static class SaveFile
     private static readonly Dictionary<(string Password, string Salt), Task<byte[]>> PendingKeys = new();
     private static byte[]? _nextSalt;
 
+    /// <summary>
+    /// A file as last read or written by this process: its entries, each entry's encoded value and
+    /// the file's size and time. While the file on disk is that one, a load reads no file and a save
+    /// decrypts nothing and encodes only the value it changes; the write itself is the same.
+    /// </summary>
+    private sealed class Decoded(JsonObject entries, byte[] salt, (long Length, DateTime Written) stamp)
+    {
+        public JsonObject Entries { get; } = entries;
+        public byte[] Salt { get; } = salt;
+        public (long Length, DateTime Written) Stamp { get; set; } = stamp;
+        public Dictionary<string, byte[]> Encoded { get; } = new(StringComparer.Ordinal);
+    }
+
+    private static readonly Dictionary<(string Path, string Password), Decoded> Files = new();
+
     private static readonly JsonSerializerOptions ValueJson = new()
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
@@ -52,8 +68,8 @@ public static class SaveFile
         var path = PathOf(settings.FileName);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            if (file == null || !file.Value.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
+            var file = Decode(path, settings.Password);
+            if (file == null || !file.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
             try
             {
                 return node.Deserialize<T>(ValueJson)!;
@@ -69,7 +85,7 @@ public static class SaveFile
     public static bool KeyExists(string key, SaveFileSettings settings)
     {
         var path = PathOf(settings.FileName);
-        lock (Gate) return Read(path, settings.Password)?.Entries.ContainsKey(key) == true;
+        lock (Gate) return Decode(path, settings.Password)?.Entries.ContainsKey(key) == true;
     }
 
     /// <summary>
@@ -81,12 +97,13 @@ public static class SaveFile
         ArgumentNullException.ThrowIfNull(key);
         var path = PathOf(settings.FileName);
         var node = JsonSerializer.SerializeToNode(value, ValueJson);
+        var encoded = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            var entries = file?.Entries ?? new JsonObject();
-            entries[key] = node;
-            Write(path, entries, settings.Password, file?.Salt);
+            var file = Decode(path, settings.Password) ?? new Decoded(new JsonObject(), NewSalt(), default);
+            file.Entries[key] = node;
+            file.Encoded[key] = encoded;
+            Write(path, settings.Password, file);
         }
     }
 
@@ -97,9 +114,10 @@ public static class SaveFile
         var path = PathOf(settings.FileName);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            if (file == null || !file.Value.Entries.Remove(key)) return;
-            Write(path, file.Value.Entries, settings.Password, file.Value.Salt);
+            var file = Decode(path, settings.Password);
+            if (file == null || !file.Entries.Remove(key)) return;
+            file.Encoded.Remove(key);
+            Write(path, settings.Password, file);
         }
     }
 
@@ -109,6 +127,7 @@ public static class SaveFile
         var path = PathOf(fileName);
         lock (Gate)
         {
+            Forget(path);
             if (File.Exists(path)) File.Delete(path);
         }
     }
@@ -124,6 +143,48 @@ public static class SaveFile
             || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\'))
             throw new ArgumentException($"save file name '{fileName}' must be a plain file name", nameof(fileName));
         return DataFolder.File(fileName);
+    }
+
+    /// <summary>The file's entries: from memory while the file is the one this process last read or wrote, else read afresh.</summary>
+    private static Decoded? Decode(string path, string password)
+    {
+        CheckPassword(password);
+        var stamp = StampOf(path);
+        if (stamp == null)
+        {
+            Forget(path);
+            return null;
+        }
+        if (Files.TryGetValue((path, password), out var known) && known.Stamp == stamp.Value) return known;
+        Forget(path);
+        var read = Read(path, password);
+        if (read == null) return null;
+        var decoded = new Decoded(read.Value.Entries, read.Value.Salt, stamp.Value);
+        Files[(path, password)] = decoded;
+        return decoded;
+    }
+
+    private static (long, DateTime)? StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Forget(string path)
+    {
+        List<(string, string)>? gone = null;
+        foreach (var id in Files.Keys)
+        {
+            if (id.Path == path) (gone ??= new()).Add(id);
+        }
+        if (gone != null) foreach (var id in gone) Files.Remove(id);
     }
 
     private static (JsonObject Entries, byte[] Salt)? Read(string path, string password)
@@ -178,10 +239,46 @@ public static class SaveFile
         throw new SaveFileException(path, $"save file {path} is damaged (its content is not a set of keys)");
     }
 
-    private static void Write(string path, JsonObject entries, string password, byte[]? salt)
+    /// <summary>Writes the entries (each value encoded once and kept), then remembers the file as written; a failed write forgets it.</summary>
+    private static void Write(string path, string password, Decoded file)
     {
-        salt ??= NewSalt();
-        var plain = JsonSerializer.SerializeToUtf8Bytes(entries, ValueJson);
+        try
+        {
+            Write(path, Plain(file), password, file.Salt);
+        }
+        catch
+        {
+            // What is in memory is not what is on disk: the next use reads the file again.
+            Forget(path);
+            throw;
+        }
+        Forget(path);
+        if (StampOf(path) is { } stamp)
+        {
+            file.Stamp = stamp;
+            Files[(path, password)] = file;
+        }
+    }
+
+    private static byte[] Plain(Decoded file)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, node) in file.Entries)
+            {
+                if (!file.Encoded.TryGetValue(key, out var value)) file.Encoded[key] = value = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(value, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Write(string path, byte[] plain, string password, byte[] salt)
+    {
         var bytes = new byte[HeaderSize + plain.Length + TagSize];
         Magic.CopyTo(bytes, 0);
         bytes[Magic.Length] = FormatVersion;
