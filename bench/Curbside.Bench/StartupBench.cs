@@ -113,9 +113,16 @@ public static class StartupBench
                 shown.Set();
             }
         };
+        // The game logs to stderr, so the marker may come on either stream.
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null) lock (lines) lines.Add(e.Data);
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+            if (!shown.IsSet && e.Data.Contains(marker, StringComparison.Ordinal))
+            {
+                at = sw.Elapsed.TotalMilliseconds;
+                shown.Set();
+            }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -20,9 +20,10 @@ public static class App
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.VersionLine);
+            if (options.Help) Console.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -31,6 +32,7 @@ public static class App
         {
             // A look at the save: nothing in the data folder is written, the device model included.
             AppInfo.ReadOnly = true;
+            DataFolder.CreateOnUse = false;
             return DumpSave();
         }
 
@@ -49,13 +51,68 @@ public static class App
             Console.Error.WriteLine($"Curbside: cannot lock the data folder {DataFolder.Path}: {e.Message}");
             return 1;
         }
+        if (folderLock != null && AppInfo.DeviceModelProblem() is { } model)
+        {
+            folderLock.Dispose();
+            Console.Error.WriteLine($"Curbside: {model}");
+            return 1;
+        }
         if (folderLock == null)
         {
             // Two games on one folder would each overwrite the other's progress: the second touches nothing.
             Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
             return 3;
         }
-        using (folderLock) return RunWithFolder(options);
+        int code;
+        using (var signals = new EndSignals())
+        {
+            code = RunWithFolder(options);
+            // Ended by a signal: everything was saved as at a closed window; the code says which signal.
+            if (signals.Received is { } signal) code = 128 + signal;
+        }
+        try
+        {
+            folderLock.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Curbside: could not release the data folder's lock: {e.Message}");
+            return code == 0 ? 1 : code;
+        }
+        return code;
+    }
+
+    // Asks the running host to end (a signal arrived); set while a host runs.
+    private static volatile Action? s_stop;
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the game like closing its window: the frame loop stops, everything is saved.</summary>
+    private sealed class EndSignals : IDisposable
+    {
+        private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new();
+        private int _received;
+
+        public EndSignals()
+        {
+            if (OperatingSystem.IsWindows()) return;
+            foreach (var (signal, number) in new[] { (System.Runtime.InteropServices.PosixSignal.SIGTERM, 15), (System.Runtime.InteropServices.PosixSignal.SIGINT, 2), (System.Runtime.InteropServices.PosixSignal.SIGHUP, 1) })
+            {
+                _registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    // The process does not end here: the frame loop ends and the normal exit saves.
+                    context.Cancel = true;
+                    Interlocked.CompareExchange(ref _received, number, 0);
+                    s_stop?.Invoke();
+                }));
+            }
+        }
+
+        /// <summary>The number of the first signal received, if any.</summary>
+        public int? Received => _received == 0 ? null : _received;
+
+        public void Dispose()
+        {
+            foreach (var registration in _registrations) registration.Dispose();
+        }
     }
 
     private static int RunWithFolder(AppOptions options)
@@ -75,9 +132,11 @@ public static class App
         }
 
         var headless = options.Headless || !WindowAvailable();
+        if (headless && options.ScreenshotPath != null) Console.Error.WriteLine(CommandLine.HeadlessScreenshotNote);
         var frames = headless ? RunHeadless(options) : RunWindow(options);
-        // Exit: whatever the preferences hold in memory goes to disk before the process ends.
-        Prefs.Save();
+        // Exit: whatever waits in memory goes to disk before the process ends; a write that still
+        // fails is one line and exit code 1, never a trace.
+        var saved = FinalSave();
 
         if (options.ReportPath != null)
         {
@@ -96,6 +155,11 @@ public static class App
         }
         var errors = Log.ErrorCount;
         Log.ClearSinks();
+        if (!saved)
+        {
+            Console.Error.WriteLine($"Curbside: progress could not be saved at exit ({StorageHealth.Notice ?? "the disk refused the write"}); the last good files are kept");
+            return 1;
+        }
         // A script running the game headless learns from the exit code that something went wrong.
         if (headless && errors > 0)
         {
@@ -108,10 +172,33 @@ public static class App
     private static int RunHeadless(AppOptions options)
     {
         using var host = new HeadlessHost();
-        Setup(options, window: false);
-        EngineLoop.Start(0);
-        host.Step(options.Frames ?? DefaultHeadlessFrames);
-        return host.FramesRun;
+        s_stop = host.RequestStop;
+        try
+        {
+            Setup(options, window: false);
+            EngineLoop.Start(0);
+            host.Step(options.Frames ?? DefaultHeadlessFrames);
+            return host.FramesRun;
+        }
+        finally
+        {
+            s_stop = null;
+        }
+    }
+
+    // One more try of everything that waits in memory (the save, the preferences, an open intent record).
+    private static bool FinalSave()
+    {
+        try
+        {
+            var all = SaveHandler.CurrentTempSlotId == null || MoneyAction.Retry();
+            return Prefs.Save() && all;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"saving at exit failed: {e.Message}");
+            return false;
+        }
     }
 
     private static int RunWindow(AppOptions options)
@@ -128,10 +215,18 @@ public static class App
         DesktopSdk.PreloadSettings(options.Sdk);
         _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
         host.Open();
-        Setup(options, window: true);
-        EngineLoop.Start(0);
-        host.Run(options.Frames, options.ScreenshotPath);
-        return host.FramesRun;
+        s_stop = host.RequestClose;
+        try
+        {
+            Setup(options, window: true);
+            EngineLoop.Start(0);
+            host.Run(options.Frames, options.ScreenshotPath);
+            return host.FramesRun;
+        }
+        finally
+        {
+            s_stop = null;
+        }
     }
 
     /// <summary>No display on Linux means no window: run headless (with a warning) instead of failing.</summary>
@@ -143,10 +238,10 @@ public static class App
         return false;
     }
 
-    /// <summary>Content and the SDK stand-in; after the host exists, since creating a host resets the engine.</summary>
     /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
     public const string BundledFont = "Fonts/Quicksand-Bold.ttf";
 
+    // Content and the SDK stand-in; after the host exists, since creating a host resets the engine.
     private static void Setup(AppOptions options, bool window)
     {
         FontSettings.BundledFontPath = Path.Combine(Resources.AssetRoot, BundledFont);
@@ -159,6 +254,7 @@ public static class App
         if (window) StorageNotice.Install();
         sdk.OnVibrate = seconds => Camera.Main?.Shake(MathF.Min(0.4f, seconds), 0.15f);
         PlayStats.Reset();
+        PlayStats.VideosShown = () => sdk.VideosShown;
         if (options.Autoplay) AutoPlayer.Install(BotProfiles.For(options.Bot, options.Ads, options.Seed ?? 1), presenter);
     }
 
@@ -182,6 +278,14 @@ public static class App
     private static void AddAds(System.Text.Json.Nodes.JsonObject report)
     {
         if (s_sdk == null) return;
+        // After the exit's save: what did not reach the disk, as the disk has it.
+        report["storage"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["notice"] = StorageHealth.Notice,
+            ["saveUnwritten"] = SaveHandler.HasUnwrittenChanges,
+            ["prefsUnwritten"] = Prefs.HasUnwrittenChanges,
+            ["intentOpen"] = IntentFile.IsOpen(IntentFile.Last),
+        };
         report["videosShown"] = s_sdk.VideosShown;
         report["videosEarned"] = s_sdk.VideosEarned;
         report["interstitialsShown"] = s_sdk.InterstitialsShown;

@@ -43,6 +43,9 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print the version line and exit.</summary>
+    public bool Version { get; set; }
+
     /// <summary>What the desktop SDK stand-in is told (install attribution, video outcome, delays, cash-out answer).</summary>
     public Curbside.Platform.DesktopSdkOptions Sdk { get; } = new();
 }

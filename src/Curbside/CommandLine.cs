@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Curbside.Platform;
 
 namespace Curbside.App;
@@ -36,9 +37,30 @@ public static class CommandLine
           --interstitial-ready BOOL  --no-interstitial
           --cashout accept|refuse                    answer to cash-out requests
           --ad-frames N                              headless ads stay up N frames
+          --video-seconds S  --interstitial-seconds S  ad lengths (headless ads then take that long)
           --sdk-settings PATH                        another settings file
+          --version            print the version and exit
           --help               show this text
         """;
+
+    /// <summary>Said once on stderr when --screenshot meets a run without a window (the exit code stays as it is).</summary>
+    public const string HeadlessScreenshotNote = "Curbside: --screenshot writes nothing in a headless run (there is no window to capture)";
+
+    /// <summary>
+    /// "Curbside 1.0.0", with the commit ("Curbside 1.0.0 (commit 1a2b3c4d5e6f)") when the build came
+    /// from a git checkout: the version is set once, in Directory.Build.props.
+    /// </summary>
+    public static string VersionLine { get; } = MakeVersionLine(typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+
+    /// <summary>The version line from an informational version such as "1.0.0+1a2b3c…".</summary>
+    public static string MakeVersionLine(string? informational)
+    {
+        if (string.IsNullOrWhiteSpace(informational)) return "Curbside (version unknown)";
+        var plus = informational.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0) return "Curbside " + informational;
+        var commit = informational[(plus + 1)..];
+        return $"Curbside {informational[..plus]} (commit {commit[..Math.Min(12, commit.Length)]})";
+    }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -79,6 +101,9 @@ public static class CommandLine
                 case "--report":
                     o.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return Fail(out error, "--report needs a file path");
+                    // The report replaces its file: only ever a regular file or a new one, never a device or a folder.
+                    if (!Curbside.Engine.PathKind.IsNew(o.ReportPath) && !Curbside.Engine.PathKind.IsRegularFile(o.ReportPath))
+                        return Fail(out error, $"--report {o.ReportPath}: not a regular file (the report is written to a regular file or a new path)");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
@@ -125,6 +150,7 @@ public static class CommandLine
                     break;
                 case "--dump-save": o.DumpSave = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default:
                     if (DesktopSdkOptions.Flags.Contains(a))
                     {

@@ -99,6 +99,22 @@ public class ArchitectureTests
         Assert.DoesNotContain(references, above.Contains);
     }
 
+    // One table per channel: an event name written inline at a call is a second copy that can drift.
+    [Theory]
+    [InlineData(@"CustomEvent\(\s*""", "AnalyticsEvents")]
+    [InlineData(@"(EventTrigger|AddEventListener|RemoveEventListener)(<[^>]+>)?\(\s*""", "GameEvents")]
+    public void Event_names_come_from_their_table(string call, string table)
+    {
+        var root = RepositoryRoot();
+        var pattern = new Regex(call);
+        var inline = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Where(p => pattern.IsMatch(File.ReadAllText(p)))
+            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
+            .ToList();
+        Assert.True(inline.Count == 0, $"event names written inline instead of taken from {table}: {string.Join(", ", inline)}");
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

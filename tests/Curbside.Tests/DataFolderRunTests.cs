@@ -42,6 +42,58 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Equal(0, third.ExitCode);
     }
 
+    [Theory]
+    [InlineData("TERM", 15)]
+    [InlineData("INT", 2)]
+    [InlineData("HUP", 1)]
+    public void An_ending_signal_ends_the_game_like_a_closed_window_with_exit_code_128_plus_the_signal(string signal, int number)
+    {
+        using var game = Start("--headless", "--frames", "100000000", "--organic", "--data-dir", Data);
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "prefs.json")) && File.Exists(Path.Combine(Data, "save.dat")), 60), "the game did not start");
+        // The start-up view has reported; a moment later the home display is up and counts the
+        // online time, which only the exit's save writes this soon (the writer waits 5 s).
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, "analytics.jsonl")), 60), "the start-up view did not come up");
+        Thread.Sleep(1500);
+        var prefsBefore = File.GetLastWriteTimeUtc(Path.Combine(Data, "prefs.json"));
+
+        Assert.Equal(0, Exec("kill", "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
+
+        Assert.True(game.WaitForExit(60_000), "the game did not end on the signal");
+        Assert.Equal(128 + number, game.ExitCode);
+        // Saved on the way out, as at a closed window (the online time changes every second).
+        Assert.True(File.GetLastWriteTimeUtc(Path.Combine(Data, "prefs.json")) >= prefsBefore);
+        Assert.Contains("OnlineTime", File.ReadAllText(Path.Combine(Data, "prefs.json")));
+        // The lock went with it: the next game starts.
+        Assert.Equal(0, Run("--headless", "--frames", "10", "--organic", "--data-dir", Data).ExitCode);
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_a_link_is_refused_with_one_line_and_its_target_is_untouched()
+    {
+        Directory.CreateDirectory(Data);
+        var target = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(Path.Combine(Data, Curbside.Engine.DataFolderLock.FileName), target);
+
+        var run = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("symbolic link", line);
+        Assert.Equal("keep me", File.ReadAllText(target));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_data_folder_is_owner_only_and_its_files_too()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--organic", "--data-dir", Data).ExitCode);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Data));
+        foreach (var file in Directory.GetFiles(Data))
+            Assert.True((File.GetUnixFileMode(file) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0, $"{file} is {File.GetUnixFileMode(file)}");
+    }
+
     [Fact]
     public void A_game_that_finds_its_folder_locked_touches_nothing_in_it()
     {
@@ -94,6 +146,11 @@ public sealed class DataFolderRunTests : IDisposable
     [InlineData("--attribution-delay", "1e308")]
     [InlineData("--offer-delay", "NaN")]
     [InlineData("--attribution-delay", "Infinity")]
+    // Never replace a device or a folder with a report, never read a pipe or a device as settings.
+    [InlineData("--report", "/dev/full")]
+    [InlineData("--report", "/tmp")]
+    [InlineData("--sdk-settings", "/dev/zero")]
+    [InlineData("--sdk-settings", "/tmp")]
     public void Empty_paths_and_absurd_delays_are_refused_with_the_usage(string flag, string value)
     {
         var run = Run("--headless", "--frames", "1", "--data-dir", Data, flag, value);
@@ -101,6 +158,50 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(flag, run.Stderr);
         Assert.Contains("Usage:", run.Stderr);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_pipe_or_too_large_is_refused_without_waiting()
+    {
+        var pipe = Path.Combine(_dir, "settings-pipe");
+        Assert.Equal(0, Exec("mkfifo", pipe).Code);
+        var big = Path.Combine(_dir, "big.json");
+        File.WriteAllText(big, "{\"pad\":\"" + new string('x', 1024 * 1024) + "\"}");
+
+        foreach (var path in new[] { pipe, big })
+        {
+            var run = Run("--headless", "--frames", "1", "--data-dir", Data, "--sdk-settings", path);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("--sdk-settings " + path, run.Stderr);
+        }
+    }
+
+    [Fact]
+    public void An_oversized_device_model_stops_the_start_with_one_line_and_exit_1_and_is_kept()
+    {
+        Directory.CreateDirectory(Data);
+        var model = Path.Combine(Data, "device-model");
+        var content = new string('m', 100_000);
+        File.WriteAllText(model, content);
+
+        var run = Run("--headless", "--frames", "10", "--organic", "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("device model file", line);
+        Assert.Equal(content, File.ReadAllText(model));
+        Assert.False(File.Exists(Path.Combine(Data, "save.dat")));
+    }
+
+    [Fact]
+    public void Dump_save_of_a_folder_that_does_not_exist_creates_nothing()
+    {
+        var missing = Path.Combine(_dir, "never-made");
+
+        var dump = Run("--dump-save", "--data-dir", missing);
+
+        Assert.Equal(0, dump.ExitCode);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]

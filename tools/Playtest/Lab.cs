@@ -13,23 +13,8 @@ public static class Lab
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public static async Task<int> MainAsync(string[] args)
-    {
-        if (args.Length > 0 && args[0] is "--help" or "-h")
-        {
-            Console.WriteLine(LabOptions.Usage);
-            return 0;
-        }
-        if (args.Length > 0 && args[0] == "merge") return Merge(args.Skip(1).ToList());
-        var options = LabOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine($"Playtest: {error}");
-            Console.Error.WriteLine(LabOptions.Usage);
-            return 2;
-        }
-        return await RunAsync(options).ConfigureAwait(false);
-    }
+    /// <summary>The lab's command line (see <see cref="Cli"/>).</summary>
+    public static Task<int> MainAsync(string[] args) => Cli.RunAsync(args);
 
     /// <summary>Runs the planned players, writes the report; non-zero when a player run failed or the run was stopped.</summary>
     public static async Task<int> RunAsync(LabOptions options)
@@ -69,8 +54,11 @@ public static class Lab
         var playerDays = results.Sum(r => r.Days.Count);
         var sessionSeconds = results.SelectMany(r => r.Days).Sum(d => d.WallSeconds);
         var simulated = playerDays * options.Minutes * 60;
+        var facts = options.RunFacts(LabOptions.GameBuild(options.Game));
         var run = new JsonObject
         {
+            ["runId"] = LabOptions.RunId(facts),
+            ["facts"] = new JsonObject(facts.Select(f => KeyValuePair.Create(f.Name, (JsonNode?)f.Value))),
             ["players"] = options.Players,
             ["shard"] = $"{options.Shard.K}/{options.Shard.N}",
             ["playersInShard"] = plan.Count,
@@ -78,6 +66,11 @@ public static class Lab
             ["minutes"] = options.Minutes,
             ["seed"] = options.Seed,
             ["profiles"] = string.Join(',', options.Profiles),
+            ["organicShare"] = options.OrganicShare,
+            ["videoSeconds"] = options.VideoSeconds,
+            ["interstitialSeconds"] = options.InterstitialSeconds,
+            ["quitAfterFailures"] = options.QuitAfterFailures,
+            ["quitChance"] = options.QuitChance,
             ["jobs"] = options.Jobs,
             ["stopped"] = cancel.IsCancellationRequested,
             ["wallSeconds"] = Math.Round(wall, 2),
@@ -99,10 +92,11 @@ public static class Lab
         }
         if (cancel.IsCancellationRequested)
         {
-            Console.Error.WriteLine("stopped: the report covers the sessions that finished");
-            return 130;
+            var stopped = all.Where(p => p.Stopped).Select(p => p.Number).ToList();
+            Console.Error.WriteLine($"stopped: the report covers the sessions that finished; {stopped.Count} player runs were stopped ({string.Join(", ", stopped)})");
+            return Cli.Stopped;
         }
-        return failed.Count > 0 ? 1 : 0;
+        return failed.Count > 0 ? Cli.PlayersFailed : 0;
     }
 
     private static async Task<List<PlayerResult>> WithProgress(Runner runner, IReadOnlyList<PlayerPlan> plan, LabOptions options, CancellationToken cancel)
@@ -136,40 +130,92 @@ public static class Lab
         return results;
     }
 
-    /// <summary><c>merge OUT DIR...</c>: one report of the players of every shard folder.</summary>
+    /// <summary>
+    /// <c>merge OUT DIR...</c>: one report of the players of every shard folder. Refused (exit 2,
+    /// naming what is wrong) unless every folder is a shard of one run (same run id: players, days,
+    /// minutes, profiles, seed, the other settings and the game build) and every shard 1..N is there
+    /// exactly once. Shards whose players failed are listed; exit 3 then, as for a run.
+    /// </summary>
     public static int Merge(IReadOnlyList<string> args)
     {
+        ArgumentNullException.ThrowIfNull(args);
         if (args.Count < 2)
         {
             Console.Error.WriteLine("Playtest: merge needs OUT and at least one shard folder");
-            Console.Error.WriteLine(LabOptions.Usage);
-            return 2;
+            return Cli.UsageError;
         }
         var output = args[0];
-        var players = new List<PlayerResult>();
-        JsonObject? run = null;
+        var shards = new List<(string Dir, JsonObject Run)>();
         foreach (var dir in args.Skip(1))
         {
-            if (!Directory.Exists(dir))
-            {
-                Console.Error.WriteLine($"Playtest: no such folder {dir}");
-                return 2;
-            }
-            var shard = PlayerResult.LoadAll(dir);
-            var clash = shard.FirstOrDefault(p => players.Any(x => x.Number == p.Number));
-            if (clash != null)
-            {
-                Console.Error.WriteLine($"Playtest: player {clash.Number} is in two shard folders ({dir} and another); were the shards of different runs?");
-                return 2;
-            }
-            players.AddRange(shard);
             var runFile = Path.Combine(dir, RunFile);
-            if (run == null && File.Exists(runFile)) run = JsonNode.Parse(File.ReadAllText(runFile)) as JsonObject;
+            JsonObject? run = null;
+            try
+            {
+                run = File.Exists(runFile) ? JsonNode.Parse(File.ReadAllText(runFile)) as JsonObject : null;
+            }
+            catch (JsonException)
+            {
+            }
+            if (run?["runId"] == null || run["facts"] is not JsonObject || run["shard"] == null)
+                return Refuse($"{dir} is not a shard of a lab run (no readable {RunFile} with a run id)");
+            shards.Add((dir, run));
         }
-        if (run != null) run["note"] = $"merged from {args.Count - 1} shard folders";
-        var a = ReportWriter.Write(output, players.OrderBy(p => p.Number).ToList(), run);
-        Console.WriteLine($"merged {players.Count} players; report: {Path.Combine(output, "index.html")}");
-        return a.Failed.Any() ? 1 : 0;
+        var refusal = MergeRefusal(shards);
+        if (refusal != null) return Refuse(refusal);
+
+        var players = new List<PlayerResult>();
+        foreach (var (dir, _) in shards) players.AddRange(PlayerResult.LoadAll(dir));
+        var first = shards[0].Run.DeepClone().AsObject();
+        first["shard"] = $"merged {shards.Count}";
+        first["note"] = $"merged from {shards.Count} shards of run {first["runId"]}";
+        var stoppedShards = shards.Where(s => (bool?)s.Run["stopped"] == true).Select(s => (string)s.Run["shard"]!).ToList();
+        var a = ReportWriter.Write(output, players.OrderBy(p => p.Number).ToList(), first);
+        Console.WriteLine($"merged {players.Count} players from {shards.Count} shards of run {first["runId"]}; report: {Path.Combine(output, "index.html")}");
+        var failedShards = shards.Where(s => PlayerResult.LoadAll(s.Dir).Any(p => p.Failed)).Select(s => (string)s.Run["shard"]!).ToList();
+        if (failedShards.Count > 0) Console.Error.WriteLine($"shards with failed player runs: {string.Join(", ", failedShards)}");
+        if (stoppedShards.Count > 0) Console.Error.WriteLine($"shards that were stopped before the end: {string.Join(", ", stoppedShards)}");
+        return a.Failed.Any() ? Cli.PlayersFailed : 0;
+    }
+
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine($"Playtest: merge refused: {why}");
+        return Cli.UsageError;
+    }
+
+    /// <summary>Why these shards cannot be merged into one report, or null when they can.</summary>
+    public static string? MergeRefusal(IReadOnlyList<(string Dir, JsonObject Run)> shards)
+    {
+        ArgumentNullException.ThrowIfNull(shards);
+        var (firstDir, firstRun) = shards[0];
+        var firstFacts = firstRun["facts"]!.AsObject();
+        foreach (var (dir, run) in shards.Skip(1))
+        {
+            var facts = run["facts"]!.AsObject();
+            var differs = firstFacts.Select(f => f.Key).Union(facts.Select(f => f.Key))
+                .Where(k => (string?)firstFacts[k] != (string?)facts[k])
+                .Select(k => $"{k} {(string?)firstFacts[k] ?? "(none)"} in {firstDir} but {(string?)facts[k] ?? "(none)"} in {dir}")
+                .ToList();
+            if (differs.Count > 0) return "the shards are of different runs: " + string.Join("; ", differs);
+        }
+        var parsed = new List<(string Dir, int K, int N)>();
+        foreach (var (dir, run) in shards)
+        {
+            var parts = ((string?)run["shard"] ?? "").Split('/');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var k)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                return $"{dir} has no shard number (was it a merge?)";
+            parsed.Add((dir, k, n));
+        }
+        var counts = parsed.Select(p => p.N).Distinct().ToList();
+        if (counts.Count > 1) return "the shards split the run differently: " + string.Join(", ", parsed.Select(p => $"{p.K}/{p.N} in {p.Dir}"));
+        var total = counts[0];
+        var twice = parsed.GroupBy(p => p.K).FirstOrDefault(g => g.Count() > 1);
+        if (twice != null) return $"shard {twice.Key}/{total} is given twice ({string.Join(", ", twice.Select(p => p.Dir))})";
+        var missing = Enumerable.Range(1, total).Where(k => parsed.All(p => p.K != k)).ToList();
+        if (missing.Count > 0) return $"shard{(missing.Count > 1 ? "s" : "")} {string.Join(", ", missing.Select(k => $"{k}/{total}"))} missing";
+        return null;
     }
 
     private static string Load()

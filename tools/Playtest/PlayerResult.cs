@@ -9,6 +9,10 @@ public sealed class DayResult
     public int Day { get; set; }
     public string Command { get; set; } = "";
     public string? Failure { get; set; }
+
+    /// <summary>The session was stopped by Ctrl-C before its end: neither good nor failed, and not counted.</summary>
+    public bool Stopped { get; set; }
+
     public double WallSeconds { get; set; }
     public JsonObject? Report { get; set; }
 }
@@ -23,6 +27,12 @@ public sealed class PlayerResult
     public string Ads { get; set; } = "";
     public int Seed { get; set; }
 
+    /// <summary>An organic install (no dollars, no cash-out views).</summary>
+    public bool Organic { get; set; }
+
+    /// <summary>The day after which the quit model made the player stop, if it did.</summary>
+    public int? QuitAfterDay { get; set; }
+
     /// <summary>Days planned for this player.</summary>
     public int DaysPlanned { get; set; }
 
@@ -33,8 +43,11 @@ public sealed class PlayerResult
 
     public bool Failed => Days.Any(d => d.Failure != null);
 
+    /// <summary>A session of the player was stopped by Ctrl-C.</summary>
+    public bool Stopped => Days.Any(d => d.Stopped);
+
     /// <summary>Days that ran to the end with a report.</summary>
-    public IEnumerable<DayResult> GoodDays => Days.Where(d => d.Failure == null && d.Report != null);
+    public IEnumerable<DayResult> GoodDays => Days.Where(d => d.Failure == null && !d.Stopped && d.Report != null);
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -48,6 +61,7 @@ public sealed class PlayerResult
                 ["day"] = d.Day,
                 ["command"] = d.Command,
                 ["failure"] = d.Failure,
+                ["stopped"] = d.Stopped,
                 ["wallSeconds"] = Math.Round(d.WallSeconds, 3),
                 ["report"] = d.Report?.DeepClone(),
             });
@@ -58,6 +72,8 @@ public sealed class PlayerResult
             ["bot"] = Bot,
             ["ads"] = Ads,
             ["seed"] = Seed,
+            ["organic"] = Organic,
+            ["quitAfterDay"] = QuitAfterDay,
             ["daysPlanned"] = DaysPlanned,
             ["minutes"] = Minutes,
             ["days"] = days,
@@ -82,6 +98,8 @@ public sealed class PlayerResult
             Bot = (string?)o["bot"] ?? "",
             Ads = (string?)o["ads"] ?? "",
             Seed = (int)o["seed"]!,
+            Organic = (bool?)o["organic"] ?? false,
+            QuitAfterDay = (int?)o["quitAfterDay"],
             DaysPlanned = (int?)o["daysPlanned"] ?? 0,
             Minutes = (double?)o["minutes"] ?? 0,
         };
@@ -93,6 +111,7 @@ public sealed class PlayerResult
                 Day = (int)day["day"]!,
                 Command = (string?)day["command"] ?? "",
                 Failure = (string?)day["failure"],
+                Stopped = (bool?)day["stopped"] ?? false,
                 WallSeconds = (double?)day["wallSeconds"] ?? 0,
                 Report = day["report"]?.DeepClone() as JsonObject,
             });

@@ -13,6 +13,9 @@ public sealed class Runner(LabOptions options)
 {
     private const int FramesPerMinute = 3600;
 
+    /// <summary>Called when a session's game process has started.</summary>
+    public Action? SessionStarted { get; set; }
+
     /// <summary>Called after each finished session (player-days so far).</summary>
     public Action<PlayerResult, DayResult>? DayDone { get; set; }
 
@@ -52,6 +55,7 @@ public sealed class Runner(LabOptions options)
             Bot = player.Bot,
             Ads = player.Ads,
             Seed = player.Seed,
+            Organic = player.Organic,
             DaysPlanned = options.Days,
             Minutes = options.Minutes,
         };
@@ -63,10 +67,11 @@ public sealed class Runner(LabOptions options)
             var dayResult = await RunSessionAsync(args, report, day, cancel).ConfigureAwait(false);
             if (dayResult == null) break;
             result.Days.Add(dayResult);
+            if (!dayResult.Stopped && dayResult.Failure == null && Quits(player, result, day)) result.QuitAfterDay = day;
             result.Save(folder);
             DayDone?.Invoke(result, dayResult);
-            // Later days build on this one's save: a failed day ends the player.
-            if (dayResult.Failure != null) break;
+            // Later days build on this one's save: a failed or stopped day ends the player, and so does quitting.
+            if (dayResult.Failure != null || dayResult.Stopped || result.QuitAfterDay != null) break;
         }
         if (result.Days.Count == 0)
         {
@@ -77,6 +82,19 @@ public sealed class Runner(LabOptions options)
         return result;
     }
 
+    /// <summary>
+    /// The quit model: after a day in which a run of failed attempts at one level (restarts
+    /// without a pass, carried over from earlier days) reached the threshold, the player stops
+    /// with the set chance, drawn from its seed and the day. A day without such a streak draws nothing.
+    /// </summary>
+    private bool Quits(PlayerPlan player, PlayerResult result, int day)
+    {
+        if (options.QuitAfterFailures <= 0) return false;
+        if (Timeline.LongestFailureStreak(result.GoodDays, fromDay: day) < options.QuitAfterFailures) return false;
+        var draw = new Random(unchecked(player.Seed * 31 + day)).NextDouble();
+        return draw < options.QuitChance;
+    }
+
     private List<string> Arguments(PlayerPlan player, int day, string data, string report)
     {
         var clock = options.Start.AddDays(day - 1).ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture);
@@ -84,7 +102,9 @@ public sealed class Runner(LabOptions options)
         var args = new List<string>
         {
             GameToStart(options.Game),
-            "--headless", "--bot", player.Bot, "--ads", player.Ads, "--non-organic", "--video", "watch",
+            "--headless", "--bot", player.Bot, "--ads", player.Ads, player.Organic ? "--organic" : "--non-organic", "--video", "watch",
+            "--video-seconds", options.VideoSeconds.ToString("R", CultureInfo.InvariantCulture),
+            "--interstitial-seconds", options.InterstitialSeconds.ToString("R", CultureInfo.InvariantCulture),
             "--attribution-delay", "0", "--offer-delay", "0",
             "--seed", player.DaySeed(day).ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture),
@@ -141,6 +161,7 @@ public sealed class Runner(LabOptions options)
         }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        SessionStarted?.Invoke();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(options.TimeoutSeconds));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, timeout.Token);
         try
@@ -151,10 +172,17 @@ public sealed class Runner(LabOptions options)
         {
             try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
-            if (cancel.IsCancellationRequested) return null;
+            if (cancel.IsCancellationRequested) return new DayResult { Day = day, Command = command, WallSeconds = watch.Elapsed.TotalSeconds, Stopped = true };
             return new DayResult { Day = day, Command = command, WallSeconds = watch.Elapsed.TotalSeconds, Failure = $"timed out after {options.TimeoutSeconds:0} s" };
         }
         var result = new DayResult { Day = day, Command = command, WallSeconds = watch.Elapsed.TotalSeconds };
+        // Ctrl-C in a terminal reaches the game processes too, and they may end before the lab hears
+        // of it: a session that ended badly while the run is being stopped was stopped, not failed.
+        if (process.ExitCode != 0 && (cancel.IsCancellationRequested || cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(1))))
+        {
+            result.Stopped = true;
+            return result;
+        }
         string Tail()
         {
             lock (tail) return string.Join(" | ", tail);

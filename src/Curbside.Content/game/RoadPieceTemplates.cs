@@ -46,10 +46,8 @@ public static class RoadPieceTemplates
         return root;
     }
 
-    /// <summary>Builds the curve.</summary>
     internal static SceneObject BuildCurve() => BuildCurve("Road_Curve", CurveCorner, CurveRadius);
 
-    /// <summary>Builds the big curve.</summary>
     internal static SceneObject BuildBigCurve() => BuildCurve("Road_BigCurve", BigCurveCorner, BigCurveRadius);
 
     private static SceneObject BuildCurve(string sprite, Vector2 corner, float radius)

@@ -15,13 +15,9 @@ public static class GetCoinViewTemplate
     public static SceneObject Build()
     {
         var (root, view) = PanelRoot<GetCoinView>();
-        Dim(root);
-        var card = Card(root, "Card", Centre.Size(860, 980));
-        Ribbon(card, "Coins!");
-
-        view.m_Lt = Glow(card, "Light", Centre.Size(600, 600).Offset(0, 190), Gold.WithAlpha(0.8f));
-        view.m_StartT = Picture(card, "CoinIcon", Centre.Size(260, 260).Offset(0, 190), "UI_Sign_Gold2").Transform;
-        view.m_CoinCount = Label(card, "CoinCount", Centre.Size(600, 90).Offset(0, -20), "X20", Balance, Ink);
+        var face = RewardPopupPieces.Card(root, 980, "Coins!", ("CoinIcon", "UI_Sign_Gold2"), Gold.WithAlpha(0.8f), 190, -20, "X20", Ink);
+        var card = face.Card;
+        (view.m_Lt, view.m_StartT, view.m_CoinCount) = (face.Light, face.Icon, face.Amount);
 
         view.m_AdButton = LabelButton(card, "AdButton", Centre.Size(600, 150).Offset(0, -180), "UI_Button_Green", "Claim ×5", Color.White, view,
             nameof(GetCoinView.OnClickAdButton), "UI_Video").SceneObject;
@@ -34,9 +30,7 @@ public static class GetCoinViewTemplate
         // The plain claim, or in the wheel's mode (where it is hidden) the video claim.
         PanelFocus.Primary(root, view.m_Button.GetComponent<Button>(), view.m_ADGetButton.GetComponent<Button>());
 
-        var coin = Picture(root, "GoldItem", Centre.Size(72, 72), "Coin").SceneObject;
-        coin.SetActive(false);
-        view.m_GoldItem = coin;
+        view.m_GoldItem = RewardPopupPieces.FlyItem(root, "GoldItem", "Coin");
         return root;
     }
 }

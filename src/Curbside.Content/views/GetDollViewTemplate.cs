@@ -11,13 +11,9 @@ public static class GetDollViewTemplate
     public static SceneObject Build()
     {
         var (root, view) = PanelRoot<GetDollView>();
-        Dim(root);
-        var card = Card(root, "Card", Centre.Size(860, 940));
-        Ribbon(card, "Cash reward!");
-
-        view.m_Lt = Glow(card, "Light", Centre.Size(600, 600).Offset(0, 170), DollarGreen.WithAlpha(0.7f));
-        view.m_StartT = Picture(card, "DollIcon", Centre.Size(260, 260).Offset(0, 170), "UI_Doll").Transform;
-        view.m_CoinCount = Label(card, "CoinCount", Centre.Size(600, 90).Offset(0, -40), "$0", Balance, DollarGreen);
+        var face = RewardPopupPieces.Card(root, 940, "Cash reward!", ("DollIcon", "UI_Doll"), DollarGreen.WithAlpha(0.7f), 170, -40, "$0", DollarGreen);
+        var card = face.Card;
+        (view.m_Lt, view.m_StartT, view.m_CoinCount) = (face.Light, face.Icon, face.Amount);
 
         view.m_AdButton = LabelButton(card, "AdButton", Centre.Size(600, 150).Offset(0, -210), "UI_Button_Green", "Claim", Color.White, view,
             nameof(GetDollView.OnClickAdButton), "UI_Video").SceneObject;
@@ -27,9 +23,7 @@ public static class GetDollViewTemplate
 
         PanelFocus.Primary(root, view.m_AdButton.GetComponent<Button>());
 
-        var dollar = Picture(root, "DollItem", Centre.Size(72, 72), "Dollar").SceneObject;
-        dollar.SetActive(false);
-        view.m_GoldItem = dollar;
+        view.m_GoldItem = RewardPopupPieces.FlyItem(root, "DollItem", "Dollar");
         return root;
     }
 }

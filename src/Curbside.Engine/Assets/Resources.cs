@@ -7,7 +7,7 @@ namespace Curbside.Engine;
 /// <summary>
 /// The resource folder: templates registered by content, then files under assets/ served by path
 /// without extension (png → texture or sprite, csv/txt/json → text, json → data asset, and what
-/// modules register, such as wav/ogg → audio clip). A missing path gives null, never an exception.
+/// modules register, such as wav/qoa/ogg → audio clip). A missing path gives null, never an exception.
 /// </summary>
 public static class Resources
 {
@@ -43,6 +43,9 @@ public static class Resources
     public static bool HasTemplate(string path) => TemplateBuilders.ContainsKey(path);
 
     public static IEnumerable<string> TemplatePaths => TemplateBuilders.Keys;
+
+    /// <summary>Every path asked for as <paramref name="type"/> since the asset root was last set, found or not.</summary>
+    public static IEnumerable<string> RequestedPaths(Type type) => Cache.Keys.Where(k => k.Item2 == type).Select(k => k.Item1);
 
     /// <summary>Lets a module serve files of some extensions as assets of <paramref name="type"/>.</summary>
     public static void RegisterLoader(Type type, string[] extensions, Func<string, string, object?> load)

@@ -34,7 +34,7 @@ public sealed class AudioClip
     /// <summary>Sample rate in Hz.</summary>
     public int Frequency { get; }
 
-    /// <summary>Reads a .wav (header only) or .ogg file; null with a warning when it is not a sound file this engine plays.</summary>
+    /// <summary>Reads a .wav or .qoa (header only: the music ships as QOA) or .ogg file; null with a warning when it is not a sound file this engine plays.</summary>
     public static AudioClip? FromFile(string path)
     {
         var name = Path.GetFileNameWithoutExtension(path);
@@ -49,6 +49,16 @@ public sealed class AudioClip
                     return null;
                 }
                 return new AudioClip(name, wav.Length, path, wav.Channels, wav.SampleRate);
+            }
+            if (Path.GetExtension(path).Equals(".qoa", StringComparison.OrdinalIgnoreCase))
+            {
+                using var stream = File.OpenRead(path);
+                if (!QoaFormat.TryRead(stream, out var qoa, out var error))
+                {
+                    Log.Warning($"sound {path} cannot be read: {error}");
+                    return null;
+                }
+                return new AudioClip(name, qoa.Length, path, qoa.Channels, qoa.SampleRate);
             }
             // Other formats are decoded by the sound library, which needs no device for that.
             if (RaylibAudioBackend.ReadFileInfo(path) is not { } info)
@@ -68,7 +78,7 @@ public sealed class AudioClip
 #pragma warning disable CA2255 // the engine serves its own file kinds as soon as it is loaded, before the game asks for a clip
     [ModuleInitializer]
     internal static void RegisterLoader() =>
-        Resources.RegisterLoader(typeof(AudioClip), [".wav", ".ogg"], (file, _) => FromFile(file));
+        Resources.RegisterLoader(typeof(AudioClip), [".wav", ".qoa", ".ogg"], (file, _) => FromFile(file));
 #pragma warning restore CA2255
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

@@ -7,7 +7,8 @@ public sealed class ConsoleLogSink : ILogSink
     {
         switch (level)
         {
-            case LogLevel.Info: Console.Out.WriteLine(message); break;
+            // Stdout belongs to what a run prints on purpose (a save dump, a bench's figures): log lines go to stderr.
+            case LogLevel.Info: Console.Error.WriteLine(message); break;
             case LogLevel.Warning: Console.Error.WriteLine("warning: " + message); break;
             default: Console.Error.WriteLine("error: " + message); break;
         }

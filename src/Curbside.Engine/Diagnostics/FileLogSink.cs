@@ -20,15 +20,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            // Never through a link planted in the log's place.
-            var stream = NoFollowFile.OpenOrCreate(path);
-            stream.Seek(0, SeekOrigin.End);
-            _writer = new StreamWriter(stream) { AutoFlush = true };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
         }
+    }
+
+    // Never through a link planted in the log's place; a log past its size starts anew (the old one kept as .1).
+    private void Open()
+    {
+        FileRotation.RotateIfLarger(_path);
+        var stream = NoFollowFile.OpenOrCreate(_path);
+        stream.Seek(0, SeekOrigin.End);
+        _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     /// <summary>True once the file could not be opened or written; the sink then writes nothing.</summary>
@@ -40,6 +46,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+            if (_writer.BaseStream.Position > FileRotation.MaxBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                Open();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

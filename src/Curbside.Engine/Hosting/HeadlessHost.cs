@@ -36,10 +36,15 @@ public sealed class HeadlessHost : IDisposable
         set => _input.MouseDown = value;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    private volatile bool _stopRequested;
+
+    /// <summary>Ends a running <see cref="Step"/> after the frame under way (a signal asking the game to end); safe from any thread.</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Runs <paramref name="frames"/> frames (fewer once a stop is requested).</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !_stopRequested; i++)
         {
             Input.Submit(_input);
             _input.Typed.Clear();

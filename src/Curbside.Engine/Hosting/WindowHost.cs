@@ -33,7 +33,7 @@ public sealed class WindowHost : IDisposable
     private readonly char[] _overlayText = new char[128];
     private readonly FrameLimiter _limiter = new();
     private RaylibGraphicsBackend? _backend;
-    private bool _closeRequested;
+    private volatile bool _closeRequested;
     private string? _captureScratch;
     private bool _wasPaused;
     private bool _focused = true;

@@ -5,6 +5,9 @@ namespace Curbside.Engine;
 /// <summary>Where the window was and how big, and whether it was full screen: kept in a file of its own.</summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
+    /// <summary>The largest size or offset a stored placement keeps before the monitor clamps it (a window of 32768 fails to open).</summary>
+    public const int MaxSide = 8192;
+
     /// <summary>The placement stored in <paramref name="path"/>, or null when there is none or it is unreadable.</summary>
     public static WindowPlacement? Load(string path)
     {
@@ -12,7 +15,15 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         {
             if (!File.Exists(path)) return null;
             var placement = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.WindowPlacement);
-            return placement is { Width: > 0, Height: > 0 } ? placement : null;
+            if (placement is not { Width: > 0, Height: > 0 }) return null;
+            // Nothing stored may stop a start: no screen is larger than this, the monitor clamps the rest.
+            return placement with
+            {
+                X = Math.Clamp(placement.X, -MaxSide, MaxSide),
+                Y = Math.Clamp(placement.Y, -MaxSide, MaxSide),
+                Width = Math.Min(placement.Width, MaxSide),
+                Height = Math.Min(placement.Height, MaxSide),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

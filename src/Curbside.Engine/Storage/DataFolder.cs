@@ -10,6 +10,9 @@ public static class DataFolder
     private static string? _override;
     private static string? _resolved;
 
+    /// <summary>False for a run that only reads (--dump-save): the folder is then never created.</summary>
+    public static bool CreateOnUse { get; set; } = true;
+
     /// <summary>Sets the folder given on the command line (null clears it).</summary>
     public static void Configure(string? directory)
     {
@@ -26,7 +29,10 @@ public static class DataFolder
             if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (string.IsNullOrEmpty(dir)) dir = DefaultUserFolder();
             dir = System.IO.Path.GetFullPath(dir);
-            Directory.CreateDirectory(dir);
+            // Owner-only: the folder holds the player's e-mail address. A folder that exists keeps its own permissions.
+            if (!CreateOnUse) return dir;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else if (!Directory.Exists(dir)) Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             _resolved = dir;
             return dir;
         }
@@ -74,7 +80,8 @@ public static class DataFolder
     private static string DefaultUserFolder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "curbside");
+        // A relative XDG_DATA_HOME is invalid and ignored, as the XDG base directory rules say.
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg)) return System.IO.Path.Combine(xdg, "curbside");
         if (OperatingSystem.IsLinux())
         {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -97,33 +97,67 @@ public static class Prefs
     private static Func<string, ValueKind?>? _schema;
 
     /// <summary>
-    /// The kinds the game's keys must hold. A file in which a known key holds another kind cannot
-    /// be read whole: it is set aside with a warning and the game starts with defaults, as with a
-    /// damaged file. Checked on every load, and at once on values already loaded.
+    /// The kinds the game's keys must hold. A known key holding another kind (or a number beyond
+    /// a double) reads as its default, with a warning naming it; every other key is kept, and the
+    /// file is copied aside once per distinct content. Checked on every load, and at once on
+    /// values already loaded.
     /// </summary>
     public static void SetSchema(Func<string, ValueKind?>? schema)
     {
         lock (DataGate)
         {
             _schema = schema;
-            if (_values == null || _path == null || Misfit(_values) is not { } misfit) return;
-            // What is in memory came from the file (or was written since): set the file aside as it is.
-            SetAside(_path, new FormatException(misfit));
-            _values.Clear();
-            _version = _writtenVersion = 0;
+            if (_values == null || _path == null) return;
+            var problems = DropMisfits(_values);
+            if (problems.Count > 0) ReportBadValues(_path, problems);
         }
     }
 
-    private static string? Misfit(Dictionary<string, Entry> values)
+    /// <summary>The largest preferences file read; a bigger one is set aside as damaged (no game writes one).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    // Removes the values of known keys that do not hold their kind; gives what was wrong with each.
+    private static List<string> DropMisfits(Dictionary<string, Entry> values)
     {
-        if (_schema == null) return null;
-        foreach (var (key, entry) in values)
+        var problems = new List<string>();
+        if (_schema == null) return problems;
+        foreach (var (key, entry) in values.ToList())
         {
             if (_schema(key) is not { } kind) continue;
             var fits = kind == ValueKind.Number ? entry.Kind == Kind.Number : entry.Kind == Kind.Text;
-            if (!fits) return $"\"{key}\" must hold a {(kind == ValueKind.Number ? "number" : "text")}";
+            if (fits) continue;
+            values.Remove(key);
+            problems.Add($"\"{key}\" must hold a {(kind == ValueKind.Number ? "number" : "text")}; it reads as its default");
         }
-        return null;
+        return problems;
+    }
+
+    // A file with bad values: a warning per value, and the file as it was copied aside once per distinct content.
+    private static void ReportBadValues(string path, List<string> problems)
+    {
+        var kept = "";
+        try
+        {
+            if (File.Exists(path)) kept = CopyAsideOnce(path) is { } aside ? $"; the file as it was is kept as {aside}" : "; the file as it was is already kept aside";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"; it could not be copied aside ({e.Message})";
+        }
+        foreach (var problem in problems) Log.Warning($"preferences file {path}: {problem}{kept}");
+    }
+
+    /// <summary>Copies <paramref name="path"/> aside unless a copy with the same content already lies beside it; the new copy's path, or null.</summary>
+    private static string? CopyAsideOnce(string path)
+    {
+        var content = File.ReadAllBytes(path);
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        foreach (var other in Directory.GetFiles(dir, System.IO.Path.GetFileName(path) + ".broken-*"))
+        {
+            var info = new FileInfo(other);
+            if (info.Length == content.Length && File.ReadAllBytes(other).AsSpan().SequenceEqual(content)) return null;
+        }
+        return AtomicFile.CopyAside(path);
     }
 
     private static Dictionary<string, Entry> Values
@@ -214,6 +248,13 @@ public static class Prefs
     {
         if (_values == null) return true;
         return WriteNow(force: false);
+    }
+
+    /// <summary>Writes the file now even when nothing changed (a store whose last write failed); false when the write failed.</summary>
+    public static bool SaveAgain()
+    {
+        if (_values == null) return true;
+        return WriteNow(force: true);
     }
 
     /// <summary>Writes every change now while an action's changes are tracked (a one-store action); false when the write failed.</summary>
@@ -501,10 +542,20 @@ public static class Prefs
         {
             if (Directory.Exists(path)) throw new IOException("a folder stands where the file should be");
             if (!File.Exists(path)) return result;
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
-            if (node is not JsonObject obj) throw new JsonException("the preferences file is not a JSON object");
-            foreach (var (k, v) in obj) result[k] = FromNode(v);
-            if (Misfit(result) is { } misfit) throw new FormatException(misfit);
+            if (new FileInfo(path).Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            var problems = new List<string>();
+            // Duplicate keys are read in order, so the last one holds, as a writer appending them meant.
+            using (var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowDuplicateProperties = true }))
+            {
+                if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the preferences file is not a JSON object");
+                foreach (var property in document.RootElement.EnumerateObject())
+                {
+                    if (result.ContainsKey(property.Name)) problems.Add($"\"{property.Name}\" is given more than once; the last value holds");
+                    result[property.Name] = FromNode(JsonNode.Parse(property.Value.GetRawText()));
+                }
+            }
+            problems.AddRange(DropMisfits(result));
+            if (problems.Count > 0) ReportBadValues(path, problems);
             return result;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException

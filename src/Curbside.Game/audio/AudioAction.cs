@@ -3,7 +3,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Plays or stops a clip of <see cref="AudioMgr"/> when its object starts or when it is disabled.</summary>
+/// <summary>
+/// Plays or stops a clip of <see cref="AudioMgr"/> when its object starts or when it is disabled.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class AudioAction : Behaviour
 {
     /// <summary>Play when the object starts.</summary>
@@ -40,7 +43,6 @@ public sealed class AudioAction : Behaviour
         else AudioMgr.Instance.PlayAudio(clipName, type, fadeTime, delayTime);
     }
 
-    /// <summary>Stops the clip through the manager.</summary>
     public void StopAudio() => AudioMgr.Instance.StopAudio(clipName, fadeTime);
 
     /// <inheritdoc />

@@ -101,7 +101,6 @@ public sealed class AudioMgr : SingletonMono<AudioMgr>
         Save();
     }
 
-    /// <summary>Stores both volumes.</summary>
     public void Save() => PlayerKeys.SetVolumes(vol, effectVol);
 
     /// <summary>Hands the clip to <paramref name="callback"/>: at once from the cache, else after loading it (null when there is none).</summary>

@@ -75,7 +75,6 @@ public sealed class EventCenter : Singleton<EventCenter>
         foreach (var action in typed.actions.ToArray()) action(info);
     }
 
-    /// <summary>Forgets every event and listener.</summary>
     public void Clear() => eventDic.Clear();
 
     /// <summary>True when both listeners have the same owner and the same handler.</summary>

@@ -6,6 +6,5 @@ public sealed class EventInfo : IEventInfo
     /// <summary>The listeners; may hold one listener several times, and may be empty.</summary>
     public readonly List<Action> actions = new();
 
-    /// <summary>Creates the entry with its first listener.</summary>
     public EventInfo(Action action) => actions.Add(action);
 }

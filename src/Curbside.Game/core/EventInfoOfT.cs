@@ -6,6 +6,5 @@ public sealed class EventInfo<T> : IEventInfo
     /// <summary>The listeners; may hold one listener several times, and may be empty.</summary>
     public readonly List<Action<T>> actions = new();
 
-    /// <summary>Creates the entry with its first listener.</summary>
     public EventInfo(Action<T> action) => actions.Add(action);
 }

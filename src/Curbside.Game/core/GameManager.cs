@@ -9,12 +9,6 @@ namespace Curbside;
 /// </summary>
 public static class GameManager
 {
-    /// <summary>Event raised after every write of <see cref="GoldAmount"/>.</summary>
-    public const string GoldChangedEvent = "金币改变";
-
-    /// <summary>Event raised after every write of <see cref="DollAmount"/>.</summary>
-    public const string DollChangedEvent = "美元改变";
-
     /// <summary>The settings asset "GameSettings"; null until <see cref="Init"/> (or when the asset is missing).</summary>
     public static GameSettings? settings;
 
@@ -56,14 +50,14 @@ public static class GameManager
     public static float GoldAmount
     {
         get => SaveHandler.GetTempData(GoldAmountFile, 0f, 0);
-        set => SetBalance(GoldAmountFile, value, GoldChangedEvent, Ledger.GoldChanged);
+        set => SetBalance(GoldAmountFile, value, GameEvents.GoldChanged, Ledger.GoldChanged);
     }
 
     /// <summary>The dollar balance; written like <see cref="GoldAmount"/>, raising "美元改变".</summary>
     public static float DollAmount
     {
         get => SaveHandler.GetTempData(DollAmountFile, 0f, 0);
-        set => SetBalance(DollAmountFile, value, DollChangedEvent, Ledger.DollarsChanged);
+        set => SetBalance(DollAmountFile, value, GameEvents.DollarsChanged, Ledger.DollarsChanged);
     }
 
     private static void SetBalance(string key, float value, string changedEvent, Action<float, float> book)
@@ -95,7 +89,7 @@ public static class GameManager
         // A preferences file whose values are not of their keys' kinds is set aside like a damaged one.
         Prefs.SetSchema(PlayerKeys.KindOf);
         SaveHandler.Initialize();
-        var slot = SaveHandler.StartSlot(GameFile);
+        var slot = SaveHandler.GetSystemData(GameFile, 0);
         SaveHandler.LoadTempData(slot);
         // An action a stop cut short is completed before anything reads the stores.
         MoneyAction.RollForward();

@@ -13,7 +13,7 @@ public sealed class LoadScene : Behaviour
     protected override void Start()
     {
         // Belongs to no scene object: it stays for the rest of the run.
-        EventCenter.Instance.AddEventListener<LoadOperation>(SceneMgr.ProgressEvent, operation =>
+        EventCenter.Instance.AddEventListener<LoadOperation>(GameEvents.LoadProgress, operation =>
         {
             if (string.IsNullOrEmpty(GameManager.levelPathTemp) || !GameManager.isGoingToLevel)
                 operation.AllowActivation = true;

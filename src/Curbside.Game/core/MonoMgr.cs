@@ -13,7 +13,6 @@ public sealed class MonoMgr : SingletonMono<MonoMgr>
 {
     private readonly List<(object Key, Routine Routine)> _started = new();
 
-    /// <summary>Writes a log line.</summary>
     public void print(object message) => Log.Info(message?.ToString() ?? "Null");
 
     /// <summary>Runs the routine method <paramref name="methodName"/> of this component, with an optional argument.</summary>

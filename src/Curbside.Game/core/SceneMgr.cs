@@ -6,9 +6,6 @@ namespace Curbside;
 /// <summary>Switches scenes by build index, at once or in the background with a progress event.</summary>
 public sealed class SceneMgr : Singleton<SceneMgr>
 {
-    /// <summary>Event raised once per frame while a background load is not done; its argument is the load.</summary>
-    public const string ProgressEvent = "进度条更新";
-
     /// <summary>Loads the scene <paramref name="sceneIndex"/> in place of the current one, then calls <paramref name="callback"/>.</summary>
     public void LoadScene(int sceneIndex, Action callback)
     {
@@ -23,13 +20,13 @@ public sealed class SceneMgr : Singleton<SceneMgr>
     public void LoadSceneAsync(int sceneIndex, Action callback) =>
         MonoMgr.Instance.StartRoutine(ReallyLoadSceneAsync(sceneIndex, callback));
 
-    private IEnumerator ReallyLoadSceneAsync(int sceneIndex, Action callback)
+    private static IEnumerator ReallyLoadSceneAsync(int sceneIndex, Action callback)
     {
         var operation = Scenes.LoadAsync(sceneIndex);
         operation.AllowActivation = false;
         while (!operation.IsDone)
         {
-            EventCenter.Instance.EventTrigger(ProgressEvent, operation);
+            EventCenter.Instance.EventTrigger(GameEvents.LoadProgress, operation);
             yield return null;
         }
         callback();

@@ -76,6 +76,19 @@ public abstract class CSVRecord<T> where T : CSVRecord<T>, ICSVTable
         return 0u;
     }
 
+    /// <summary>
+    /// A cost column (gold a cash-out or a car takes, videos or days a withdrawal needs): parsed as
+    /// <see cref="ParseUInt"/>, and one that does not parse still reads as 0, with a warning naming
+    /// the table, the row, the column and what a 0 there means.
+    /// </summary>
+    protected static uint ParseCost(string[] fields, int column, string name)
+    {
+        var text = fields[column];
+        if (uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        Log.Warning($"CSV/{T.GetCSVFile()} line {s_line + 1}, column {column + 1}: '{text}' is not a whole number from 0 to 4294967295; read as 0, so the cost \"{name}\" of row {s_line} is nothing");
+        return 0u;
+    }
+
     /// <summary>Column <paramref name="column"/> as a decimal number with a point; 0 (with a warning) when it does not parse or is not finite.</summary>
     protected static float ParseFloat(string[] fields, int column)
     {

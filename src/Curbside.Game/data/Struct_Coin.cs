@@ -30,7 +30,7 @@ public sealed class Struct_Coin : CSVRecord<Struct_Coin>, ICSVTable
             _id = index,
             num = ParseUInt(c, 0),
             getcount = ParseUInt(c, 1),
-            needcount = ParseUInt(c, 2),
+            needcount = ParseCost(c, 2, nameof(needcount)),
             daycount = ParseUInt(c, 3),
             adcount = ParseUInt(c, 4),
         });

@@ -27,8 +27,8 @@ public sealed class Struct_Doll1 : CSVRecord<Struct_Doll1>, ICSVTable
             _id = index,
             num = ParseUInt(c, 0),
             getcount = ParseUInt(c, 1),
-            adcount = ParseUInt(c, 2),
-            daycount = ParseUInt(c, 3),
+            adcount = ParseCost(c, 2, nameof(adcount)),
+            daycount = ParseCost(c, 3, nameof(daycount)),
         });
     }
 }

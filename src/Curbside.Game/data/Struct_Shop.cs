@@ -33,7 +33,7 @@ public sealed class Struct_Shop : CSVRecord<Struct_Shop>, ICSVTable
             _id = index,
             num = ParseUInt(c, 0),
             needtype = ParseUInt(c, 1),
-            neednum = ParseUInt(c, 2),
+            neednum = ParseCost(c, 2, nameof(neednum)),
             awardiconname = c[3],
             iconname = c[4],
             getgoldnum = ParseUInt(c, 5),

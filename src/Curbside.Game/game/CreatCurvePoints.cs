@@ -6,6 +6,7 @@ namespace Curbside;
 /// <summary>
 /// Authoring aid: samples the fifth-degree Bézier curve through six control points, to sketch the
 /// centre line of a bent road piece.
+/// Required by the game's design; nothing in the shipped game uses it.
 /// </summary>
 public sealed class CreatCurvePoints : Behaviour
 {

@@ -31,9 +31,11 @@ public sealed class ObstacleController : Behaviour
     /// <summary>Seconds the sign lights up before each release.</summary>
     public const float PreWarning = 0.5f;
 
-    // From a car's centre to its nose, for the longest car; and what is kept in hand on top.
-    private const float CarNoseReach = 1.6f;
+    // What is kept in hand on top of the lead.
     private const float LeadMargin = 0.25f;
+
+    /// <summary>From a car's centre to its nose for the longest of this spawner's cars (read from their colliders on the first frame).</summary>
+    public float CarNoseReach { get; private set; }
 
     /// <summary>Half the width of the crossed road's asphalt: where a car "reaches the road".</summary>
     public float roadHalfWidth = 1.7f;
@@ -51,7 +53,10 @@ public sealed class ObstacleController : Behaviour
     private float m_NextRelease;
     private bool m_Warned;
 
-    private List<string> carsPath = new() { "car1", "car2", "car3", "car4", "car5", "car6" };
+    /// <summary>The traffic car templates a spawner releases, below "Cars/".</summary>
+    public static readonly IReadOnlyList<string> DefaultCarNames = ["car1", "car2", "car3", "car4", "car5", "car6"];
+
+    private List<string> carsPath = new(DefaultCarNames);
 
     // Spawns run all level long: the paths and the pool callback are made once, not per car.
     private static readonly Dictionary<string, string> s_Paths = new();
@@ -68,6 +73,7 @@ public sealed class ObstacleController : Behaviour
     protected override void Start()
     {
         birthPoint = Transform.Find(BirthPointName);
+        CarNoseReach = LongestNoseReach();
         KeepSpawnFarEnough();
         if (birthPoint != null) FitSideRoad(m_SideRoadIn, birthPoint.LocalPosition.X);
         if (SceneObject.GetComponentInChildren<ObstacleEndPoint>() is { } end) FitSideRoad(m_SideRoadOut, end.Transform.LocalPosition.X);
@@ -183,6 +189,22 @@ public sealed class ObstacleController : Behaviour
             fastest = MathF.Max(fastest, speed);
         }
         return fastest;
+    }
+
+    /// <summary>
+    /// The farthest any of this spawner's cars reaches ahead of its centre: half its collider's
+    /// length plus the collider's forward offset (the nose is the car's local up). 0 where a
+    /// template is missing (no car of it is ever released).
+    /// </summary>
+    public float LongestNoseReach()
+    {
+        var reach = 0f;
+        foreach (var name in carsPath)
+        {
+            if (Resources.Load<SceneObject>(PathOf(name))?.GetComponent<BoxCollider2D>() is not { } box) continue;
+            reach = MathF.Max(reach, box.Offset.Y + box.Size.Y / 2);
+        }
+        return reach;
     }
 
     /// <summary>Name of a road piece's roadside decor spots.</summary>

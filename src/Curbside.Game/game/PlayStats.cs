@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Curbside.Engine;
 
 namespace Curbside;
 
@@ -15,8 +16,13 @@ public static class PlayStats
 {
     private static readonly SortedDictionary<int, LevelRecord> Levels = new();
     private static readonly List<CashOutRecord> CashOuts = new();
+    private static readonly List<JsonObject> Timeline = new();
+    private static readonly HashSet<string> Reached = new(StringComparer.Ordinal);
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
+
+    /// <summary>Rewarded videos shown so far in the run (the app hands in the SDK's count after <see cref="Reset"/>), for the timeline.</summary>
+    public static Func<int>? VideosShown { get; set; }
 
     /// <summary>Levels left through the level complete panel.</summary>
     public static int LevelsCompleted { get; private set; }
@@ -49,6 +55,8 @@ public static class PlayStats
         _current = record;
         _attemptCrashed = false;
         record.Attempts++;
+        Stamp("attempt");
+        CheckWithdrawAllowed();
     }
 
     /// <summary>A level was passed.</summary>
@@ -56,6 +64,9 @@ public static class PlayStats
     {
         LevelsCompleted++;
         if (_current is not { } level) return;
+        Stamp("pass");
+        // Passing the last level starts the season again from the first: the content has run out.
+        if (level.Level >= (GameManager.settings?.levels.Count ?? int.MaxValue) - 1) Stamp("seasonDone");
         level.Completions++;
         level.SecondsToComplete.Add(level.DrivenSinceArrival);
         level.DrivenSinceArrival = 0;
@@ -73,23 +84,38 @@ public static class PlayStats
     {
         Crashes++;
         if (_current == null) return;
+        Stamp("crash");
         _current.Crashes++;
         if (_attemptCrashed) return;
         _attemptCrashed = true;
         _current.AttemptsWithCrash++;
     }
 
+    /// <summary>
+    /// A replay judged the last crash (the human profile replays each one): unavoidable when no
+    /// change of the player's input would have missed the car. Marks that crash on the timeline.
+    /// </summary>
+    public static void CrashJudged(bool unavoidable)
+    {
+        var crash = Timeline.LastOrDefault(e => (string?)e["e"] == "crash");
+        if (crash != null) crash["unavoidable"] = unavoidable;
+    }
+
     /// <summary>A crashed car was revived.</summary>
     public static void Revived()
     {
         Revives++;
-        if (_current != null) _current.Revives++;
+        if (_current == null) return;
+        Stamp("revive");
+        _current.Revives++;
     }
 
     /// <summary>The player gave up after a crash (or the countdown ran out): the level is built again.</summary>
     public static void Restarted()
     {
-        if (_current != null) _current.Restarts++;
+        if (_current == null) return;
+        Stamp("restart");
+        _current.Restarts++;
     }
 
     /// <summary>The car drove for <paramref name="seconds"/> of game time.</summary>
@@ -105,6 +131,7 @@ public static class PlayStats
     {
         var record = new CashOutRecord(kind, amount, gold);
         CashOuts.Add(record);
+        Stamp("cashOut").Add("kind", kind);
         return record;
     }
 
@@ -114,6 +141,9 @@ public static class PlayStats
         LevelsCompleted = Deliveries = Crashes = Revives = 0;
         Levels.Clear();
         CashOuts.Clear();
+        Timeline.Clear();
+        Reached.Clear();
+        VideosShown = null;
         _current = null;
         _attemptCrashed = false;
         Ledger.Reset();
@@ -146,16 +176,12 @@ public static class PlayStats
             });
         }
         report["cashOuts"] = cashOuts;
+        report["timeline"] = new JsonArray(Timeline.Select(e => (JsonNode)e.DeepClone()).ToArray());
         if (SaveHandler.CurrentTempSlotId == null) return;
         report["gold"] = AsWritten(GameManager.GoldAmount);
         report["dollars"] = AsWritten(GameManager.DollAmount);
         report["currentLevel"] = GameManager.CurrentLevel;
-        if (LoadingView.instance is { m_IsOrganic: false })
-        {
-            // What the withdrawal view would offer now: the waiting window over and the target reached.
-            report["withdrawAllowed"] = UIWithdraw.NowSeconds() - UIWithdraw.FirstLoginSeconds() >= UIWithdraw.WindowSeconds
-                && GameManager.DollAmount >= (UIWithdraw.instance?.m_TgDollInt ?? 200);
-        }
+        if (LoadingView.instance is { m_IsOrganic: false }) report["withdrawAllowed"] = WithdrawAllowedNow();
     }
 
     /// <summary>
@@ -164,9 +190,61 @@ public static class PlayStats
     /// </summary>
     internal static void Booked(MoneySource source, double gold, double dollars)
     {
+        if (dollars != 0 && SaveHandler.CurrentTempSlotId != null)
+        {
+            var e = Stamp("dollars");
+            e.Add("source", Ledger.NameOf(source));
+            e.Add("change", Math.Round(dollars, 4));
+            e.Add("balance", AsWritten(GameManager.DollAmount));
+            CheckWithdrawAllowed();
+        }
         if (_current == null || source is not (MoneySource.Fare or MoneySource.LevelBonus)) return;
         _current.Gold += gold;
         _current.Dollars += dollars;
+    }
+
+    /// <summary>A car became owned: the first one beyond the starting car and the last of the shop are milestones.</summary>
+    public static void CarOwned(int carId)
+    {
+        if (Struct_Shop.DatasMap.Count == 0) return;
+        var owned = Struct_Shop.DatasMap.Keys.Count(id => PlayerKeys.IsCarOwned((int)id));
+        if (carId != 0 && owned >= 2) Once("firstCar");
+        if (owned >= Struct_Shop.DatasMap.Count) Once("allCars");
+    }
+
+    // The withdrawal view would offer the amounts now: the waiting window over and the target reached.
+    private static bool WithdrawAllowedNow() =>
+        UIWithdraw.NowSeconds() - UIWithdraw.FirstLoginSeconds() >= UIWithdraw.WindowSeconds
+        && GameManager.DollAmount >= (UIWithdraw.instance?.m_TgDollInt ?? 200);
+
+    private static void CheckWithdrawAllowed()
+    {
+        if (SaveHandler.CurrentTempSlotId == null || LoadingView.instance is not { m_IsOrganic: false }) return;
+        if (WithdrawAllowedNow()) Once("withdrawAllowed");
+    }
+
+    private static void Once(string name)
+    {
+        if (Reached.Add(name)) Stamp(name);
+    }
+
+    /// <summary>
+    /// One entry of the run's timeline: what happened, at which level (from 1), after how many
+    /// seconds of the session (wall: ads and paused panels included) and of game time (paused
+    /// while an ad is up), with the rewarded videos shown so far.
+    /// </summary>
+    private static JsonObject Stamp(string what)
+    {
+        var e = new JsonObject
+        {
+            ["e"] = what,
+            ["wall"] = Math.Round(Time.UnscaledTimeSinceStart, 2),
+            ["game"] = Math.Round(Time.TimeSinceStart, 2),
+        };
+        if (_current != null) e["level"] = _current.Level + 1;
+        if (VideosShown != null) e["videos"] = VideosShown();
+        Timeline.Add(e);
+        return e;
     }
 
     // The balance as the home display shows it (18.83, not the 18.829998 that many float additions leave).

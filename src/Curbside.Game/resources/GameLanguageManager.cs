@@ -40,9 +40,6 @@ public sealed class GameLanguageManager : Singleton<GameLanguageManager>
     /// <summary>Key of the stored choice in the system data of the save store.</summary>
     public const string languageFile = "LanguageFile";
 
-    /// <summary>The event the appliers follow.</summary>
-    public const string LanguageSwitchedEvent = "语言切换";
-
     /// <summary>The stored choice; empty when nothing (readable) is stored.</summary>
     public SupportedLanguage? currentLanguage;
 
@@ -50,7 +47,7 @@ public sealed class GameLanguageManager : Singleton<GameLanguageManager>
     public GameLanguageManager()
     {
         currentLanguage = ReadStoredLanguage();
-        EventCenter.Instance.EventTrigger(LanguageSwitchedEvent);
+        EventCenter.Instance.EventTrigger(GameEvents.LanguageSwitched);
     }
 
     /// <summary>Always <see cref="SupportedLanguage.English"/>; writing stores the choice at once and re-applies every text.</summary>
@@ -61,7 +58,7 @@ public sealed class GameLanguageManager : Singleton<GameLanguageManager>
         {
             SaveHandler.SetSystemData(languageFile, value, true);
             currentLanguage = value;
-            EventCenter.Instance.EventTrigger(LanguageSwitchedEvent);
+            EventCenter.Instance.EventTrigger(GameEvents.LanguageSwitched);
         }
     }
 

@@ -2,7 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Shows the language variant of a piece of the interface and hides the other seven.</summary>
+/// <summary>
+/// Shows the language variant of a piece of the interface and hides the other seven.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class MLT_ObjectSwitch : Behaviour
 {
     /// <summary>The Chinese variant.</summary>
@@ -42,10 +45,10 @@ public sealed class MLT_ObjectSwitch : Behaviour
     protected override void Start()
     {
         Switch();
-        EventCenter.Instance.AddEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.AddEventListener(GameEvents.LanguageSwitched, Switch);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy() =>
-        EventCenter.Instance.RemoveEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.RemoveEventListener(GameEvents.LanguageSwitched, Switch);
 }

@@ -2,7 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Shows a <see cref="MultiLanguageText"/> in the rich-text label of its object, in the current language.</summary>
+/// <summary>
+/// Shows a <see cref="MultiLanguageText"/> in the rich-text label of its object, in the current language.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class MLT_RichTextApplier : Behaviour
 {
     /// <summary>The text in eight languages.</summary>
@@ -26,10 +29,10 @@ public sealed class MLT_RichTextApplier : Behaviour
         t = GetComponent<RichText>();
         if (MLT_Asset != null) MLT = MLT_Asset.MLT;
         Switch();
-        EventCenter.Instance.AddEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.AddEventListener(GameEvents.LanguageSwitched, Switch);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy() =>
-        EventCenter.Instance.RemoveEventListener(GameLanguageManager.LanguageSwitchedEvent, Switch);
+        EventCenter.Instance.RemoveEventListener(GameEvents.LanguageSwitched, Switch);
 }

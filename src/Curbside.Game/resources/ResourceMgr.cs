@@ -115,7 +115,6 @@ public sealed class ResourceMgr : Behaviour
     /// <summary>An object template: from the template package when it is cached, else from the resource folder; cached by key.</summary>
     public SceneObject? LoadTemplateAsset(string templatePath) => LoadPackagedTemplate(GetTemplatePackagePath(), templatePath);
 
-    /// <summary>Registers this loader as the one callers reach.</summary>
     protected override void Awake() => Instance = this;
 
     private SceneObject? LoadPackagedTemplate(string packagePath, string templatePath)

@@ -17,7 +17,6 @@ public sealed class ResourceMutex
     /// <summary>Releases <paramref name="_res"/>; nothing happens when it is not locked.</summary>
     public void unlock(string _res) => locked_set_.Remove(_res);
 
-    /// <summary>Whether <paramref name="_res"/> is locked.</summary>
     public bool is_locked(string _res) => locked_set_.Contains(_res);
 
     /// <summary>Timed routine: tries once per frame, at the end of the frame, until the lock is taken.</summary>
@@ -29,6 +28,5 @@ public sealed class ResourceMutex
         }
     }
 
-    /// <summary>Releases every name.</summary>
     public void Clear() => locked_set_.Clear();
 }

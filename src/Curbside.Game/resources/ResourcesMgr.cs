@@ -14,6 +14,5 @@ public sealed class ResourcesMgr : Behaviour
     /// <summary>The sprite at "Sprite/" + <paramref name="name"/>, or null.</summary>
     public Sprite? LoadSprite(string name) => Resources.Load<Sprite>("Sprite/" + name);
 
-    /// <summary>Registers this loader as the one callers reach.</summary>
     protected override void Awake() => Instance = this;
 }

@@ -2,7 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Stores recorders as shown or hidden and shows or hides their objects, after a delay.</summary>
+/// <summary>
+/// Stores recorders as shown or hidden and shows or hides their objects, after a delay.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class ActivationRecorderController : Behaviour
 {
     /// <summary>Seconds between <see cref="ChangeState"/> and the change.</summary>

@@ -2,7 +2,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Stores states by id holder only, after a delay; the objects follow when their recorders are next created.</summary>
+/// <summary>
+/// Stores states by id holder only, after a delay; the objects follow when their recorders are next created.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class IDActivationController : Behaviour
 {
     /// <summary>Seconds between <see cref="ChangeState"/> and the change.</summary>

@@ -112,7 +112,7 @@ public static class MoneyAction
         }
         if (IntentFile.IsOpen(record)) return Finish(record!);
         var save = SaveHandler.WritePending();
-        var prefs = Prefs.Save();
+        var prefs = StorageHealth.IsFailing(Prefs.FileName) ? Prefs.SaveAgain() : Prefs.Save();
         return save && prefs && !StorageHealth.Unhealthy;
     }
 
@@ -236,8 +236,8 @@ public static class MoneyAction
     {
         if (SaveHandler.CurrentTempSlotId == null) return;
         RunAll([
-            () => EventCenter.Instance.EventTrigger(GameManager.GoldChangedEvent),
-            () => EventCenter.Instance.EventTrigger(GameManager.DollChangedEvent),
+            () => EventCenter.Instance.EventTrigger(GameEvents.GoldChanged),
+            () => EventCenter.Instance.EventTrigger(GameEvents.DollarsChanged),
         ]);
     }
 }

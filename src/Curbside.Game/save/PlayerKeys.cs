@@ -192,7 +192,9 @@ public static class PlayerKeys
     {
         var key = Numbered(ShopDataT, carId);
         if (Prefs.HasKey(key) && Prefs.GetInt(key) == (owned ? 1 : 0)) return true;
-        return MoneyAction.Run(key, () => Prefs.SetInt(key, owned ? 1 : 0));
+        var saved = MoneyAction.Run(key, () => Prefs.SetInt(key, owned ? 1 : 0));
+        if (saved && owned) PlayStats.CarOwned(carId);
+        return saved;
     }
 
     // ---- sign-in ----

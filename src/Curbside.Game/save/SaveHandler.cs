@@ -255,8 +255,50 @@ public static class SaveHandler
     /// </summary>
     public static bool WritePending()
     {
-        if (!HasUnwrittenChanges || saveFileSettings == null || trackedTemp != null) return !HasUnwrittenChanges;
+        if (saveFileSettings == null || trackedTemp != null || systemDataDic == null) return !HasUnwrittenChanges;
+        // A store whose last write failed is written again even when an undone action left nothing
+        // pending: the notice goes only once the file takes a write.
+        var failing = StorageHealth.IsFailing(SaveFile.DefaultFileName);
+        if (failing)
+        {
+            pendingSystemWrite = true;
+            pendingTempWrite = CurrentTempSlotId != null;
+        }
+        if (!HasUnwrittenChanges) return true;
+        if (TryWrite(saveFileSettings)) return true;
+        if (!failing || !UnreadableOnDisk()) return false;
+        // The file turned unreadable under the game (it was read whole at start, so what is in
+        // memory is the progress): it is kept aside, and the progress is written anew.
+        var path = SaveFile.PathOf(saveFileSettings.FileName);
+        try
+        {
+            var aside = AtomicFile.SetAside(path);
+            Log.Warning($"save file {path} turned unreadable during play; kept it as {aside} and wrote the progress anew");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        pendingSystemWrite = true;
+        pendingTempWrite = CurrentTempSlotId != null;
         return TryWrite(saveFileSettings);
+    }
+
+    private static bool UnreadableOnDisk()
+    {
+        try
+        {
+            SaveFile.KeyExists(SYS_DATA_FILE_NAME, saveFileSettings!);
+            return false;
+        }
+        catch (SaveFileException e) when (e.InnerException is not (IOException or UnauthorizedAccessException))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Writes what waits in memory while an action's changes are tracked (a one-store action); true when written.</summary>
@@ -391,39 +433,31 @@ public static class SaveHandler
         }
     }
 
-    // JSON numbers beyond a float (a forged 1e39) come back as infinity, which no later write could
-    // store: they saturate at the largest finite value.
+    // A number no balance can hold (NaN, an infinity, or a forged 1e39 that reads as one) reads as
+    // 0 with a warning, so no later write stores it again; a negative balance, which play can
+    // produce, is kept and logged once.
     private static T Saturated<T>(T value, string id)
     {
-        if (value is float f && !float.IsFinite(f))
+        if (value is float f)
         {
-            Log.Warning($"save value \"{id}\" is beyond the range of a number ({f}); read as {(f > 0 ? float.MaxValue : float.MinValue)}");
-            return (T)(object)(float.IsNaN(f) ? 0f : f > 0 ? float.MaxValue : float.MinValue);
+            if (!float.IsFinite(f))
+            {
+                if (reportedKeys.Add(id)) Log.Warning($"save value \"{id}\" is not a finite number ({f}); read as 0");
+                return (T)(object)0f;
+            }
+            if (f < 0 && id is PlayerKeys.GoldAmountFile or PlayerKeys.DollAmountFile && reportedKeys.Add(id))
+                Log.Warning($"save value \"{id}\" is negative ({f}); kept as it is");
         }
         if (value is double d && !double.IsFinite(d))
         {
-            Log.Warning($"save value \"{id}\" is beyond the range of a number ({d}); read as {(d > 0 ? double.MaxValue : double.MinValue)}");
-            return (T)(object)(double.IsNaN(d) ? 0d : d > 0 ? double.MaxValue : double.MinValue);
+            if (reportedKeys.Add(id)) Log.Warning($"save value \"{id}\" is not a finite number ({d}); read as 0");
+            return (T)(object)0d;
         }
         return value;
     }
 
     private static bool copiedAside;
     private static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The save-slot number to open at start-up from the system value "GameFile": one that names no
-    /// slot of the list (while the list has slots) or a negative one reads as 0, with a warning and
-    /// the file copied aside, so a forged or damaged number never hides the player's progress.
-    /// </summary>
-    public static int StartSlot(string id)
-    {
-        var slot = GetSystemData(id, 0);
-        if (slot == 0) return 0;
-        if (slot > 0 && (existTempDataSlotSet.Count == 0 || existTempDataSlotSet.Contains(slot))) return slot;
-        ReportUndecodable(id, new FormatException($"slot {slot} is not one of the slots with data ({string.Join(", ", existTempDataSlotSet.Order())})"));
-        return 0;
-    }
 
     private static void ReportUndecodable(string id, Exception cause)
     {
@@ -463,7 +497,7 @@ public static class SaveHandler
     private static void SetAsideUnreadableFile(Exception cause)
     {
         var path = SaveFile.PathOf(saveFileSettings!.FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"save data could not be loaded ({cause.Message}); starting with empty save data");
             return;

@@ -3,7 +3,10 @@ using Curbside.Engine;
 
 namespace Curbside;
 
-/// <summary>Runs a list of calls after a delay when its object starts, each time it is enabled, or every frame.</summary>
+/// <summary>
+/// Runs a list of calls after a delay when its object starts, each time it is enabled, or every frame.
+/// Required by the game's design; nothing in the shipped game uses it.
+/// </summary>
 public sealed class DelayInvokeEvent : Behaviour
 {
     /// <summary>How the delay is made.</summary>

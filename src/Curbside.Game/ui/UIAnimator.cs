@@ -5,6 +5,7 @@ namespace Curbside;
 /// <summary>
 /// A frame-by-frame animation: shows one image object after another, each for
 /// <see cref="perFrameTime"/> seconds, from frame 0 every time it is enabled.
+/// Required by the game's design; nothing in the shipped game uses it.
 /// </summary>
 public sealed class UIAnimator : Behaviour
 {

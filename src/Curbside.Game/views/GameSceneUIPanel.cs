@@ -13,9 +13,6 @@ namespace Curbside;
 /// </summary>
 public sealed class GameSceneUIPanel : BasePanel
 {
-    /// <summary>Event raised after a delivery; the progress bar follows it.</summary>
-    public const string TaskChangedEvent = "任务改变";
-
     /// <summary>The button click sound.</summary>
     public const string ButtonSound = "Sound/按钮&点击";
 
@@ -158,17 +155,17 @@ public sealed class GameSceneUIPanel : BasePanel
 
         StopListening();
         var bus = EventCenter.Instance;
-        bus.AddEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.AddEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
-        bus.AddEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+        bus.AddEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.AddEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
+        bus.AddEventListener(GameEvents.DollarsChanged, ChangeDollAmount);
     }
 
     /// <summary>Stops listening to the task and gold events; the panel stays where it is.</summary>
     public override void HidePanel()
     {
         var bus = EventCenter.Instance;
-        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
+        bus.RemoveEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.RemoveEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
     }
 
     /// <inheritdoc />
@@ -209,34 +206,24 @@ public sealed class GameSceneUIPanel : BasePanel
         ProcessImg.FillAmount = passengers == 0 ? 0f : (float)mgr.currentTask / passengers;
     }
 
-    /// <summary>The gold label follows the balance.</summary>
+    /// <summary>The gold label shows the balance as it is, at once: it never counts.</summary>
     public void ChangeGoldAmount()
     {
-        // A newer change ends a count-up in progress: the label shows the balance as it is.
-        if (m_CountUp != null && GoldTxt != null) Tween.Kill(GoldTxt);
-        m_CountUp = null;
         if (GoldTxt != null) GoldTxt.Value = NumberText.Of(GameManager.GoldAmount);
     }
-
-    /// <summary>Longest time the gold label takes to count up to a new balance.</summary>
-    public const float CountUpSeconds = 0.5f;
 
     /// <summary>The coin sound.</summary>
     public const string CoinSound = "Sound/增加金币";
 
-    private Tweener? m_CountUp;
-
     /// <summary>
     /// The answer to gold just earned (<paramref name="gained"/>, already added to the balance): a few
     /// coins fly from <paramref name="uiFrom"/> (a point of any canvas tree) to the gold balance with the
-    /// coin sound, and the label counts up to the balance in at most <see cref="CountUpSeconds"/>,
-    /// ending on the balance's usual text.
+    /// coin sound. The label already shows the new balance (the balance's change event set it).
     /// </summary>
     public void EarnedGold(float gained, Vector3 uiFrom, Transform? fromCanvasTree = null)
     {
         var mgr = GameSceneMgr.Instance;
         mgr?.PlayEffect(CoinSound);
-        CountUp(GameManager.GoldAmount - gained);
         var content = mgr?.m_Content;
         var target = mgr?.m_endPos;
         if (content == null || target == null || ResourcesMgr.Instance?.LoadSprite("Coin") is not { } coin) return;
@@ -289,22 +276,6 @@ public sealed class GameSceneUIPanel : BasePanel
 
     private static readonly Color FlashRed = Color.FromHex("#FF4D5A");
 
-    private void CountUp(float from)
-    {
-        if (GoldTxt == null) return;
-        var to = GameManager.GoldAmount;
-        if (!(to > from)) return;
-        Tween.Kill(GoldTxt);
-        var label = GoldTxt;
-        label.Value = NumberText.Of(MathF.Floor(from));
-        m_CountUp = Tween.Value(from, to, CountUpSeconds, v => label.Value = NumberText.Of(MathF.Floor(v)), label)
-            .OnComplete(() =>
-            {
-                m_CountUp = null;
-                label.Value = NumberText.Of(GameManager.GoldAmount);
-            });
-    }
-
     // Canvases share one reference size: a point keeps its canvas position from one root to another.
     private static Vector3 MoveAcrossCanvases(Vector3 world, Transform fromTree, Transform toTree)
     {
@@ -349,7 +320,6 @@ public sealed class GameSceneUIPanel : BasePanel
         Invoke(nameof(ShowTask), 1f);
     }
 
-    /// <summary>Shows the passenger tip.</summary>
     public void ShowTask() => UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
 
     /// <summary>The music switch: on becomes off (music stops), anything else becomes on (music plays).</summary>
@@ -370,7 +340,6 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <summary>The vibration switch, toggled like the music switch.</summary>
     public void OnClickShock() => SetIcon(m_ShockSprite, PlayerKeys.ToggleShock() ? "UI_Home_Shock" : "UI_Home_Shock1");
 
-    /// <summary>Shows or hides the settings background.</summary>
     public void OnClickSetBtn() => ShowSettings(m_SetBg is { ActiveSelf: false });
 
     private Action? _closeSettings;
@@ -386,22 +355,16 @@ public sealed class GameSceneUIPanel : BasePanel
         else BackButton.Unregister(_closeSettings);
     }
 
-    /// <summary>Opens the coin cash-out view.</summary>
     public void OnClickCoin() => Open<UICoinWithDraw>();
 
-    /// <summary>Opens the dollar withdrawal view.</summary>
     public void OnClickDoll() => Open<UIWithdraw>();
 
-    /// <summary>Opens the sign-in view.</summary>
     public void OnClickSign() => Open<SignView>();
 
-    /// <summary>Opens the lucky wheel.</summary>
     public void OnClickLuck() => Open<LuckView>();
 
-    /// <summary>Opens the car shop.</summary>
     public void OnClickShop() => Open<ShopView>();
 
-    /// <summary>Opens the daily tasks.</summary>
     public void OnClickTask() => Open<TaskView>();
 
     /// <summary>Starts the online-time counter on the first show of this instance, from 0.</summary>
@@ -469,7 +432,7 @@ public sealed class GameSceneUIPanel : BasePanel
         }
     }
 
-    private IEnumerator DestroyGold()
+    private static IEnumerator DestroyGold()
     {
         yield return Wait.Seconds(3f);
         var content = GameSceneMgr.Instance?.m_Content;
@@ -480,9 +443,9 @@ public sealed class GameSceneUIPanel : BasePanel
     private void StopListening()
     {
         var bus = EventCenter.Instance;
-        bus.RemoveEventListener(TaskChangedEvent, ChangeTaskState);
-        bus.RemoveEventListener(GameManager.GoldChangedEvent, ChangeGoldAmount);
-        bus.RemoveEventListener(GameManager.DollChangedEvent, ChangeDollAmount);
+        bus.RemoveEventListener(GameEvents.TaskChanged, ChangeTaskState);
+        bus.RemoveEventListener(GameEvents.GoldChanged, ChangeGoldAmount);
+        bus.RemoveEventListener(GameEvents.DollarsChanged, ChangeDollAmount);
     }
 
     private static void Open<T>() where T : BasePanel

@@ -67,14 +67,14 @@ public sealed class GetCoinView : BasePanel
     public void OnClickButton()
     {
         Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
-        Pay(1, "签到单倍领取", "单倍领取金币");
+        Pay(1, AnalyticsEvents.SignInSingle, AnalyticsEvents.CoinsSingle);
     }
 
     /// <summary>The five-times claim: pays five times the amount once a rewarded video is watched.</summary>
     public void OnClickAdButton()
     {
         Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
-        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay(5, "签到5倍领取", "5倍领取金币")));
+        VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay(5, AnalyticsEvents.SignInFiveTimes, AnalyticsEvents.CoinsFiveTimes)));
     }
 
     /// <summary>The wheel mode's video claim: five times the amount once a rewarded video is watched.</summary>
@@ -84,7 +84,7 @@ public sealed class GetCoinView : BasePanel
         {
             // One event per reward: a second video answer finds the popup closed and sends nothing.
             if (!Payable) return;
-            VelqorApp.CustomEvent("跑马灯观看视频", "1");
+            VelqorApp.CustomEvent(AnalyticsEvents.WheelPrizeVideo, "1");
             Pay(5, null, null);
         }));
     }
@@ -123,6 +123,7 @@ public sealed class GetCoinView : BasePanel
         // The gold, then the day's sign-in: one action, both on disk or neither.
         var paid = MoneyAction.Run(signIn ? "sign-in reward" : "coin reward", () =>
         {
+            // The whole payout, the video's ×5 included, is the payer's (delivery, sign-in, wheel, task).
             using (Ledger.From(_source)) GameManager.GoldAmount += amount * times;
             if (signIn) SignView.instance?.GetSignAward();
         });
@@ -130,8 +131,6 @@ public sealed class GetCoinView : BasePanel
         if (!paid) return;
         if (m_GoldItem != null && m_StartT != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_StartT);
         mgr.PlayMusic(CoinSound);
-        // The face amount is the payer's; what a video adds on top of it is the video's.
-        if (times > 1) Ledger.MoveGold(_source, MoneySource.VideoBonus, amount * (times - 1));
         SceneObject.SetActive(false);
         if (payEvent != null)
         {

@@ -108,7 +108,7 @@ public sealed class GetDollView : BasePanel
         Mgr?.PlayMusic(GetCoinView.CoinSound);
         SceneObject.SetActive(false);
         if (Mgr?.m_OpenType == "end") UIMgr.Instance.ShowUI<PassLevelPanel>(UILayer.Middle);
-        VelqorApp.CustomEvent("领取美元", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.DollarsClaimed, "1");
         if (Mgr != null) Mgr.m_OpenType = "";
     }
 

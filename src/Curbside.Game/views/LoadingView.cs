@@ -84,10 +84,10 @@ public sealed class LoadingView : BasePanel
     private static void SendDailyReport()
     {
         if (!PlayerKeys.IsDailyReportDue()) return;
-        VelqorApp.CustomEvent("当天获取的美元数量", NumberText.Of(GameManager.DollAmount));
-        VelqorApp.CustomEvent("当天获取的金币数量", NumberText.Of(GameManager.GoldAmount));
-        VelqorApp.CustomEvent("完成游戏局数", NumberText.Of(GameManager.CurrentLevel));
-        VelqorApp.CustomEvent("完成失败局数", NumberText.Of(PlayerKeys.GetGameDieCount()));
+        VelqorApp.CustomEvent(AnalyticsEvents.DailyDollars, NumberText.Of(GameManager.DollAmount));
+        VelqorApp.CustomEvent(AnalyticsEvents.DailyGold, NumberText.Of(GameManager.GoldAmount));
+        VelqorApp.CustomEvent(AnalyticsEvents.LevelsCompleted, NumberText.Of(GameManager.CurrentLevel));
+        VelqorApp.CustomEvent(AnalyticsEvents.Crashes, NumberText.Of(PlayerKeys.GetGameDieCount()));
         PlayerKeys.MarkDailyReportSent();
     }
 }

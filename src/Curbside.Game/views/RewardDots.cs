@@ -27,15 +27,20 @@ public static class RewardDots
         return false;
     }
 
-    /// <summary>A daily task is done and its reward not claimed (counts of an earlier day do not count: the task view resets them).</summary>
+    /// <summary>
+    /// The task view will show a claimable task: one done and not claimed. On a new day the view
+    /// made next clears the claims (never the counts), so every task done counts; a view kept from
+    /// before midnight resets nothing until it is made anew, so its claims still hold.
+    /// </summary>
     public static bool TaskReady()
     {
-        if (Prefs.HasKey(PlayerKeys.LocTaskDay) && Prefs.GetInt(PlayerKeys.LocTaskDay) != PlayerKeys.Today) return false;
+        var claimsReset = Prefs.HasKey(PlayerKeys.LocTaskDay) && Prefs.GetInt(PlayerKeys.LocTaskDay) != PlayerKeys.Today
+            && !UIMgr.Instance.panelDic.ContainsKey(nameof(TaskView));
         foreach (var (id, task) in Struct_Task.DatasMap)
         {
             var keys = TaskKeysOf((int)id);
             var count = ReadInt(keys.Count);
-            var claimed = ReadInt(keys.Claimed) == 1;
+            var claimed = !claimsReset && ReadInt(keys.Claimed) == 1;
             if (!claimed && count >= task.tasknum) return true;
         }
         return false;

@@ -55,16 +55,44 @@ public static class AppInfo
     /// <summary>Forgets the read or set device model; the next read derives it again.</summary>
     public static void ResetDeviceModel() => _deviceModel = null;
 
+    /// <summary>The longest device model file read (a model is one short line).</summary>
+    public const int MaxDeviceModelBytes = 4096;
+
+    /// <summary>
+    /// Why the kept device model cannot be used, or null when it can (or none is kept yet). Every
+    /// saved value is keyed by it, so one that is not a short line is never replaced: the start
+    /// stops with this line instead.
+    /// </summary>
+    public static string? DeviceModelProblem()
+    {
+        var path = DataFolder.File(DeviceModelFileName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            if (new FileInfo(path).Length > MaxDeviceModelBytes)
+                return $"the device model file {path} is larger than {MaxDeviceModelBytes} bytes; every saved value is keyed by it, so it is left as it is: restore it from a copy of the data folder or move it away";
+            var stored = File.ReadAllText(path).Trim();
+            if (stored.Length > 200 || stored.Contains('\n'))
+                return $"the device model file {path} is not one short line; every saved value is keyed by it, so it is left as it is: restore it from a copy of the data folder or move it away";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static string StoredOrDerivedDeviceModel()
     {
         var path = DataFolder.File(DeviceModelFileName);
+        if (DeviceModelProblem() is { } problem) throw new InvalidOperationException(problem);
         try
         {
             if (File.Exists(path))
             {
                 var stored = File.ReadAllText(path).Trim();
-                if (stored.Length is > 0 and <= 200 && !stored.Contains('\n')) return stored;
-                Log.Warning($"device model file {path} is empty or damaged; deriving the model again");
+                if (stored.Length > 0) return stored;
+                Log.Warning($"device model file {path} is empty; deriving the model again");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

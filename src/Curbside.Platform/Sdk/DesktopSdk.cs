@@ -29,9 +29,23 @@ public static class DesktopSdk
         s_preloaded = null;
         if (warning != null) Log.Warning(warning);
         var settings = options.ApplyTo(read);
-        var sdk = new DesktopVelqorUnity(settings, presenter ?? new HeadlessAdPresenter(settings.AdFrames), clock);
+        if (presenter is OverlayAdPresenter overlay)
+        {
+            overlay.RewardedSeconds = (float)settings.VideoSeconds;
+            overlay.InterstitialSeconds = (float)settings.InterstitialSeconds;
+        }
+        var headless = new HeadlessAdPresenter(settings.AdFrames);
+        if (options.VideoSeconds != null || options.InterstitialSeconds != null)
+        {
+            // Asked for ad lengths: a headless ad takes as long as the overlay's (a watched video closes a second after its countdown).
+            headless.VideoFrames = HeadlessAdPresenter.FramesOf(settings.VideoSeconds + OverlayAdPresenter.DefaultWatchHoldSeconds);
+            headless.InterstitialFrames = HeadlessAdPresenter.FramesOf(settings.InterstitialSeconds);
+        }
+        var sdk = new DesktopVelqorUnity(settings, presenter ?? headless, clock);
         // Requests the last run sent but never saw answered are settled first: never paid.
         sdk.JournalUnansweredCashOuts();
+        // Every request is settled now: past a size, the journal moves them to the archive, so a start reads only open ones.
+        CashOutJournal.ArchiveSettled(DataFolder.File(DesktopVelqorUnity.CashOutFileName));
         JavaBridge.RegisterClass(VelqorSdkSettings.BridgeClass, sdk);
         Current = sdk;
         return sdk;

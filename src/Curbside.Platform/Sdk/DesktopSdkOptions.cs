@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Engine;
 
 namespace Curbside.Platform;
 
@@ -33,6 +34,12 @@ public sealed record DesktopSdkOptions
     /// <summary>--ad-frames n: ticks a headless ad stays up.</summary>
     public int? AdFrames { get; set; }
 
+    /// <summary>--video-seconds s: a rewarded video's length; headless ads then last as long as the overlay's.</summary>
+    public double? VideoSeconds { get; set; }
+
+    /// <summary>--interstitial-seconds s: an interstitial's length; headless ads then last as long as the overlay's.</summary>
+    public double? InterstitialSeconds { get; set; }
+
     /// <summary>--sdk-settings path: another settings file instead of assets/sdk/desktop-sdk.json.</summary>
     public string? SettingsPath { get; set; }
 
@@ -49,6 +56,8 @@ public sealed record DesktopSdkOptions
         ["--no-interstitial"] = false,
         ["--cashout"] = true,
         ["--ad-frames"] = true,
+        ["--video-seconds"] = true,
+        ["--interstitial-seconds"] = true,
         ["--sdk-settings"] = true,
     };
 
@@ -79,7 +88,9 @@ public sealed record DesktopSdkOptions
             case "--no-interstitial": InterstitialReady = false; break;
             case "--cashout": CashOut = ParseEnum<CashOutAnswer>(flag, value!); break;
             case "--ad-frames": AdFrames = ParseFrames(flag, value!); break;
-            case "--sdk-settings": SettingsPath = value; break;
+            case "--video-seconds": VideoSeconds = ParseSeconds(flag, value!); break;
+            case "--interstitial-seconds": InterstitialSeconds = ParseSeconds(flag, value!); break;
+            case "--sdk-settings": SettingsPath = CheckSettingsFile(flag, value!); break;
         }
         return true;
     }
@@ -95,7 +106,20 @@ public sealed record DesktopSdkOptions
         InterstitialReady = InterstitialReady ?? settings.InterstitialReady,
         CashOutAnswer = CashOut ?? settings.CashOutAnswer,
         AdFrames = AdFrames ?? settings.AdFrames,
+        VideoSeconds = VideoSeconds ?? settings.VideoSeconds,
+        InterstitialSeconds = InterstitialSeconds ?? settings.InterstitialSeconds,
     };
+
+    // Read at start: only a regular file of a sane size (a pipe would hang the start, a device never ends).
+    private static string CheckSettingsFile(string flag, string path)
+    {
+        // A missing file gives the built-in settings with a warning when the SDK starts.
+        if (PathKind.IsNew(path)) return path;
+        if (!PathKind.IsRegularFile(path)) throw new ArgumentException($"{flag} {path}: not a regular file");
+        if (PathKind.Length(path) > DesktopSdkSettings.MaxFileBytes)
+            throw new ArgumentException($"{flag} {path}: larger than {DesktopSdkSettings.MaxFileBytes / (1024 * 1024)} MB, no settings file is");
+        return path;
+    }
 
     private static T ParseEnum<T>(string flag, string value) where T : struct, Enum
     {

@@ -47,6 +47,12 @@ public sealed record DesktopSdkSettings
     /// <summary>Ticks a headless ad stays up before it ends.</summary>
     public int AdFrames { get; set; }
 
+    /// <summary>Seconds of a rewarded video's countdown in the overlay (the viewer who watches closes it a second later).</summary>
+    public double VideoSeconds { get; set; } = 5;
+
+    /// <summary>Seconds of an interstitial's countdown in the overlay.</summary>
+    public double InterstitialSeconds { get; set; } = 2;
+
     /// <summary>Answer to cash-out requests.</summary>
     public CashOutAnswer CashOutAnswer { get; set; } = CashOutAnswer.Accept;
 
@@ -74,6 +80,9 @@ public sealed record DesktopSdkSettings
         TypeInfoResolver = DesktopSdkJson.Default,
     };
 
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>
     /// Reads the settings file. A missing or unreadable file gives the built-in defaults with a
     /// warning, so the game still starts; the file itself is left as it is.
@@ -92,6 +101,8 @@ public sealed record DesktopSdkSettings
     public static (DesktopSdkSettings Settings, string? Warning) Read(string path)
     {
         if (!File.Exists(path)) return (new DesktopSdkSettings(), $"desktop SDK settings {path} not found; using the built-in defaults");
+        if (!PathKind.IsRegularFile(path) || PathKind.Length(path) > MaxFileBytes)
+            return (new DesktopSdkSettings(), $"desktop SDK settings {path} is not a regular file of at most {MaxFileBytes / (1024 * 1024)} MB; using the built-in defaults");
         try
         {
             var settings = JsonSerializer.Deserialize<DesktopSdkSettings>(File.ReadAllText(path), Json)
@@ -109,6 +120,8 @@ public sealed record DesktopSdkSettings
         CheckDelay(nameof(AttributionDelaySeconds), AttributionDelaySeconds);
         CheckDelay(nameof(OfferDelaySeconds), OfferDelaySeconds);
         CheckDelay(nameof(CashOutDelaySeconds), CashOutDelaySeconds);
+        CheckDelay(nameof(VideoSeconds), VideoSeconds);
+        CheckDelay(nameof(InterstitialSeconds), InterstitialSeconds);
         if (AdFrames < 0) throw new ArgumentException("adFrames must not be negative");
         if (Offers == null || Offers.Any(o => o == null)) throw new ArgumentException("offers must be a list of offer objects");
         return this with { Adid = Adid ?? "", Network = Network ?? "", AdGroup = AdGroup ?? "" };

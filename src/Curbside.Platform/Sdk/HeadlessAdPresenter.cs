@@ -19,6 +19,15 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     /// <summary>Ticks an ad stays "on screen"; 0 ends it within the request.</summary>
     public int Frames { get; set; }
 
+    /// <summary>Ticks a rewarded video stays up, when set (else <see cref="Frames"/>).</summary>
+    public int? VideoFrames { get; set; }
+
+    /// <summary>Ticks an interstitial stays up, when set (else <see cref="Frames"/>).</summary>
+    public int? InterstitialFrames { get; set; }
+
+    /// <summary>Headless ticks (60 a second) in <paramref name="seconds"/>.</summary>
+    public static int FramesOf(double seconds) => (int)Math.Round(seconds * 60);
+
     /// <summary>The answer given for <see cref="VideoOutcome.Ask"/>: true = the viewer watched.</summary>
     public bool AskEarns { get; set; } = true;
 
@@ -31,11 +40,11 @@ public sealed class HeadlessAdPresenter : IAdPresenter
             VideoOutcome.Skip => false,
             _ => AskEarns,
         };
-        After(Frames, () => finished(earned));
+        After(VideoFrames ?? Frames, () => finished(earned));
     }
 
     /// <inheritdoc/>
-    public void ShowInterstitial(Action closed) => After(Frames, closed);
+    public void ShowInterstitial(Action closed) => After(InterstitialFrames ?? Frames, closed);
 
     private void After(int frames, Action action)
     {

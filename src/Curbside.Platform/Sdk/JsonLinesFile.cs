@@ -34,6 +34,8 @@ internal static class JsonLinesFile
                 // One write per line, so a crash leaves at most the last line cut short; a line
                 // cut short by an earlier crash is ended first, so it never swallows this one.
                 var path = DataFolder.File(fileName);
+                // Analytics start a new file past a few MB; the cash-out journal is archived at start instead.
+                if (fileName != DesktopVelqorUnity.CashOutFileName) FileRotation.RotateIfLarger(path);
                 using var stream = NoFollowFile.OpenOrCreate(path);
                 var length = stream.Length;
                 if (length > 0)

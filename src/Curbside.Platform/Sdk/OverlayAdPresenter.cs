@@ -41,8 +41,11 @@ public sealed class OverlayAdPresenter : IAdPresenter, IEngineModule, ICanvasDra
     /// <summary>Countdown of an interstitial before it can be closed.</summary>
     public float InterstitialSeconds { get; set; } = 2;
 
+    /// <summary>The default of <see cref="WatchHoldSeconds"/>.</summary>
+    public const float DefaultWatchHoldSeconds = 1;
+
     /// <summary>With the Watch option: how long the close button stays up before the overlay closes itself.</summary>
-    public float WatchHoldSeconds { get; set; } = 1;
+    public float WatchHoldSeconds { get; set; } = DefaultWatchHoldSeconds;
 
     /// <summary>With the Skip option: how long the video shows before the overlay skips it itself.</summary>
     public float SkipOutcomeSeconds { get; set; } = 1;

@@ -1,34 +1,31 @@
 namespace Curbside.Content.Tests.Game;
 
-/// <summary>A delivery answers on screen: the fare flies to the balance, which counts up and then reads the balance's own text.</summary>
+/// <summary>A delivery answers on screen: the fare flies to the balance, whose label shows the new balance at once.</summary>
 public sealed class DeliveryFeedbackTests
 {
     [Fact]
-    public void The_fare_flies_to_the_gold_label_which_counts_up_within_half_a_second_to_the_exact_balance()
+    public void The_fare_flies_to_the_gold_label_which_shows_the_new_balance_at_once_and_never_counts()
     {
         using var game = new WholeGameFixture(organic: true);
         PlayStats.Reset();
         AutoPlayer.Install(new AutoPlayOptions { Seed = 2 });
         var home = GameSceneUIPanel.instance!;
         var coins = GameSceneMgr.instance!.m_Content!;
+        var before = GameManager.GoldAmount;
 
         Assert.True(game.Host.RunUntil(() => PlayStats.Deliveries == 1, 60 * 60), "no delivery within a minute");
-        var final = NumberText.Of(GameManager.GoldAmount);
+        Assert.True(GameManager.GoldAmount > before, "the delivery paid nothing");
         var flying = coins.Children.Count(c => c.Name == "FareCoin");
-        var labels = new List<string>();
-        var frames = 0;
-        while (home.GoldTxt!.Value != final && frames < 120)
+        var shown = new List<(string Label, string Balance)> { (home.GoldTxt!.Value, NumberText.Of(GameManager.GoldAmount)) };
+        for (var frame = 0; frame < 60; frame++)
         {
-            labels.Add(home.GoldTxt.Value);
             game.Host.Step();
-            frames++;
+            shown.Add((home.GoldTxt.Value, NumberText.Of(GameManager.GoldAmount)));
         }
 
         Assert.True(flying > 0, "no coins fly from the drop-off point");
-        Assert.Equal(final, home.GoldTxt.Value);
-        Assert.True(frames * game.Host.FrameTime <= GameSceneUIPanel.CountUpSeconds + 2 * game.Host.FrameTime, $"the count-up took {frames} frames");
-        Assert.True(labels.Count >= 3 && labels.Distinct().Count() >= 3, $"no visible count-up: {string.Join(", ", labels)}");
-        game.Host.Step(60);
+        // The frame of the delivery and every frame after it: the balance, never a lower figure on its way up.
+        Assert.All(shown, frame => Assert.Equal(frame.Balance, frame.Label));
         Assert.DoesNotContain(coins.Children, c => c.Name == "FareCoin" && c.SceneObject.ActiveInHierarchy);
     }
 }

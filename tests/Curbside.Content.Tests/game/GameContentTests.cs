@@ -155,7 +155,7 @@ public sealed class GameContentTests
         Assert.NotNull(mgr.m_endPos1);
         Assert.NotNull(mgr.m_TipsPos);
         Assert.NotNull(mgr.m_MusicPlayer1);
-        foreach (var car in Enumerable.Range(1, 6).Select(i => Resources.Load<SceneObject>(ObstacleController.CarsFolder + "car" + i)!))
+        foreach (var car in ObstacleController.DefaultCarNames.Select(name => Resources.Load<SceneObject>(ObstacleController.CarsFolder + name)!))
         {
             Assert.Equal(CarController.EnemyTag, car.Tag);
             Assert.NotNull(car.GetComponent<Rigidbody2D>());

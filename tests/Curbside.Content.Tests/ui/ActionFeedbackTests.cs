@@ -14,7 +14,11 @@ public sealed class ActionFeedbackTests
     [InlineData("signed today, online reward reached and claimed", false, false)]
     [InlineData("signed today, task done", false, true)]
     [InlineData("signed today, task done and claimed", false, false)]
-    [InlineData("signed today, task done on another day", false, false)]
+    // The counts never reset: a new day's task view offers every task done again.
+    [InlineData("signed today, task done on another day", false, true)]
+    [InlineData("signed today, task done and claimed on another day", false, true)]
+    // A task view kept from that day resets nothing until it is made anew: its claims hold.
+    [InlineData("signed today, task done and claimed on another day, its view kept", false, false)]
     public void The_home_display_dots_what_is_ready_to_claim_and_reads_the_store_only(string state, bool signDot, bool taskDot)
     {
         using var game = new WholeGameFixture(organic: true);
@@ -33,8 +37,9 @@ public sealed class ActionFeedbackTests
             for (var i = 0; i < RewardDots.OnlineRewards; i++) Prefs.SetInt(PlayerKeys.Numbered(PlayerKeys.OnlineAward, i), 1);
         }
         if (state.Contains("task done", StringComparison.Ordinal)) Prefs.SetInt(taskCount, (int)task.Value.tasknum);
-        if (state.EndsWith("and claimed", StringComparison.Ordinal) && state.Contains("task", StringComparison.Ordinal)) Prefs.SetInt(dayTask, 1);
-        if (state.EndsWith("another day", StringComparison.Ordinal)) Prefs.SetInt(PlayerKeys.LocTaskDay, today == 1 ? 2 : today - 1);
+        if (state.Contains("task done and claimed", StringComparison.Ordinal)) Prefs.SetInt(dayTask, 1);
+        if (state.Contains("another day", StringComparison.Ordinal)) Prefs.SetInt(PlayerKeys.LocTaskDay, today == 1 ? 2 : today - 1);
+        if (state.EndsWith("its view kept", StringComparison.Ordinal)) UIMgr.Instance.panelDic[nameof(TaskView)] = new SceneObject(nameof(TaskView));
         string[] watched = [PlayerKeys.LocSignDay, PlayerKeys.LocTaskDay, PlayerKeys.SignAllDay, taskCount, dayTask, PlayerKeys.Numbered(PlayerKeys.OnlineAward, 0)];
         var before = watched.Select(Stored).ToList();
 

@@ -50,8 +50,32 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 22050, 11025, 0.5f)]
+    [InlineData(2, 44100, 88200, 2f)]
+    [InlineData(1, 22050, 22050 * 70 + 1, 70f)]
+    public void The_length_of_a_qoa_file_comes_from_its_header_as_the_library_encodes_it(int channels, int rate, int frames, float length)
+    {
+        // The music ships as QOA written by the sound library: encode a WAV with it, then read the clip.
+        var wavPath = Path.Combine(_root, "Audios", "source.wav");
+        File.WriteAllBytes(wavPath, Wav(channels, rate, 16, frames, "plain"));
+        var wave = Raylib_cs.Raylib.LoadWave(wavPath);
+        Assert.True(Raylib_cs.Raylib.ExportWave(wave, Path.Combine(_root, "Audios", "music.qoa")));
+        Raylib_cs.Raylib.UnloadWave(wave);
+        File.Delete(wavPath);
+
+        var clip = Resources.Load<AudioClip>("Audios/music");
+
+        Assert.NotNull(clip);
+        Assert.EndsWith("music.qoa", clip.FilePath, StringComparison.Ordinal);
+        Assert.Equal(length, clip.Length, 3);
+        Assert.Equal(rate, clip.Frequency);
+        Assert.Equal(channels, clip.Channels);
+    }
+
+    [Theory]
     [InlineData("not a wave")]
     [InlineData("RIFF\u0010\0\0\0WAVEdata\0\0\0\0")]
+    [InlineData("qoaf\0\0\0\0\u0001\0V\"\0\0\0\0")]
     public void A_file_that_is_no_wav_gives_no_clip_and_a_warning(string content)
     {
         var logs = new CaptureLogSink();
@@ -63,6 +87,9 @@ public sealed class AudioClipTests : IDisposable
             Assert.Null(Resources.Load<AudioClip>("Audios/bad"));
             Assert.Null(Resources.Load<AudioClip>("Audios/missing"));
             Assert.True(logs.ContainsPart("bad.wav cannot be read"));
+            File.WriteAllBytes(Path.Combine(_root, "Audios", "badmusic.qoa"), Encoding.Latin1.GetBytes(content));
+            Assert.Null(Resources.Load<AudioClip>("Audios/badmusic"));
+            Assert.True(logs.ContainsPart("badmusic.qoa cannot be read"));
         }
         finally
         {

@@ -22,6 +22,34 @@ public sealed class WindowPlacementTests
         Assert.Equal(new WindowPlacement(ex, ey, ew, eh, false), clamped);
     }
 
+    [Theory]
+    [InlineData(0, 0, 40000, 960)]
+    [InlineData(0, 0, 540, 2147483647)]
+    [InlineData(-2147483648, 2147483647, 540, 960)]
+    public void Stored_values_beyond_any_screen_are_clamped_so_the_window_still_opens(int x, int y, int w, int h)
+    {
+        var dir = Directory.CreateTempSubdirectory("curbside-placement");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            File.WriteAllText(path, $"{{ \"x\": {x}, \"y\": {y}, \"width\": {w}, \"height\": {h}, \"fullScreen\": false }}");
+
+            var loaded = WindowPlacement.Load(path)!;
+
+            Assert.InRange(loaded.Width, 1, WindowPlacement.MaxSide);
+            Assert.InRange(loaded.Height, 1, WindowPlacement.MaxSide);
+            Assert.InRange(loaded.X, -WindowPlacement.MaxSide, WindowPlacement.MaxSide);
+            Assert.InRange(loaded.Y, -WindowPlacement.MaxSide, WindowPlacement.MaxSide);
+            // Then onto the monitor, whole.
+            var placed = loaded.ClampTo(TwoMonitors);
+            Assert.True(placed.Width <= 1920 && placed.Height <= 1080, placed.ToString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_saved_placement_reads_back_and_a_broken_file_reads_as_none()
     {

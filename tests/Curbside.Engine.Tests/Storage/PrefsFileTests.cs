@@ -79,13 +79,66 @@ public sealed class DamagedPrefsTests : PrefsTestBase
     };
 
     [Theory]
-    [InlineData("duplicate key", "{ \"music\": 1, \"music\": 0 }")]
-    [InlineData("text for a number", "{ \"music\": \"on\" }")]
-    [InlineData("number for a text", "{ \"EMail\": 42 }")]
-    [InlineData("true for a number", "{ \"SelT\": true }")]
-    [InlineData("an object for a number", "{ \"SelT\": { \"id\": 3 } }")]
-    [InlineData("a number beyond a double", "{ \"SelT\": 1e400 }")]
-    public void A_file_that_cannot_be_read_whole_is_set_aside_and_the_game_starts_with_defaults(string what, string content)
+    [InlineData("text for a number", "{ \"music\": \"on\", \"EMail\": \"a@b.c\", \"ShopDataT3\": 1 }", "music")]
+    [InlineData("number for a text", "{ \"EMail\": 42, \"music\": 1, \"ShopDataT3\": 1 }", "EMail")]
+    [InlineData("true for a number", "{ \"SelT\": true, \"music\": 1, \"ShopDataT3\": 1 }", "SelT")]
+    [InlineData("an object for a number", "{ \"SelT\": { \"id\": 3 }, \"music\": 1, \"ShopDataT3\": 1 }", "SelT")]
+    [InlineData("a number beyond a double", "{ \"SelT\": 1e400, \"music\": 1, \"ShopDataT3\": 1 }", "SelT")]
+    public void A_bad_value_reads_as_its_default_with_a_warning_and_every_other_key_is_kept(string what, string content, string bad)
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        Prefs.SetSchema(Schema);
+        try
+        {
+            File.WriteAllText(PrefsFile, content);
+            Prefs.Reload();
+
+            Assert.False(Prefs.HasKey(bad), what);
+            Assert.Equal(1, Prefs.GetInt("ShopDataT3"));
+            if (content.Contains("a@b.c", StringComparison.Ordinal)) Assert.Equal("a@b.c", Prefs.GetString("EMail"));
+            if (bad != "music") Assert.Equal(1, Prefs.GetInt("music"));
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains(PrefsFile, StringComparison.Ordinal) && m.Contains($"\"{bad}\"", StringComparison.Ordinal));
+            var aside = Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            // The same damaged content at the next start is not copied again.
+            File.WriteAllText(PrefsFile, content);
+            Prefs.DiscardUnwritten();
+            Assert.Equal(1, Prefs.GetInt("ShopDataT3"));
+            Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
+        }
+        finally
+        {
+            Prefs.SetSchema(null);
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void A_duplicate_key_keeps_its_last_value_with_a_warning()
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            File.WriteAllText(PrefsFile, "{ \"music\": 1, \"SignAllDay\": 5, \"music\": 0 }");
+            Prefs.Reload();
+
+            Assert.Equal(0, Prefs.GetInt("music"));
+            Assert.Equal(5, Prefs.GetInt("SignAllDay"));
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("\"music\" is given more than once", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Theory]
+    [InlineData("cut short", "{ \"music\": 1, \"SelT\"")]
+    [InlineData("not an object", "[1, 2, 3]")]
+    [InlineData("not JSON", "music=1")]
+    public void A_file_that_does_not_parse_is_set_aside_and_the_game_starts_with_defaults(string what, string content)
     {
         var capture = new CaptureLogSink();
         Log.AddSink(capture);
@@ -109,6 +162,16 @@ public sealed class DamagedPrefsTests : PrefsTestBase
             Prefs.SetSchema(null);
             Log.RemoveSink(capture);
         }
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_the_game_writes_is_set_aside_as_damaged()
+    {
+        File.WriteAllText(PrefsFile, "{ \"pad\": \"" + new string('x', (int)Prefs.MaxFileBytes) + "\" }");
+        Prefs.Reload();
+
+        Assert.False(Prefs.HasKey("pad"));
+        Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
     }
 
     [Fact]
@@ -136,7 +199,8 @@ public sealed class DamagedPrefsTests : PrefsTestBase
         Prefs.SetSchema(Schema);
         try
         {
-            Assert.False(Prefs.HasKey("other"));
+            Assert.False(Prefs.HasKey("music"));
+            Assert.Equal(3, Prefs.GetInt("other"));
             Assert.Single(Directory.GetFiles(FolderPath, Prefs.FileName + ".broken-*"));
         }
         finally

@@ -177,9 +177,8 @@ public sealed class DrivingWorld : IDisposable
 
     public static void RegisterCars()
     {
-        for (var i = 1; i <= 6; i++)
+        foreach (var name in ObstacleController.DefaultCarNames)
         {
-            var name = "car" + i;
             AssetFolder.RegisterTemplate(ObstacleController.CarsFolder + name, () => TrafficCar(name));
         }
     }

@@ -85,6 +85,21 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(0u, column == 3 ? Struct_Shop.DatasMap[1].neednum : Struct_Shop.DatasMap[1].getgoldnum);
         var warning = Assert.Single(_world.Capture.Messages(LogLevel.Warning));
         Assert.StartsWith($"CSV/shop.csv line 2, column {column}: {shown}", warning, StringComparison.Ordinal);
+        // The price is a cost: the warning names it and its row, since a 0 there gives the car away.
+        if (column == 3) Assert.EndsWith("the cost \"neednum\" of row 1 is nothing", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_coin_cost_that_does_not_parse_reads_as_0_with_a_warning_naming_table_row_and_column()
+    {
+        _assets.WriteText("CSV/coin.csv", "1#1#10000#1#10\n2#5#5O000#3#30\n");
+        var loader = new CSVDataLoader();
+        loader.Add<Struct_Coin>();
+        loader.Load2();
+
+        Assert.Equal(0u, Struct_Coin.DatasMap[1].needcount);
+        Assert.Equal(["CSV/coin.csv line 2, column 3: '5O000' is not a whole number from 0 to 4294967295; read as 0, so the cost \"needcount\" of row 1 is nothing"],
+            _world.Capture.Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class TrafficTests
     // Level files name the level's fields, as the game reads them.
     private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
 
-    private static readonly string[] CarPaths = Enumerable.Range(1, 6).Select(i => "Cars/car" + i).ToArray();
+    private static readonly string[] CarPaths = ObstacleController.DefaultCarNames.Select(name => ObstacleController.CarsFolder + name).ToArray();
 
     private static float Heading(Transform t) => ((t.Rotation % 360) + 360) % 360;
 
@@ -254,8 +254,8 @@ public sealed class TrafficTests
             else litSince ??= now;
             foreach (var car in world.Traffic())
             {
-                // The car's nose (it drives right, 1.1 from its centre) at the asphalt's edge.
-                if (car.Transform.Position.X + 1.1f < roadEdge || !reached.Add(car)) continue;
+                // The car's nose (it drives right) at the asphalt's edge.
+                if (car.Transform.Position.X + spawner.CarNoseReach < roadEdge || !reached.Add(car)) continue;
                 Assert.True(litSince != null, $"a car reached the road at {now:0.00} s with the warning off");
                 arrivals.Add(now - litSince!.Value);
             }

@@ -83,24 +83,28 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
     }
 
+    // "GameFile" names the slot to open, whatever slots hold data; only a value that does not decode
+    // reads as the default, slot 0 (with a warning and the file copied aside).
     [Theory]
-    [InlineData(3)]
-    [InlineData(-2)]
-    public void A_start_slot_outside_the_list_reads_as_slot_0_so_the_progress_shows(int gameFile)
+    [InlineData("3", 3, 77f, false)]
+    [InlineData("-1", -1, 0f, false)]
+    [InlineData("\"x\"", 0, 120f, true)]
+    public void The_start_slot_named_by_GameFile_is_opened_and_only_an_undecodable_one_reads_as_slot_0(string gameFile, int opened, float gold, bool warned)
     {
         SaveFile.Save("sys", new Dictionary<string, string>
         {
-            [SaveHandler.EXIST_TEMP_SLOT_TITLE] = Encoded("[0]", SaveHandler.EXIST_TEMP_SLOT_TITLE),
-            [PlayerKeys.GameFile] = Encoded(gameFile.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayerKeys.GameFile),
+            [SaveHandler.EXIST_TEMP_SLOT_TITLE] = Encoded("[0,3]", SaveHandler.EXIST_TEMP_SLOT_TITLE),
+            [PlayerKeys.GameFile] = Encoded(gameFile, PlayerKeys.GameFile),
         }, GameWorld.StoreSettings);
         SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("120", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+        SaveFile.Save("data_3", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("77", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
 
         GameManager.Init();
 
-        Assert.Equal(0, SaveHandler.CurrentTempSlotId);
-        Assert.Equal(120f, GameManager.GoldAmount);
-        Assert.Contains(_env.Capture.Messages(LogLevel.Warning), m => m.Contains("\"GameFile\"", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
+        Assert.Equal(opened, SaveHandler.CurrentTempSlotId);
+        Assert.Equal(gold, GameManager.GoldAmount);
+        Assert.Equal(warned, _env.Capture.Messages(LogLevel.Warning).Any(m => m.Contains("\"GameFile\"", StringComparison.Ordinal)));
+        Assert.Equal(warned ? 1 : 0, Directory.GetFiles(_env.Path, "save.dat.broken-*").Length);
     }
 
     [Fact]
@@ -116,17 +120,39 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Single(Directory.GetFiles(_env.Path, "save.dat.broken-*"));
     }
 
-    [Fact]
-    public void A_forged_balance_beyond_a_number_saturates_and_later_writes_and_the_display_work()
+    [Theory]
+    // The stored JSON, what it reads as, and the warning.
+    [InlineData("1e39", 0f, "not a finite number")]
+    [InlineData("-1e39", 0f, "not a finite number")]
+    [InlineData("-50", -50f, "negative")]
+    public void A_balance_that_is_not_a_finite_number_reads_as_0_and_a_negative_one_is_kept_both_with_a_warning(string stored, float reads, string warning)
     {
         SaveFile.Save("sys", new Dictionary<string, string>(), GameWorld.StoreSettings);
-        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded("1e39", PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
+        SaveFile.Save("data_0", new Dictionary<int, Dictionary<string, string>> { [0] = new() { [PlayerKeys.GoldAmountFile] = Encoded(stored, PlayerKeys.GoldAmountFile) } }, GameWorld.StoreSettings);
         _env.OpenStore();
 
-        Assert.Equal(float.MaxValue, GameManager.GoldAmount);
+        Assert.Equal(reads, GameManager.GoldAmount);
+        Assert.Single(_env.Capture.Messages(LogLevel.Warning), m => m.Contains(PlayerKeys.GoldAmountFile, StringComparison.Ordinal) && m.Contains(warning, StringComparison.Ordinal));
         GameManager.GoldAmount += 20;
         GameManager.GoldAmount -= 100;
-        Assert.True(float.IsFinite(GameManager.GoldAmount));
+        Assert.Equal(reads - 80, GameManager.GoldAmount);
         Assert.False(string.IsNullOrEmpty(NumberText.Of(GameManager.GoldAmount)));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_file_should_be_is_set_aside_and_saving_works_again()
+    {
+        Directory.CreateDirectory(_env.SaveFilePath);
+        File.WriteAllText(Path.Combine(_env.SaveFilePath, "inside"), "x");
+
+        _env.OpenStore();
+        GameManager.GoldAmount = 70f;
+
+        Assert.True(File.Exists(_env.SaveFilePath));
+        var aside = Assert.Single(Directory.GetDirectories(_env.Path, "save.dat.broken-*"));
+        Assert.True(File.Exists(Path.Combine(aside, "inside")));
+        _env.Restart();
+        _env.OpenStore();
+        Assert.Equal(70f, GameManager.GoldAmount);
     }
 }

@@ -70,7 +70,7 @@ public sealed class PlayerKeysTests : IDisposable
     }
 
     [Fact]
-    public void APreferencesFileWithAKeyOfTheWrongKindIsSetAsideWhenTheGameStarts()
+    public void APreferencesFileWithAKeyOfTheWrongKindKeepsEveryOtherKeyWhenTheGameStarts()
     {
         File.WriteAllText(System.IO.Path.Combine(_env.Path, Prefs.FileName), "{ \"music\": \"on\", \"SelT\": 3 }");
         Prefs.Reload();
@@ -78,7 +78,8 @@ public sealed class PlayerKeysTests : IDisposable
         {
             GameManager.Init();
 
-            Assert.False(Prefs.HasKey("SelT"));
+            Assert.False(Prefs.HasKey("music"));
+            Assert.Equal(3, Prefs.GetInt("SelT"));
             Assert.Single(Directory.GetFiles(_env.Path, Prefs.FileName + ".broken-*"));
         }
         finally

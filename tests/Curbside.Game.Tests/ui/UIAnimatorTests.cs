@@ -57,7 +57,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
-    public void endEvent_runs_at_each_wrap_only_when_the_template_configured_calls(bool configured, int expected)
+    public void The_endEvent_runs_at_each_wrap_only_when_the_template_configured_calls(bool configured, int expected)
     {
         var anim = Place(2, loop: true, perFrame: 0.25f);
         var counter = anim.SceneObject.AddComponent<CallCounter>();

@@ -83,6 +83,21 @@ public sealed class AppInfoTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(300)]
+    public void A_kept_model_that_is_not_one_short_line_stops_the_start_and_is_never_replaced(int length)
+    {
+        var path = _folder.File(AppInfo.DeviceModelFileName);
+        var content = new string('x', length) + "\n";
+        File.WriteAllText(path, content);
+        AppInfo.ResetDeviceModel();
+
+        Assert.Contains(path, AppInfo.DeviceModelProblem());
+        Assert.Throws<InvalidOperationException>(() => AppInfo.DeviceModel);
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
     [Fact]
     public void The_device_model_and_product_name_can_be_set()
     {

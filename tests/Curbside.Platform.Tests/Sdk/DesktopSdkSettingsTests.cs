@@ -79,6 +79,8 @@ public sealed class DesktopSdkSettingsTests : IDisposable
         { "--no-interstitial", null, o => o.InterstitialReady, false },
         { "--cashout", "refuse", o => o.CashOut, CashOutAnswer.Refuse },
         { "--ad-frames", "12", o => o.AdFrames, 12 },
+        { "--video-seconds", "30", o => o.VideoSeconds, 30.0 },
+        { "--interstitial-seconds", "0.5", o => o.InterstitialSeconds, 0.5 },
         { "--sdk-settings", "/tmp/other.json", o => o.SettingsPath, "/tmp/other.json" },
     };
 
@@ -103,6 +105,8 @@ public sealed class DesktopSdkSettingsTests : IDisposable
     [InlineData("--offer-delay", "NaN")]
     [InlineData("--cashout", "maybe")]
     [InlineData("--ad-frames", "-2")]
+    [InlineData("--video-seconds", "-5")]
+    [InlineData("--interstitial-seconds", "long")]
     [InlineData("--rewarded-ready", "perhaps")]
     public void A_bad_value_is_refused_with_a_message_naming_the_flag(string flag, string? value)
     {

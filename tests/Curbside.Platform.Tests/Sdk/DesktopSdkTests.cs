@@ -147,6 +147,23 @@ public sealed class DesktopSdkTests : IDisposable
         AssertAnswers(proxy, tick, "onClosed()");
     }
 
+    [Theory]
+    [InlineData(null, null, 1, 1)]
+    [InlineData(1.0, 0.5, 121, 31)]
+    [InlineData(5.0, 2.0, 361, 121)]
+    public void Asked_for_ad_lengths_a_headless_ad_lasts_as_long_as_the_overlays(double? video, double? interstitial, int videoTick, int interstitialTick)
+    {
+        // A watched video closes a second after its countdown, as the overlay closes it; 60 ticks a second.
+        DesktopSdk.Install(new DesktopSdkOptions { VideoSeconds = video, InterstitialSeconds = interstitial, SettingsPath = Path.Combine(_folder.Path, "none.json") }, clock: () => _folder.Now);
+        var proxy = new TestProxy(RewardRevListener);
+        Call("ShowRewardVideoAd", proxy);
+        AssertAnswers(proxy, videoTick, "onReward(0.02)");
+
+        var closed = new TestProxy(InterstitialListener);
+        Call("ShowInterstitialAd", closed);
+        AssertAnswers(closed, interstitialTick, "onClosed()");
+    }
+
     [Fact]
     public void While_an_ad_is_up_no_video_is_ready_and_a_request_is_not_shown()
     {
@@ -266,11 +283,10 @@ public sealed class DesktopSdkTests : IDisposable
         Assert.Equal("accept", Assert.Single(CashOutJournal.Lines(path))["answer"]!.GetValue<string>());
     }
 
-    /// <summary>The cash-out listener, with an optional action run inside the handler.</summary>
     /// <summary>
-    /// The game's side of a cash-out answer: an accepted answer is taken by writing the intent
-    /// record that settles the request (unless <paramref name="records"/> is false: the game
-    /// could not save), then <paramref name="inside"/> runs.
+    /// The cash-out listener, the game's side of a cash-out answer: an accepted answer is taken by
+    /// writing the intent record that settles the request (unless <paramref name="records"/> is
+    /// false: the game could not save), then <paramref name="inside"/> runs inside the handler.
     /// </summary>
     private sealed class CashOutProxy(Action? inside = null, bool records = true) : JavaProxy(CashoutListener)
     {

@@ -68,6 +68,13 @@ public sealed class PublishedBuild : IDisposable
     /// </summary>
     public (int ExitCode, string Output) RunClean(bool display, params string[] args)
     {
+        var (code, stdout, stderr) = RunCleanApart(display, args);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>As <see cref="RunClean"/>, with stdout and stderr apart.</summary>
+    public (int ExitCode, string Stdout, string Stderr) RunCleanApart(bool display, params string[] args)
+    {
         var home = Directory.CreateTempSubdirectory("curbside-published-home");
         try
         {
@@ -95,7 +102,7 @@ public sealed class PublishedBuild : IDisposable
                 throw new TimeoutException("the published game did not quit within 90 s");
             }
             p.WaitForExit();
-            return (p.ExitCode, output.Result + errors.Result);
+            return (p.ExitCode, output.Result, errors.Result);
         }
         finally
         {

@@ -270,17 +270,17 @@ internal static class UiKitPainter
         const int size = 512;
         var c = new Canvas(size, size);
         var centre = new Vector2(size / 2f, size / 2f);
-        float R = size / 2f - 4;
-        Shape rays = Shape.Poly(centre.X, centre.Y, centre.X - 40, centre.Y - R, centre.X + 40, centre.Y - R);
-        for (int i = 1; i < 12; i++) rays = rays.Or(Shape.Poly(centre.X, centre.Y, centre.X - 40, centre.Y - R, centre.X + 40, centre.Y - R).Turn(i * 30, centre));
-        rays = rays.And(Shape.Circle(centre, R));
+        float r = size / 2f - 4;
+        Shape rays = Shape.Poly(centre.X, centre.Y, centre.X - 40, centre.Y - r, centre.X + 40, centre.Y - r);
+        for (int i = 1; i < 12; i++) rays = rays.Or(Shape.Poly(centre.X, centre.Y, centre.X - 40, centre.Y - r, centre.X + 40, centre.Y - r).Turn(i * 30, centre));
+        rays = rays.And(Shape.Circle(centre, r));
         Rgba Fade(Vector2 p, float k)
         {
-            float t = Math.Clamp(1f - Vector2.Distance(p, centre) / R, 0f, 1f);
+            float t = Math.Clamp(1f - Vector2.Distance(p, centre) / r, 0f, 1f);
             return new Rgba(1f, 0.97f, 0.82f, k * t * t);
         }
         c.Fill(rays, p => Fade(p, 0.7f));
-        c.Fill(Shape.Circle(centre, R * 0.55f), p => Fade(p, 0.6f));
+        c.Fill(Shape.Circle(centre, r * 0.55f), p => Fade(p, 0.6f));
         book.Save("UI_Glow", c, "soft light with twelve rays (turned slowly behind rewards)");
     }
 

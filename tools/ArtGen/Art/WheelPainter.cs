@@ -27,8 +27,8 @@ internal static class WheelPainter
         const int size = 880;
         var c = new Canvas(size, size);
         var m = new Vector2(440, 436);
-        float R = 420, inner = 372;
-        var rim = Shape.Circle(m, R);
+        float r = 420, inner = 372;
+        var rim = Shape.Circle(m, r);
         c.Shadow(rim, new Vector2(0, 10), 12, 0.3f);
         c.FillShaded(rim, Palette.Primary.Shade(0.92f), m.Y, 0.9f);
         for (int i = 0; i < 8; i++)
@@ -48,7 +48,7 @@ internal static class WheelPainter
         for (int i = 0; i < 24; i++)
         {
             float a = (-90 + i * 15) * MathF.PI / 180f;
-            var p = m + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ((R + inner) / 2 + 2);
+            var p = m + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ((r + inner) / 2 + 2);
             c.Fill(Shape.Circle(p, 10), i % 2 == 0 ? Palette.White : Rgba.Hex("FFF3B0"));
             c.Fill(Shape.Circle(p, 10).Edge(2), Palette.Primary.Shade(0.6f));
         }

@@ -52,15 +52,16 @@ internal static class MusicSet
             Celesta, 3.5, Sine, Soft, false, true),
     ];
 
-    /// <summary>Writes the four loops into Audios/ and returns their paths relative to the asset folder.</summary>
+    /// <summary>Writes the four loops into Audios/ (QOA) and returns their paths relative to the asset folder.</summary>
     public static List<string> WriteAll(string assets)
     {
         var written = new List<string>();
         Directory.CreateDirectory(Path.Combine(assets, "Audios"));
         foreach (var style in Styles)
         {
-            WavWriter.Write(Path.Combine(assets, "Audios", style.File + ".wav"), Loop(style));
-            written.Add("Audios/" + style.File + ".wav");
+            // Compressed: as WAV the four loops were 12 MB of the published game.
+            QoaWriter.Write(Path.Combine(assets, "Audios", style.File + QoaWriter.Extension), Loop(style));
+            written.Add("Audios/" + style.File + QoaWriter.Extension);
         }
         return written;
     }

@@ -13,23 +13,20 @@ namespace ArtGen.Check;
 /// </summary>
 internal static class TableCheck
 {
-    /// <summary>Sprites that code or templates name directly rather than through a table.</summary>
-    private static readonly string[] NamedSprites =
+    /// <summary>
+    /// Sprites the game's code names while it runs (the templates' own are read from the content):
+    /// the switched icons of the settings and the shop's use button, the task view's award icons and
+    /// the coin of the fare's fly-in.
+    /// </summary>
+    private static readonly string[] CodeNamedSprites =
     [
         "UI_Home_Mic", "UI_Home_Mic1", "UI_Home_Shock", "UI_Home_Shock1", "UI_Shop_Sel", "UI_Shop_Sel1",
-        "UI_Sign_Gold", "UI_Doll", "UI_Panel", "UI_Ribbon", "UI_Button_Primary", "UI_Button_Secondary",
-        "UI_Button_Danger", "UI_Button_Green", "UI_Round", "UI_Close", "UI_Lock", "UI_Check", "UI_Bar_Bg",
-        "UI_Bar_Fill", "UI_Dim", "UI_Video", "UI_Arrow_Left", "UI_Arrow_Right", "UI_Settings", "UI_Wheel",
-        "UI_Wheel_Marker", "UI_Glow", "UI_Icon_Sign", "UI_Icon_Luck", "UI_Icon_Shop", "UI_Icon_Task",
-        "UI_Icon_Withdraw", "UI_Icon_CoinCash", "UI_Hand", "UI_Signed", "UI_Star", "Coin", "Dollar", "Gift",
-        "Road_Straight", "Road_Curve", "Road_BigCurve", "Ground_Grass", "Tree_1", "Tree_2", "Tree_3",
-        "House_1", "House_2", "House_3", "Bush_1", "Marker_Pickup", "Marker_Dropoff",
-        "Traffic_1", "Traffic_2", "Traffic_3", "Traffic_4", "Traffic_5", "Traffic_6",
+        "UI_Sign_Gold", "UI_Doll", "Coin",
     ];
 
     private static readonly string[] Sounds =
     [
-        "Sound/按钮&点击.wav", "Sound/增加金币.wav", "Sound/任意奖励.wav", "Sound/碰撞.wav", "Audios/BGM.wav", "Audios/Click.wav",
+        "Sound/按钮&点击.wav", "Sound/增加金币.wav", "Sound/任意奖励.wav", "Sound/碰撞.wav", "Audios/BGM.qoa", "Audios/BGM_City.qoa", "Audios/BGM_Country.qoa", "Audios/BGM_Snow.qoa", "Audios/Click.wav",
     ];
 
     /// <summary>Runs every check; prints each problem and returns 1 when there is any.</summary>
@@ -108,7 +105,9 @@ internal static class TableCheck
         if (t["coin"].Count == 0) problems.Add("coin: no rows");
         if (t["doll1"].Count == 0) problems.Add("doll1: no rows");
 
-        foreach (var name in NamedSprites) if (!sprites.Contains(name)) problems.Add($"named sprite \"{name}\" is missing");
+        foreach (var name in CodeNamedSprites) if (!sprites.Contains(name)) problems.Add($"sprite \"{name}\" named by the code is missing");
+        var templateSprites = Curbside.Content.ContentSprites.NamedByTemplates(Path.GetFullPath(assets));
+        foreach (var name in templateSprites) if (!sprites.Contains(name)) problems.Add($"sprite \"{name}\" named by a template is missing");
         for (int n = 1; n <= 12; n++)
         {
             foreach (var name in new[] { $"Passenger_{n}_Wait", $"Passenger_{n}_GetIn", $"UI_Task_People{n}" })
@@ -189,6 +188,17 @@ internal static class TableCheck
             if (k >= t["coin"].Count)
             {
                 problems.Add($"sdk offer {k} of \"{country}\": coin.csv has no row {k}");
+                continue;
+            }
+            // A cost the game reads as 0 makes the cash-out free.
+            if (!o.TryGetProperty("gold", out var g) || g.ValueKind != JsonValueKind.Number || !g.TryGetInt32(out var gold) || gold < 0)
+            {
+                problems.Add($"sdk offer {k} of \"{country}\": gold must be a whole number of 0 or more");
+                continue;
+            }
+            if (!o.TryGetProperty("amount", out var m) || m.ValueKind != JsonValueKind.Number || !double.IsFinite(m.GetDouble()) || m.GetDouble() < 0)
+            {
+                problems.Add($"sdk offer {k} of \"{country}\": amount must be a number of 0 or more");
                 continue;
             }
             var row = t["coin"][k];

@@ -145,7 +145,8 @@ public sealed partial class AutoPlayer : IEngineModule
             if (_overlay.CloseButton is { } close) BeginClick(null, close.Center, "close the ad");
             return;
         }
-        if (Input.Blocked)
+        // A headless ad that takes time pauses the game as the overlay does: the player watches it.
+        if (Input.Blocked || Curbside.Engine.Engine.GamePaused)
         {
             EndHold();
             return;
@@ -195,12 +196,12 @@ public sealed partial class AutoPlayer : IEngineModule
                 CoinCash(coinCash, dt);
                 break;
             case GameFailPanel fail:
-                if (_attempts == 0 && _useVideo) Aim(ButtonAt(fail, "ContentTrans/ContinueBtn"), "revive by video", dt);
-                else Aim(ButtonAt(fail, "AgainTxt"), "restart the level", dt);
+                if (_attempts == 0 && _useVideo) Aim(ButtonAt(fail, GameFailPanel.ContinuePath), "revive by video", dt);
+                else Aim(ButtonAt(fail, GameFailPanel.AgainPath), "restart the level", dt);
                 break;
             case PassLevelPanel pass:
-                if (_attempts == 0 && _useVideo) Aim(ButtonAt(pass, "FiveDoubleBtn"), "watch the video for 100 gold", dt);
-                else Aim(ButtonAt(pass, "ContinueTxt"), "continue to the next level", dt);
+                if (_attempts == 0 && _useVideo) Aim(ButtonAt(pass, PassLevelPanel.VideoPath), "watch the video for 100 gold", dt);
+                else Aim(ButtonAt(pass, PassLevelPanel.ContinuePath), "continue to the next level", dt);
                 break;
             case GetCoinView coin:
                 Coin(coin, dt);

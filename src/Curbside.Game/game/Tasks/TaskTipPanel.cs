@@ -111,6 +111,6 @@ public sealed class TaskTipPanel : BasePanel
             if (CarController.Instance is { } car) car.isGameOver = true;
             mgr.m_OpenType = "end";
         }
-        EventCenter.Instance.EventTrigger(GameSceneUIPanel.TaskChangedEvent);
+        EventCenter.Instance.EventTrigger(GameEvents.TaskChanged);
     }
 }

@@ -154,7 +154,7 @@ public sealed class UICoinWithDraw : BasePanel
         if (StorageHealth.Notice is { } notice)
         {
             // Nothing may move that cannot be saved.
-            GameSceneMgr.Instance?.TipsView(notice + "\nCash-out waits until progress can be saved");
+            GameSceneMgr.Instance?.TipsView(notice + "\nNothing is sent until it saves");
             return;
         }
         float needcount = coin.needcount;
@@ -180,7 +180,7 @@ public sealed class UICoinWithDraw : BasePanel
     public const string RefusedText = "Cash-out refused: your gold is unchanged";
 
     // The rows' answer to a press without enough gold: no words, the row shakes and the balance flashes.
-    private void NotEnoughGold(Transform row)
+    private static void NotEnoughGold(Transform row)
     {
         // A wobble about the row's centre: the list lays out the rows' positions every frame, not their turn.
         Tween.Kill(row, complete: true);
@@ -209,8 +209,25 @@ public sealed class UICoinWithDraw : BasePanel
             return;
         }
         var text = "$" + NumberText.Of(amount) + " cash-out accepted";
-        if (PlayerKeys.HasEMail && PlayerKeys.GetEMail() is { Length: > 0 } mail) text += "\nPaid to " + mail;
+        if (PlayerKeys.HasEMail && PlayerKeys.GetEMail() is { Length: > 0 } mail) text += "\nPaid to " + FitAddress(mail, AddressFits);
         mgr.TipsView(text);
+    }
+
+    /// <summary>The characters of an address that fit the tip's line after "Paid to ".</summary>
+    public const int AddressFits = 21;
+
+    /// <summary>
+    /// <paramref name="mail"/> as it fits in <paramref name="max"/> characters: whole when it does,
+    /// else its start and its end (the domain, where it fits) around "...". Only the display is short.
+    /// </summary>
+    public static string FitAddress(string mail, int max)
+    {
+        if (mail.Length <= max) return mail;
+        const string Gap = "...";
+        var at = mail.LastIndexOf('@');
+        var tailLength = at >= 0 && mail.Length - at <= max - Gap.Length - 3 ? mail.Length - at : (max - Gap.Length) / 2;
+        var headLength = max - Gap.Length - tailLength;
+        return mail[..headLength] + Gap + mail[^tailLength..];
     }
 
     // Rows for a country with offers; "No offers in … yet" instead for one without (the rows keep their data).

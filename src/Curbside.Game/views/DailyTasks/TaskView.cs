@@ -32,7 +32,7 @@ public sealed class TaskView : BasePanel
     /// <summary>Reports the opening and refreshes the claim buttons.</summary>
     public override void ShowPanel()
     {
-        VelqorApp.CustomEvent("任务进入", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.TasksOpened, "1");
         Refresh();
     }
 
@@ -40,7 +40,7 @@ public sealed class TaskView : BasePanel
     public override void HidePanel()
     {
         SceneObject.SetActive(false);
-        VelqorApp.CustomEvent("任务退出", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.TasksClosed, "1");
         GameSceneMgr.Instance?.PlayMusic(GameSceneUIPanel.ButtonSound);
     }
 

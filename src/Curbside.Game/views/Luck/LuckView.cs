@@ -15,12 +15,6 @@ namespace Curbside;
 /// </summary>
 public sealed class LuckView : BasePanel
 {
-    /// <summary>Sent when the view is shown.</summary>
-    public const string OpenEvent = "跑马灯进入";
-
-    /// <summary>Sent when the view is closed.</summary>
-    public const string CloseEvent = "跑马灯退出";
-
     /// <summary>Logged on every press of the spin button.</summary>
     public const string StartLog = "点击开始";
 
@@ -126,13 +120,13 @@ public sealed class LuckView : BasePanel
     }
 
     /// <summary>Reports the visit.</summary>
-    public override void ShowPanel() => VelqorApp.CustomEvent(OpenEvent, "1");
+    public override void ShowPanel() => VelqorApp.CustomEvent(AnalyticsEvents.WheelOpened, "1");
 
     /// <summary>The close button: the view goes away, the close is reported, button sound. A running spin goes on.</summary>
     public override void HidePanel()
     {
         SceneObject.SetActive(false);
-        VelqorApp.CustomEvent(CloseEvent, "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.WheelClosed, "1");
         GameSceneMgr.Instance?.PlayMusic(GameSceneUIPanel.ButtonSound);
     }
 
@@ -217,19 +211,14 @@ public sealed class LuckView : BasePanel
         if (mgr == null || Record(m_GetIndex) is not { } record) return;
         switch (record.awardtype)
         {
-            case 1:
+            // Gold (1) or dollars (2): the same popup fields, then the popup of that currency.
+            case 1 or 2:
                 mgr.m_GetCoinCount = (int)record.awardnum;
                 mgr.m_OpenType = "luck";
                 mgr.PlayMusic(GetCoinView.CoinSound);
                 Ledger.OpenPopup(MoneySource.Wheel);
-                UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
-                break;
-            case 2:
-                mgr.m_GetCoinCount = (int)record.awardnum;
-                mgr.m_OpenType = "luck";
-                mgr.PlayMusic(GetCoinView.CoinSound);
-                Ledger.OpenPopup(MoneySource.Wheel);
-                UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
+                if (record.awardtype == 1) UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
+                else UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
                 break;
             case 3:
                 mgr.m_OpenType = "luck";

@@ -28,7 +28,6 @@ public sealed class ShopPager : Behaviour
     /// <summary>The page now showing (from 0).</summary>
     public int Page => m_Pages?.ChildIndex ?? 0;
 
-    /// <summary>Number of pages.</summary>
     public int PageCount => m_Pages?.ChildCount ?? 0;
 
     /// <summary>The left arrow: one page back.</summary>

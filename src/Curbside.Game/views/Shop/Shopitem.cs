@@ -123,7 +123,7 @@ public sealed class Shopitem : Behaviour
         Mgr?.PlayMusic(GameSceneUIPanel.ButtonSound);
         if (!TryPreviewed(out var id, out var record)) return;
         PlayerKeys.SetSelectedCar(id);
-        VelqorApp.CustomEvent("每一款皮肤购买是否", id.ToString(CultureInfo.InvariantCulture));
+        VelqorApp.CustomEvent(AnalyticsEvents.CarSelected, id.ToString(CultureInfo.InvariantCulture));
         View?.RefreshItemIcon();
         if (CarController.instance?.m_Sprite is { } car && LoadSprite(record.awardiconname) is { } sprite) car.Sprite = sprite;
         m_GoldGetButton?.SetActive(false);
@@ -160,7 +160,7 @@ public sealed class Shopitem : Behaviour
         if (StorageHealth.Notice is { } notice)
         {
             // Nothing may move that cannot be saved.
-            Mgr?.TipsView(notice + "\nThe car waits until progress can be saved");
+            Mgr?.TipsView(notice + "\nNo purchase until it saves");
             return;
         }
         // Gold reserved by cash-out requests waiting for their answer is not this purchase's.
@@ -196,7 +196,7 @@ public sealed class Shopitem : Behaviour
             // The shop may have gone (a scene change) while the video played.
             if (IsDestroyed || !TryPreviewed(out var id, out _)) return;
             if (!PlayerKeys.SetCarOwned(id, true)) return;
-            VelqorApp.CustomEvent("购买汽车激励视频", "1");
+            VelqorApp.CustomEvent(AnalyticsEvents.CarUnlockedByVideo, "1");
             m_GoldGetButton?.SetActive(false);
             m_AdGetButton?.SetActive(false);
             OnClickSel();
@@ -214,7 +214,7 @@ public sealed class Shopitem : Behaviour
             if (m_GoldItem != null && m_AdGetGold != null) GameSceneUIPanel.instance?.GoldAni(m_GoldItem, m_AdGetGold.Transform);
             Mgr?.PlayMusic(GetCoinView.CoinSound);
             using (Ledger.From(MoneySource.VideoBonus)) GameManager.GoldAmount += record.getgoldnum;
-            VelqorApp.CustomEvent("看视频获得100金币", "1");
+            VelqorApp.CustomEvent(AnalyticsEvents.ShopGoldByVideo, "1");
             // An owned car has nothing left to buy: the button would only charge for it again.
             if (GameManager.GoldAmount > record.neednum && !PlayerKeys.IsCarOwned(id)) m_GoldGetButton?.SetActive(true);
             ShowGold();

@@ -14,12 +14,6 @@ namespace Curbside;
 /// </summary>
 public sealed class SignView : BasePanel
 {
-    /// <summary>Sent when the view is shown.</summary>
-    public const string OpenEvent = "签到页面进入";
-
-    /// <summary>Sent when the view is closed.</summary>
-    public const string CloseEvent = "签到页面关闭";
-
     /// <summary>Logged when a day is clicked after today's sign-in.</summary>
     public const string AlreadySignedLog = "今日已签到";
 
@@ -169,7 +163,7 @@ public sealed class SignView : BasePanel
     {
         InitData();
         InitMask();
-        VelqorApp.CustomEvent(OpenEvent, "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.SignInOpened, "1");
     }
 
     /// <summary>The close button: button sound, the view goes away, the close is reported.</summary>
@@ -177,7 +171,7 @@ public sealed class SignView : BasePanel
     {
         GameSceneMgr.Instance?.PlayMusic(GameSceneUIPanel.ButtonSound);
         SceneObject.SetActive(false);
-        VelqorApp.CustomEvent(CloseEvent, "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.SignInClosed, "1");
     }
 
     /// <summary>Reads "SignAllDay" and "LocSignDay" (each written as 0 when absent).</summary>

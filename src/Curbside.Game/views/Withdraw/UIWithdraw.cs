@@ -175,8 +175,10 @@ public sealed class UIWithdraw : BasePanel
             return;
         }
         // A sub-view an earlier showing left on never stays beside the one picked now: the
-        // three-day view once the window has passed, the progress view once the target is reached.
+        // three-day view (and its registration notice) once the window has passed, the progress
+        // view once the target is reached.
         m_ThreeDay?.SetActive(false);
+        m_TipsView?.SetActive(false);
         if (GameManager.DollAmount < m_TgDollInt)
         {
             InitDoll1();
@@ -269,7 +271,6 @@ public sealed class UIWithdraw : BasePanel
             }));
     }
 
-    /// <summary>Opens the e-mail input.</summary>
     public void ClickOpenInputView()
     {
         m_InputView?.SetActive(true);

@@ -88,6 +88,94 @@ public sealed class UICoinWithDrawTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a@b.co", "a@b.co")]
+    [InlineData("player.one@mail.com", "player.one@mail.com")]
+    [InlineData("a.very.long.name.for.a.player@example.com", "a.very...@example.com")]
+    [InlineData("someone@a-very-long-domain-name.example.org", "someone@a...ample.org")]
+    public void The_paid_to_tip_shows_a_long_address_shortened_to_fit_its_line(string mail, string shown)
+    {
+        Prefs.SetString(PlayerKeys.EMail, mail);
+        GameManager.GoldAmount = 10000f;
+        var view = Create();
+
+        PressGet(view, 0);
+        _fx.AnswerCashOut(0, true);
+
+        var tip = _fx.Tips.Last();
+        Assert.Equal("$1 cash-out accepted\nPaid to " + shown, tip);
+        Assert.True(shown.Length <= UICoinWithDraw.AddressFits + 3, shown);
+    }
+
+    [Fact]
+    public void While_progress_cannot_be_saved_a_press_sends_nothing_and_says_why()
+    {
+        GameManager.GoldAmount = 60000f;
+        var view = Create();
+        StorageHealth.Failed("save.dat", new IOException("No space left on device"));
+        try
+        {
+            PressGet(view, 0);
+
+            Assert.Empty(_fx.CashOuts);
+            Assert.Contains(_fx.Tips, t => t.StartsWith(StorageHealth.NoticePrefix + "disk full", StringComparison.Ordinal));
+            Assert.Equal(0f, GoldReservation.Reserved);
+        }
+        finally
+        {
+            StorageHealth.Reset();
+        }
+    }
+
+    [Fact]
+    public void An_accepted_answer_whose_gold_cannot_be_saved_takes_no_gold_and_says_so()
+    {
+        GameManager.GoldAmount = 60000f;
+        var view = Create();
+        PressGet(view, 0);
+        // The disk refuses every write from here on: a folder stands where the save file was.
+        File.Delete(_fx.Env.SaveFilePath);
+        Directory.CreateDirectory(_fx.Env.SaveFilePath);
+        try
+        {
+            _fx.AnswerCashOut(0, true);
+
+            Assert.Equal(60000f, GameManager.GoldAmount);
+            Assert.Equal(0f, GoldReservation.Reserved);
+            Assert.Contains(UICoinWithDraw.NotSavedText, _fx.Tips);
+            Assert.DoesNotContain(_fx.Tips, t => t.Contains("accepted", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(_fx.Env.SaveFilePath);
+            StorageHealth.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_reservation_is_released_by_either_answer_and_none_outlives_a_restart()
+    {
+        GameManager.GoldAmount = 100000f;
+        var view = Create();
+
+        PressGet(view, 1);
+        PressGet(view, 0);
+        Assert.Equal(60000f, GoldReservation.Reserved);
+        _fx.AnswerCashOut(1, false);
+        Assert.Equal(50000f, GoldReservation.Reserved);
+        _fx.AnswerCashOut(0, true);
+        Assert.Equal(0f, GoldReservation.Reserved);
+        Assert.Equal(50000f, GameManager.GoldAmount);
+
+        // A request left waiting by a stop reserves nothing in the next run.
+        PressGet(view, 1);
+        Assert.Equal(50000f, GoldReservation.Reserved);
+        _fx.Env.Restart();
+        _fx.Env.OpenStore();
+        Assert.Equal(0f, GoldReservation.Reserved);
+        Assert.Equal(50000f, GoldReservation.Spendable);
+    }
+
+    [Theory]
     [InlineData(20000u, 15000f, false)]
     [InlineData(20000u, 20000f, true)]
     [InlineData(5000u, 9999f, false)]

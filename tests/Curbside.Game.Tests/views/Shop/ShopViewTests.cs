@@ -145,6 +145,43 @@ public sealed class ShopViewTests
         Assert.Equal(["每一款皮肤购买是否=7"], world.Events);
     }
 
+    [Fact]
+    public void Gold_reserved_by_a_waiting_cash_out_is_not_the_shops_to_spend()
+    {
+        using var world = new ShopWorld(18);
+        GameManager.GoldAmount = 1000;
+        world.Open();
+        world.Entry(7).OnClickSelf();
+        var reservation = GoldReservation.Reserve(500f);
+
+        world.Detail.OnClickGoldGet();
+
+        Assert.Equal((1000f, 0), (GameManager.GoldAmount, Prefs.GetInt("ShopDataT7")));
+        GoldReservation.Release(reservation);
+        world.Detail.OnClickGoldGet();
+        Assert.Equal((300f, 1), (GameManager.GoldAmount, Prefs.GetInt("ShopDataT7")));
+    }
+
+    [Fact]
+    public void While_progress_cannot_be_saved_the_buy_button_takes_nothing()
+    {
+        using var world = new ShopWorld(18);
+        GameManager.GoldAmount = 1000;
+        world.Open();
+        world.Entry(7).OnClickSelf();
+        StorageHealth.Failed("prefs.json", new IOException("No space left on device"));
+        try
+        {
+            world.Detail.OnClickGoldGet();
+
+            Assert.Equal((1000f, 0), (GameManager.GoldAmount, Prefs.GetInt("ShopDataT7")));
+        }
+        finally
+        {
+            StorageHealth.Reset();
+        }
+    }
+
     public enum Meanwhile
     {
         GoldSpent,

@@ -158,7 +158,7 @@ public sealed class LevelEndTests : IDisposable
     {
         GameManager.GoldAmount = 30;
         var raised = 0;
-        EventCenter.Instance.AddEventListener(GameManager.GoldChangedEvent, () => raised++);
+        EventCenter.Instance.AddEventListener(GameEvents.GoldChanged, () => raised++);
         _play.UI.ShowUI<PassLevelPanel>(UILayer.Middle);
         _play.Host.Step(2);
         PlayFixture.ButtonAt(_play.Panel<PassLevelPanel>(), "FiveDoubleBtn").OnClick.Invoke();

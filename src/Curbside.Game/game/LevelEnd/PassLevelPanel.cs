@@ -12,12 +12,15 @@ public sealed class PassLevelPanel : BasePanel
     private Button? FiveDoubleBtn;
     private Text? ContinueTxt;
 
+    /// <summary>Paths of the video-for-gold button and of the continue text's button (the bot presses them too).</summary>
+    public const string VideoPath = "FiveDoubleBtn", ContinuePath = "ContinueTxt";
+
     /// <summary>Finds the two buttons and attaches their handlers.</summary>
     public override void Init()
     {
         base.Init();
-        FiveDoubleBtn = Transform.Find("FiveDoubleBtn")?.SceneObject.GetComponent<Button>();
-        ContinueTxt = Transform.Find("ContinueTxt")?.SceneObject.GetComponent<Text>();
+        FiveDoubleBtn = Transform.Find(VideoPath)?.SceneObject.GetComponent<Button>();
+        ContinueTxt = Transform.Find(ContinuePath)?.SceneObject.GetComponent<Text>();
         FiveDoubleBtn?.OnClick.AddListener(OnClickFiveDouble);
         ContinueTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
     }
@@ -27,7 +30,6 @@ public sealed class PassLevelPanel : BasePanel
     {
     }
 
-    /// <summary>Deactivates the panel.</summary>
     public override void HidePanel() => SceneObject.SetActive(false);
 
     private void OnClickFiveDouble() => VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ =>

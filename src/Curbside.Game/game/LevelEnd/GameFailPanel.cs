@@ -26,6 +26,9 @@ public sealed class GameFailPanel : BasePanel
     /// <summary>Seconds left of the countdown.</summary>
     public float TimeLeft => timeTemp;
 
+    /// <summary>Paths of the revive button and of the give-up text's button (the bot presses them too).</summary>
+    public const string ContinuePath = "ContentTrans/ContinueBtn", AgainPath = "AgainTxt";
+
     /// <summary>Finds the children and attaches the revive and give-up handlers.</summary>
     public override void Init()
     {
@@ -33,8 +36,8 @@ public sealed class GameFailPanel : BasePanel
         ContentTrans = Transform.Find("ContentTrans");
         ProcessImg = Transform.Find("ContentTrans/Image/ProcessImg")?.SceneObject.GetComponent<Image>();
         TimerTxt = Transform.Find("ContentTrans/Image/TimerTxt")?.SceneObject.GetComponent<Text>();
-        ContinueBtn = Transform.Find("ContentTrans/ContinueBtn")?.SceneObject.GetComponent<Button>();
-        AgainTxt = Transform.Find("AgainTxt")?.SceneObject.GetComponent<Text>();
+        ContinueBtn = Transform.Find(ContinuePath)?.SceneObject.GetComponent<Button>();
+        AgainTxt = Transform.Find(AgainPath)?.SceneObject.GetComponent<Text>();
         ContinueBtn?.OnClick.AddListener(OnClickContinue);
         AgainTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickAgain);
     }
@@ -52,7 +55,6 @@ public sealed class GameFailPanel : BasePanel
         timeTemp = timer;
     }
 
-    /// <summary>Deactivates the panel.</summary>
     public override void HidePanel() => SceneObject.SetActive(false);
 
     /// <inheritdoc />
@@ -82,7 +84,7 @@ public sealed class GameFailPanel : BasePanel
             Log.Info("revive reward arrived after the level was restarted: ignored");
             return;
         }
-        VelqorApp.CustomEvent("死亡复活", "1");
+        VelqorApp.CustomEvent(AnalyticsEvents.Revived, "1");
         GameSceneMgr.Instance?.Revive();
         HidePanel();
     }

@@ -23,11 +23,11 @@ public static class PassLevelPanelTemplate
         Picture(card, "StarRight", Centre.Size(150, 150).Offset(190, 150), "UI_Star");
         Label(card, "Bonus", Centre.Size(760, 80).Offset(0, -20), "Bonus gold for a video", Body, Ink);
 
-        var video = LabelButton(root, "FiveDoubleBtn", Centre.Size(600, 150).Offset(0, -190), "UI_Button_Green", "+100", Color.White, icon: "UI_Video");
+        var video = LabelButton(root, PassLevelPanel.VideoPath, Centre.Size(600, 150).Offset(0, -190), "UI_Button_Green", "+100", Color.White, icon: "UI_Video");
         Picture(video.SceneObject, "Coin", MiddleRight.Size(72, 72).Offset(-60, 4), "Coin");
         Grow(video.SceneObject, 0.4f, 0.15f);
 
-        var next = Node(root, "ContinueTxt", Centre.Size(560, 110).Offset(0, -480));
+        var next = Node(root, PassLevelPanel.ContinuePath, Centre.Size(560, 110).Offset(0, -480));
         var text = next.AddComponent<Text>();
         text.Value = "Continue";
         text.FontSize = ButtonText;

@@ -30,7 +30,7 @@ public static class GameFailPanelTemplate
 
         var revive = LabelButton(content, "ContinueBtn", BottomCentre.Size(600, 150).Offset(0, 70), "UI_Button_Green", "Revive", Color.White, icon: "UI_Video");
 
-        var again = Node(root, "AgainTxt", Centre.Size(640, 110).Offset(0, -480));
+        var again = Node(root, GameFailPanel.AgainPath, Centre.Size(640, 110).Offset(0, -480));
         var text = again.AddComponent<Text>();
         text.Value = "No thanks, restart";
         text.FontSize = Body;

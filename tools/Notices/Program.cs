@@ -1,0 +1,3 @@
+using Notices;
+
+return NoticesTool.Run(args);
