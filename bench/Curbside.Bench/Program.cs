@@ -34,7 +34,7 @@ if (only != null && suites.All(s => s.Name != only))
 
 var loadBefore = PerfPage.LoadAverage();
 var clock = Stopwatch.StartNew();
-var all = new List<Figure> { new("machine_cores", Environment.ProcessorCount, "cores", $"load average {loadBefore}") };
+var all = new List<Figure> { new("machine_cores", Environment.ProcessorCount, "cores", $"load average {loadBefore}; {PerfPage.RuntimeSettings()}") };
 Console.WriteLine(all[0].ToJson());
 foreach (var (name, run) in suites)
 {
