@@ -150,17 +150,13 @@ public static class SaveFile
     {
         CheckPassword(password);
         var stamp = StampOf(path);
-        if (stamp == null)
-        {
-            Forget(path);
-            return null;
-        }
-        if (Files.TryGetValue((path, password), out var known) && known.Stamp == stamp.Value) return known;
+        if (stamp != null && Files.TryGetValue((path, password), out var known) && known.Stamp == stamp.Value) return known;
         Forget(path);
+        // Read as ever: an absent file is none, anything else unreadable (a folder in its place, say) fails the same way.
         var read = Read(path, password);
         if (read == null) return null;
-        var decoded = new Decoded(read.Value.Entries, read.Value.Salt, stamp.Value);
-        Files[(path, password)] = decoded;
+        var decoded = new Decoded(read.Value.Entries, read.Value.Salt, stamp ?? default);
+        if (stamp != null) Files[(path, password)] = decoded;
         return decoded;
     }
 
