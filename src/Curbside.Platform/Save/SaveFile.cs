@@ -52,6 +52,9 @@ public static class SaveFile
         public byte[] Salt { get; } = salt;
         public (long Length, DateTime Written) Stamp { get; set; } = stamp;
         public Dictionary<string, byte[]> Encoded { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The cipher for the file's key, made on its first write and kept while the file is known.</summary>
+        public AesGcm? Cipher { get; set; }
     }
 
     private static readonly Dictionary<(string Path, string Password), Decoded> Files = new();
@@ -173,14 +176,18 @@ public static class SaveFile
         }
     }
 
-    private static void Forget(string path)
+    private static void Forget(string path, Decoded? keep = null)
     {
         List<(string, string)>? gone = null;
         foreach (var id in Files.Keys)
         {
             if (id.Path == path) (gone ??= new()).Add(id);
         }
-        if (gone != null) foreach (var id in gone) Files.Remove(id);
+        if (gone == null) return;
+        foreach (var id in gone)
+        {
+            if (Files.Remove(id, out var old) && old != keep) old.Cipher?.Dispose();
+        }
     }
 
     private static (JsonObject Entries, byte[] Salt)? Read(string path, string password)
@@ -240,19 +247,27 @@ public static class SaveFile
     {
         try
         {
-            Write(path, Plain(file), password, file.Salt);
+            file.Cipher ??= new AesGcm(KeyFor(password, file.Salt), TagSize);
+            Write(path, Plain(file), file.Salt, file.Cipher);
         }
         catch
         {
             // What is in memory is not what is on disk: the next use reads the file again.
-            Forget(path);
+            Forget(path, keep: file);
+            file.Cipher?.Dispose();
+            file.Cipher = null;
             throw;
         }
-        Forget(path);
+        Forget(path, keep: file);
         if (StampOf(path) is { } stamp)
         {
             file.Stamp = stamp;
             Files[(path, password)] = file;
+        }
+        else
+        {
+            file.Cipher.Dispose();
+            file.Cipher = null;
         }
     }
 
@@ -273,7 +288,7 @@ public static class SaveFile
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static void Write(string path, byte[] plain, string password, byte[] salt)
+    private static void Write(string path, byte[] plain, byte[] salt, AesGcm aes)
     {
         var bytes = new byte[HeaderSize + plain.Length + TagSize];
         Magic.CopyTo(bytes, 0);
@@ -281,10 +296,7 @@ public static class SaveFile
         salt.CopyTo(bytes, Magic.Length + 1);
         var nonce = bytes.AsSpan(Magic.Length + 1 + SaltSize, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(KeyFor(password, salt), TagSize))
-        {
-            aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
-        }
+        aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
         AtomicFile.WriteAllBytes(path, bytes);
     }
 
