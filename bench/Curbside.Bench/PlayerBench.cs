@@ -104,6 +104,19 @@ public static class PlayerBench
                 $"{which}: {players} players x 2 days of 5 minutes, --jobs {Environment.ProcessorCount} ({run["machine"]}), {(double)run["wallSeconds"]!:0.0} s wall" + (game == null ? $"; goal twice the {LabBefore} measured before" : ""),
                 Goal: game == null ? 2 * LabBefore : null, AtLeast: true));
         }
+        // The README's own lab command, once with each build of the game.
+        foreach (var (name, game) in new[] { ("lab_readme_command_player_days_per_minute", (string?)null), ("lab_readme_command_player_days_per_minute_jit", plain) })
+        {
+            if (name.EndsWith("_jit", StringComparison.Ordinal) && game == null) continue;
+            var output = Path.Combine(dir, name);
+            var args = new List<string> { lab, "--players", "60", "--days", "7", "--minutes", "30", "--organic-share", "0.2", "--out", output };
+            if (game != null) args.AddRange(new[] { "--game", game });
+            var (_, failure) = Time(Host(), args);
+            if (failure != null) return figures.Append(new Figure(name + "_skipped", 1, "flag", failure));
+            var run = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "run.json")))!;
+            figures.Add(new Figure(name, (double)run["playerDaysPerMinute"]!, "player-days/min",
+                $"the README's command (60 players x 7 days of 30 minutes, organic share 0.2, --jobs {Environment.ProcessorCount}) with {(game == null ? "the lab's ReadyToRun game" : "the plain build (--game)")} ({run["machine"]}), {(double)run["wallSeconds"]!:0.0} s wall"));
+        }
         return figures;
     }
 
