@@ -43,6 +43,7 @@ public static class ContentTemplates
         new(TaskPointTemplates.PickupPath, TaskPointTemplates.BuildPickup),
         new(TaskPointTemplates.DropOffPath, TaskPointTemplates.BuildDropOff),
         new(TipsItemTemplate.Path, TipsItemTemplate.Build),
+        new(ToastCardTemplate.Path, ToastCardTemplate.Build),
     ];
 
     /// <summary>The panel and view templates of the table, those loaded from "UI/".</summary>

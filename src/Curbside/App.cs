@@ -210,6 +210,7 @@ public static class App
             PlacementFile = DataFolder.File("window.json"),
             IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
         });
+        host.ScreenshotSaved += file => GameSceneMgr.Instance?.TipsView("Screenshot saved: " + Path.GetFileName(file));
         // What needs no window is read and derived on workers while the window opens: the SDK's
         // settings and the save file's key (a deliberately slow derivation).
         DesktopSdk.PreloadSettings(options.Sdk);

@@ -26,7 +26,7 @@ public sealed class AppOptions
 
     public bool Autoplay { get; set; }
 
-    /// <summary>The autoplayer's driving profile (careful, average or reckless).</summary>
+    /// <summary>The autoplayer's driving profile (careful, average, reckless or human).</summary>
     public string Bot { get; set; } = "average";
 
     /// <summary>How the autoplayer answers video offers (always, often or never).</summary>

@@ -23,7 +23,7 @@ public static class CommandLine
           --screenshot PATH    save the last frame as PNG before quitting (window only)
           --scene NAME         game (default) or sandbox
           --autoplay           let the game play itself
-          --bot NAME           autoplay as careful, average (default) or reckless
+          --bot NAME           autoplay as careful, average (default), reckless or human
           --ads MODE           autoplay answers video offers always, often (default) or never
           --organic            the SDK reports an organic install
           --non-organic        the SDK reports a non-organic install
@@ -117,7 +117,7 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--bot":
                     var bot = Value();
-                    if (bot == null || !BotProfiles.Bots.Contains(bot)) return Fail(out error, "--bot must be " + string.Join(", ", BotProfiles.Bots));
+                    if (bot == null || !BotProfiles.AllBots.Contains(bot)) return Fail(out error, "--bot must be " + string.Join(", ", BotProfiles.AllBots));
                     o.Bot = bot;
                     o.Autoplay = true;
                     break;

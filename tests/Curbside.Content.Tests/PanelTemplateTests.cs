@@ -13,7 +13,8 @@ namespace Curbside.Content.Tests;
 public sealed class PanelTemplateTests
 {
     /// <summary>References the template leaves empty on purpose: the panel binds nothing to them.</summary>
-    private static readonly HashSet<string> LeftEmpty = new() { "GameSceneUIPanel.m_ScratchoffButton" };
+    // The scratch-off button is bound to nothing; the toast card exists only while one is up.
+    private static readonly HashSet<string> LeftEmpty = new() { "GameSceneUIPanel.m_ScratchoffButton", "GameSceneUIPanel.m_ToastCard" };
 
     public static TheoryData<string> PanelNames()
     {

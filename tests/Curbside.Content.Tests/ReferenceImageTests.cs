@@ -15,12 +15,13 @@ public sealed class ReferenceImageTests
     {
         "home", "driving", "crash-panel", "level-complete", "sign-in", "wheel", "shop", "tasks",
         "withdrawal", "coin-cash-out", "coin-popup", "dollar-popup", "ad-overlay",
-        "ad-overlay-earned", "ad-interstitial-end", "sign-in-over-home",
+        "ad-overlay-earned", "ad-interstitial-end", "sign-in-over-home", "home-organic", "driving-city", "driving-snow",
+        "level-complete-revived", "cash-out-result",
     };
 
     // Drawn over the road and the home display as the player sees them; every other panel is drawn
     // over the fixed backdrop, so a change of the home display fails only these.
-    private static readonly string[] OverHome = ["home", "driving", "sign-in-over-home"];
+    private static readonly string[] OverHome = ["home", "driving", "sign-in-over-home", "home-organic", "driving-city", "driving-snow"];
 
     [DisplayTheory]
     [MemberData(nameof(Views))]
@@ -29,13 +30,34 @@ public sealed class ReferenceImageTests
         Display.Require(Display.Reason);
         // The coin popup belongs to organic installs; everything else is shown as a non-organic
         // install sees it, with every home button and the withdrawal view.
-        using var world = new ReferenceWorld(organic: view == "coin-popup");
+        using var world = new ReferenceWorld(organic: view is "coin-popup" or "home-organic");
         if (view != "withdrawal" && view != "coin-popup") world.Hide<UIWithdraw>();
         if (!OverHome.Contains(view)) world.UseFixedBackdrop();
         switch (view)
         {
             case "home":
+            case "home-organic":
             case "withdrawal":
+                break;
+            // The ground of the city (level 11) and of the snow (level 31), a moment into the drive.
+            case "driving-city":
+            case "driving-snow":
+                GameManager.CurrentLevel = view == "driving-city" ? 10 : 30;
+                GameSceneMgr.instance!.ReloadLevel();
+                world.Host.Step(3);
+                world.StartDriving();
+                world.Host.RunFor(2f);
+                break;
+            // Two stars: the run had a crash and a revive.
+            case "level-complete-revived":
+                PlayStats.Reset();
+                PlayStats.AttemptStarted(0);
+                PlayStats.Revived();
+                world.Show<PassLevelPanel>();
+                break;
+            case "cash-out-result":
+                GameSceneUIPanel.instance!.ShowToastCard("$1 cash-out accepted\nPaid to player@example.com");
+                world.Host.RunFor(1f);
                 break;
             case "driving":
                 world.StartDriving();

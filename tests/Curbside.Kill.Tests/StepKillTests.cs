@@ -113,3 +113,6 @@ public sealed class WheelStepKillTests(ITestOutputHelper output) : StepKillTests
 public sealed class LevelStepKillTests(ITestOutputHelper output) : StepKillTests("level", 100f, false, output);
 
 public sealed class VideoStepKillTests(ITestOutputHelper output) : StepKillTests("video", 100f, false, output);
+
+// Dollars: the claim column carries the dollar balance.
+public sealed class DollarStepKillTests(ITestOutputHelper output) : StepKillTests("dollar", 0f, false, output);

@@ -1,5 +1,6 @@
 using Curbside.Probes;
 using Xunit.Abstractions;
+using static Curbside.Smoke.Tests.Probes.GameLayout;
 using static Curbside.Smoke.Tests.Probes.GamePixels;
 
 namespace Curbside.Smoke.Tests;
@@ -58,6 +59,25 @@ public sealed class GameWindowTests : IDisposable
         _passed = true;
     }
 
+    // A machine without a sound device (this one): the sound libraries' own complaints stay out of
+    // the terminal and the game says once, in one line, that sound is off.
+    [WindowFact]
+    public void A_first_start_without_sound_says_so_in_one_line()
+    {
+        IReadOnlyList<string> lines;
+        using (var app = GameSession.Launch("--frames", "2", "--data-dir", DataDir("sound"), "--organic"))
+        {
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+            lines = app.Lines;
+        }
+        var sound = lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
+
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("WARNING: AUDIO", StringComparison.Ordinal));
+        Assert.True(sound.Count <= 1, "more than one line about sound:\n" + string.Join('\n', sound));
+        _passed = true;
+    }
+
     [WindowFact]
     public void An_organic_install_opens_on_the_home_display_its_views_open_from_their_buttons_and_a_tap_drives()
     {
@@ -72,16 +92,17 @@ public sealed class GameWindowTests : IDisposable
         };
         foreach (var hidden in new[] { HomeEntries.LuckButton, HomeEntries.WithdrawButton, HomeEntries.CoinCashButton })
             homeLooks.Add(new($"no entry {hidden}", s => Share(s, Layout[Home, hidden].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5));
+        // The organic home display stands its three entries in a row along the bottom.
         foreach (var shown in new[] { HomeEntries.SignButton, HomeEntries.TasksButton, HomeEntries.ShopButton })
-            homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[Home, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
+            homeLooks.Add(new($"entry {shown}", s => Share(s, Layout[OrganicHome, shown].Inset(0.15f), GrassOrVerge(s)), v => v < 0.2));
         var home = game.ScreenshotWhen(homeLooks);
         Verify(game.Last!, home, homeLooks.ToArray());
 
-        OpenFromHome(game, home, HomeEntries.SignButton, nameof(SignView),
+        OpenFromHome(game, home, OrganicHome, HomeEntries.SignButton, nameof(SignView),
             new Expect("the first day's gold", s => Share(s, Layout[nameof(SignView), "Card/Days/SignIcons/Icon1"].Inset(0.2f), Goldish(s)), v => v > 0.2));
-        OpenFromHome(game, home, HomeEntries.ShopButton, nameof(ShopView),
+        OpenFromHome(game, home, OrganicHome, HomeEntries.ShopButton, nameof(ShopView),
             new Expect("the previewed car", s => Share(s, Layout[nameof(ShopView), "Card/Detail/ShopIcon"].Inset(0.2f), Goldish(s)), v => v > 0.15));
-        OpenFromHome(game, home, HomeEntries.TasksButton, nameof(TaskView),
+        OpenFromHome(game, home, OrganicHome, HomeEntries.TasksButton, nameof(TaskView),
             new Expect("task rows in the list", s => Share(s, Layout[nameof(TaskView), "Card/List"].Inset(0.05f), CardColour, 6), v => v < 0.7));
 
         // Driving: the first tap hides the home layer; the camera follows the car, so the road scrolls by.
@@ -89,7 +110,7 @@ public sealed class GameWindowTests : IDisposable
         var driving = new[]
         {
             new Expect("the start hint is gone", s => White(s, Layout[Home, "Icons/StartTxt"]), n => n < 20),
-            new Expect("the menu is gone", s => Share(s, Layout[Home, HomeEntries.SignButton].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5),
+            new Expect("the menu is gone", s => Share(s, Layout[OrganicHome, HomeEntries.ShopButton].Inset(0.15f), GrassOrVerge(s)), v => v > 0.5),
         };
         var first = game.ScreenshotWhen(driving);
         Verify(game.Last!, first, driving);
@@ -150,9 +171,12 @@ public sealed class GameWindowTests : IDisposable
     /// Taps a home button, waits for the popup that opens to look settled (card, dim overlay and
     /// <paramref name="main"/>), checks it, then closes it with Esc and waits for the card to go.
     /// </summary>
-    private void OpenFromHome(GameSession game, PngImage home, string button, string view, params Expect[] main)
+    private void OpenFromHome(GameSession game, PngImage home, string button, string view, params Expect[] main) =>
+        OpenFromHome(game, home, Home, button, view, main);
+
+    private void OpenFromHome(GameSession game, PngImage home, string layout, string button, string view, params Expect[] main)
     {
-        game.Tap(Layout[Home, button].Centre);
+        game.Tap(Layout[layout, button].Centre);
         var looks = Popup(home, view).Concat(main).ToArray();
         var shot = game.ScreenshotWhen(looks);
         _output.WriteLine($"{view}: {game.Last}");

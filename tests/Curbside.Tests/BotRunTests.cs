@@ -5,13 +5,13 @@ namespace Curbside.Tests;
 
 /// <summary>
 /// The bot profiles in the executable, headless, several processes at once: over the same seeds a
-/// careful bot crashes less than a reckless one; a day of economy play books every gold and dollar
+/// careful bot and the human profile crash less than a reckless one; a day of economy play books every gold and dollar
 /// change under a named source, the sources summing to the change of the balance, also across
 /// days that carry on one save.
 /// </summary>
 public sealed class BotRunTests : IDisposable
 {
-    private static readonly string[] Bots = ["careful", "reckless"];
+    private static readonly string[] Bots = ["careful", "reckless", "human"];
 
     private static readonly int[] Seeds = { 11, 12, 13 };
 
@@ -41,6 +41,9 @@ public sealed class BotRunTests : IDisposable
         var careful = CrashesPerMinuteDriven("careful");
         var reckless = CrashesPerMinuteDriven("reckless");
         Assert.True(careful < reckless / 2, $"careful {careful:0.00} vs reckless {reckless:0.00} crashes per minute driven");
+        // The player who watches the road (screen only, no schedule) also crashes far less than the reckless one.
+        var human = CrashesPerMinuteDriven("human");
+        Assert.True(human < reckless / 2, $"human {human:0.00} vs reckless {reckless:0.00} crashes per minute driven");
         Assert.All(reports, r => Assert.Equal(0, (int)r["errors"]!));
         // Both still get on: the careful bot is not simply standing still.
         Assert.All(reports, r => Assert.True((int)r["levelsCompleted"]! >= 2, r.ToJsonString()));

@@ -255,6 +255,24 @@ public sealed class DataFolderRunTests : IDisposable
         var dump = Run("--dump-save", "--data-dir", mount);
         Assert.Equal(0, dump.ExitCode);
         Assert.NotEqual("", prefs);
+        // Nothing moved that could not be saved: the balance the run ended with is the one on disk,
+        // and the report says what did not reach it.
+        var ended = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(ended["gold"]!.GetValue<double>(), GoldOnDisk(dump.Stdout));
+        Assert.False(ended["storage"]!["saveUnwritten"]!.GetValue<bool>());
+        Assert.StartsWith("Progress can't be saved", ended["storage"]!["notice"]!.GetValue<string>());
+        // With the space back, the next run saves again and ends clean.
+        var again = Run("--headless", "--autoplay", "--frames", "600", "--organic", "--data-dir", mount, "--report", report);
+        Assert.Equal(0, again.ExitCode);
+        var clean = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Null(clean["storage"]!["notice"]);
+        Assert.Equal(clean["gold"]!.GetValue<double>(), GoldOnDisk(Run("--dump-save", "--data-dir", mount).Stdout));
+    }
+
+    private static double GoldOnDisk(string dump)
+    {
+        var slot = System.Text.Json.Nodes.JsonNode.Parse(dump)!["slots"]!["0"]!["0"]!;
+        return slot["GoldAmountFile"] is { } gold ? double.Parse(gold["decoded"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture) : 0;
     }
 
     private static Dictionary<string, long> Snapshot(string folder) =>

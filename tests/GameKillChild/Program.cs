@@ -1,5 +1,5 @@
 // Usage: GameKillChild <mode> <data folder> [kill step]; modes: cashout, signin, online, task,
-// purchase, carday, wheel, level, video; "check-<mode>" only starts, prints the state as <mode>
+// purchase, carday, wheel, level, video, dollar; "check-<mode>" only starts, prints the state as <mode>
 // sees it and exits.
 // Starts the whole game headless (frames in real time), prints "state <gold> <claimed>" once the
 // home display is up, prints "acting" and makes the one action of its mode (a cash-out press of
@@ -14,7 +14,7 @@ using Curbside.Content;
 using Curbside.Engine;
 using Curbside.Platform;
 
-string[] modes = ["cashout", "signin", "online", "task", "purchase", "carday", "wheel", "level", "video"];
+string[] modes = ["cashout", "signin", "online", "task", "purchase", "carday", "wheel", "level", "video", "dollar"];
 var checkOnly = args.Length > 0 && args[0].StartsWith("check-", StringComparison.Ordinal);
 var mode = args.Length > 0 ? (checkOnly ? args[0]["check-".Length..] : args[0]) : "";
 if (args.Length is not (2 or 3) || !modes.Contains(mode) || (args.Length == 3 && !int.TryParse(args[2], out _)))
@@ -70,6 +70,8 @@ string Claimed() => mode switch
     "purchase" => PlayerKeys.IsCarOwned(1) ? "1" : "0",
     "carday" => PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() == PlayerKeys.Today ? "1"
         : !PlayerKeys.IsCarOwned(14) && PlayerKeys.GetLocSignDay() != PlayerKeys.Today ? "0" : "half",
+    // The dollar balance is what the dollar popup moves.
+    "dollar" => GameManager.DollAmount.ToString("R", CultureInfo.InvariantCulture),
     _ => "-",
 };
 
@@ -127,7 +129,7 @@ GetCoinView ShowCoinPopup(int amount, string reason)
     mgr.m_GetCoinCount = amount;
     mgr.m_OpenType = reason;
     ui.ShowUI<GetCoinView>(UILayer.Middle);
-    RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+    RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
     return ui.GetUI<GetCoinView>()!;
 }
 
@@ -140,7 +142,7 @@ switch (mode)
         var get = UICoinWithDraw.instance!.m_ItemContent!.GetChild(0).GetChild(1).SceneObject.GetComponent<Button>()!;
         Press(get);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         break;
     }
     case "signin":
@@ -150,7 +152,7 @@ switch (mode)
         var view = SignView.instance!;
         Press(view.m_SignButtonList[(int)view._day]);
         // The claim's coin popup pays on its single-claim button.
-        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
         if (ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true } popup) popup.OnClickButton();
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
@@ -171,7 +173,7 @@ switch (mode)
         RunUntil(() => ui.GetUI<TaskView>() is { m_TaskItemList.Count: > 0 });
         if (ui.GetUI<TaskView>()!.m_TaskItemList[0].m_GetButton is { } get) Press(get);
         // The claim's coin popup pays on its single-claim button.
-        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true }, 60);
+        RunUntil(() => ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true });
         if (ui.GetUI<GetCoinView>() is { IsActiveAndEnabled: true } popup) popup.OnClickButton();
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
@@ -206,7 +208,7 @@ switch (mode)
         var popup = ShowCoinPopup(100, "luck");
         Acting();
         popup.AdGetButton();
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
@@ -216,6 +218,20 @@ switch (mode)
         var popup = ShowCoinPopup(100, "end");
         Acting();
         popup.OnClickButton();
+        RunUntil(() => GameManager.GoldAmount != before);
+        Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        break;
+    }
+    case "dollar":
+    {
+        // The dollar popup's video claim; its amount is drawn from the balance band with a fixed seed.
+        Rng.Seed(5);
+        var dollars = GameManager.DollAmount;
+        ui.ShowUI<GetDollView>(UILayer.Middle);
+        RunUntil(() => ui.GetUI<GetDollView>() is { IsActiveAndEnabled: true });
+        Acting();
+        ui.GetUI<GetDollView>()!.OnClickAdButton();
+        RunUntil(() => GameManager.DollAmount != dollars);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }
@@ -228,7 +244,7 @@ switch (mode)
         car.OnClickSelf();
         Acting();
         car.AdGetGold();
-        RunUntil(() => GameManager.GoldAmount != before, 200);
+        RunUntil(() => GameManager.GoldAmount != before);
         Console.WriteLine("acted " + actingClock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
         break;
     }

@@ -19,6 +19,7 @@ internal static class Generator
         RoadPainter.WriteAll(book);
         DecorPainter.WriteAll(book);
         ThemeDecorPainter.WriteAll(book);
+        GroundDetailPainter.WriteAll(book);
         PeoplePainter.WriteAll(book);
         MarkerPainter.WriteAll(book);
         TrafficSignPainter.WriteAll(book);

@@ -172,17 +172,25 @@ internal static class LevelMap
         return Pictures[name] = File.Exists(file) ? SKBitmap.Decode(file) : null;
     }
 
-    /// <summary>The map fonts: the game's rounded face where installed, else the system's default.</summary>
+    /// <summary>
+    /// The map fonts: the rounded face the game ships (App.BundledFont under assets/, copied beside
+    /// the tool), so a map drawn on any machine is the same picture.
+    /// </summary>
     private static class Fonts
     {
-        private static readonly SKTypeface BoldFace = Load("/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf", SKFontStyle.Bold);
-        private static readonly SKTypeface RegularFace = Load("/usr/share/fonts/truetype/quicksand/Quicksand-Medium.ttf", SKFontStyle.Normal);
+        /// <summary>The game's bundled font, relative to the assets folder (the same file as App.BundledFont).</summary>
+        public const string Bundled = "Fonts/Quicksand-Bold.ttf";
 
-        public static SKFont Bold(float size) => new(BoldFace, size);
+        private static readonly SKTypeface Face = Load();
 
-        public static SKFont Regular(float size) => new(RegularFace, size);
+        public static SKFont Bold(float size) => new(Face, size);
 
-        private static SKTypeface Load(string file, SKFontStyle style) =>
-            File.Exists(file) ? SKTypeface.FromFile(file) : SKTypeface.FromFamilyName("DejaVu Sans", style);
+        public static SKFont Regular(float size) => new(Face, size);
+
+        private static SKTypeface Load()
+        {
+            var file = Path.Combine(AppContext.BaseDirectory, "assets", Bundled);
+            return SKTypeface.FromFile(file) ?? throw new FileNotFoundException("the game's bundled font is missing", file);
+        }
     }
 }

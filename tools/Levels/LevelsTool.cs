@@ -1,209 +1,270 @@
+using System.ComponentModel;
 using System.Globalization;
+using Spectre.Console;
+using Spectre.Console.Cli;
 
 namespace Curbside.Levels;
 
-/// <summary>Command line of the level tool.</summary>
+/// <summary>
+/// Command line of the level tool: check (the default), measure, plot and season. Help goes to
+/// stdout with exit code 0; an unknown verb or flag and a value that is not a number print one line
+/// naming it to stderr and exit with code 2.
+/// </summary>
 internal static class LevelsTool
 {
-    // The bots whose measured curves "plot" draws unless --in names other files.
-    private static readonly string[] PlottedBots = ["average"];
-
-    private const string Usage = """
-        usage: dotnet run --project tools/Levels -- [verb] [options]
-          check [--maps DIR]       check every level of assets/GameSettings.json; draw one map per level and a
-                                   contact sheet into DIR (default docs/levels); exit code 1 on a problem
-          measure [--runs N] [--profile average|steady] [--workers N] [--out FILE] [--settings FILE]
-                                   play every level N times with the game's autoplayer (headless) and write
-                                   per-level crash rates and times (default docs/levels/curve.json)
-          plot [--in FILE,FILE] [--out DIR]  draw difficulty.png and times.png (default docs/) from measured figures
-                                   (default docs/levels/curve-average.json)
-          season [--settings FILE] [--runs N]  draft each of the season's 40 levels (tools/Levels/SeasonPlan.cs) in
-                                   several ways that pass the level check, play every draft N times with the
-                                   average autoplayer, write the draft nearest the plan's crash rate into FILE
-        """;
+    /// <summary>Exit code of a command line the tool cannot read.</summary>
+    public const int BadUsage = 2;
 
     public static int Run(string[] args)
     {
-        var verb = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "check";
-        var options = Options(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
-        if (options == null)
+        var app = new CommandApp<CheckCommand>();
+        app.Configure(config =>
         {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        string Opt(string name, string fallback) => options.TryGetValue(name, out var v) ? v : fallback;
-        int IntOpt(string name, int fallback) => options.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
-        switch (verb)
-        {
-            case "measure":
+            config.SetApplicationName("dotnet run --project tools/Levels --");
+            config.Settings.StrictParsing = true;
+            config.AddCommand<CheckCommand>("check")
+                .WithDescription("Build every level of the settings with the game, check it against the level rules, draw one map per level and a contact sheet into --maps; exit code 1 when a level breaks a rule.");
+            config.AddCommand<MeasureCommand>("measure")
+                .WithDescription("Play every level --runs times per first-tap delay with the game's autoplayer (headless, errands off) and write per-level crash rates with 95 % intervals, unavoidable crashes and times to --out (default docs/levels/curve-<profile>.json).");
+            config.AddCommand<MeasureWorkerCommand>("measure-worker").IsHidden();
+            config.AddCommand<PlotCommand>("plot")
+                .WithDescription("Draw difficulty.png and times.png into --out from measured figures (default: docs/levels/curve-human.json with the other curve-*.json beside it) and write docs/levels/measured-<profile>.md, each level's rates with 95 % intervals.");
+            config.AddCommand<SeasonCommand>("season")
+                .WithDescription("Redraft the season's levels from tools/Levels/season-plan.json, play each draft with the human profile and write the draft nearest the plan's crash rate into --settings.");
+            config.SetExceptionHandler((e, _) =>
             {
-                var levels = LevelCount();
-                var runs = IntOpt("runs", 30);
-                var profile = Opt("profile", "average");
-                var settings = options.TryGetValue("settings", out var file) ? Path.GetFullPath(file) : null;
-                if (settings != null) levels = LevelCount(settings);
-                var figures = PlayMeasure.PlayInParallel(levels, runs, profile, IntOpt("workers", Math.Max(1, Environment.ProcessorCount / 2)), settings, Console.WriteLine);
-                var outFile = Opt("out", Path.Combine("docs", "levels", $"curve-{profile}.json"));
-                PlayMeasure.Write(outFile, figures);
-                Console.WriteLine($"{figures.Count} levels measured: {outFile}");
-                return 0;
-            }
-            case "measure-worker":
-            {
-                var levels = Opt("levels", "1").Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture) - 1).ToList();
-                var figures = PlayMeasure.Play(levels, IntOpt("runs", 30), Profiles.Named(Opt("profile", "average")), options.GetValueOrDefault("settings"), Console.WriteLine);
-                PlayMeasure.Write(Opt("out", "curve.json"), figures);
-                return 0;
-            }
-            case "plot":
-            {
-                var inputs = Opt("in", string.Join(',', PlottedBots.Select(p => Path.Combine("docs", "levels", $"curve-{p}.json")).Where(File.Exists)));
-                var runs = inputs.Split(',', StringSplitOptions.RemoveEmptyEntries)
-                    .Select(f => (Path.GetFileNameWithoutExtension(f).Replace("curve-", "", StringComparison.Ordinal), PlayMeasure.Read(f))).ToList();
-                if (runs.Count == 0)
+                if (e is CommandAppException or CommandParseException or CommandRuntimeException or UsageException)
                 {
-                    Console.Error.WriteLine("no measured figures: run the measure verb first");
-                    return 1;
+                    Console.Error.WriteLine("levels: " + OneLine(e.Message) + " (see --help)");
+                    return BadUsage;
                 }
-                CurvePlots.Write(Opt("out", "docs"), runs);
-                Console.WriteLine($"difficulty.png and times.png written to {Opt("out", "docs")}");
-                return 0;
-            }
-            case "check":
-                return Check(Opt("maps", Path.Combine("docs", "levels")), Opt("settings", Path.Combine("assets", "GameSettings.json")));
-            case "season":
-                return Season(Opt("settings", Path.Combine("assets", "GameSettings.json")), IntOpt("runs", 30));
-            default:
-                Console.Error.WriteLine(Usage);
-                return 2;
-        }
+                Console.Error.WriteLine("levels: " + e);
+                return 1;
+            });
+        });
+        return app.Run(args);
     }
 
-    // Builds every level with the game, checks it, draws its map; a contact sheet of all the maps.
-    private static int Check(string mapsDir, string settingsPath)
+    private static string OneLine(string message) => string.Join(' ', message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    /// <summary>A value the tool cannot use, reported as bad usage (exit code 2).</summary>
+    public sealed class UsageException(string message) : Exception(message);
+
+    /// <summary>The shipped settings, or another file.</summary>
+    internal class SettingsOption : CommandSettings
     {
-        var settings = SettingsFile.Read(settingsPath);
-        var sprites = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "Sprite");
-        Directory.CreateDirectory(mapsDir);
-        var maps = new List<SkiaSharp.SKBitmap>();
-        var failed = 0;
-        var table = new System.Text.StringBuilder();
-        table.Append("# The season's levels\n\nWritten by `dotnet run --project tools/Levels -- check`, which builds every level of\n")
-            .Append("assets/GameSettings.json with the game, checks it and draws `level-NN.png` (and `contact-sheet.png`).\n")
-            .Append("Drive time is the path at the car's base speed, without stops. Lanes are the traffic crossings.\n\n")
-            .Append("| level | theme | drive (s) | passengers | lanes | delay (s) | speed | pieces | curves |\n|---|---|---|---|---|---|---|---|---|\n");
-        using (var bench = new LevelBench(settings))
-        {
-            for (var i = 0; i < settings.levels.Count; i++)
-            {
-                var report = bench.Build(i);
-                var layout = LevelMap.Read(i, LevelBench.Mgr, report);
-                var map = LevelMap.Draw(layout, sprites, 6f, 900);
-                LevelMap.Save(map, Path.Combine(mapsDir, $"level-{i + 1:D2}.png"));
-                maps.Add(map);
-                var status = report.Problems.Count == 0 ? "ok" : $"{report.Problems.Count} problems";
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {i + 1,2} {layout.Theme.Name,-11} {status}: {report.Pieces} pieces, {report.DriveSeconds:F0} s, {report.Passengers} passengers, {report.Spawners} lanes, delay {report.TrafficDelay:0.##} s ×{report.TrafficSpeed:0.##}"));
-                foreach (var p in report.Problems) Console.WriteLine("    " + p);
-                table.Append(string.Create(CultureInfo.InvariantCulture, $"| {i + 1} | {layout.Theme.Name} | {report.DriveSeconds:F0} | {report.Passengers} | {report.Spawners} | {(report.Spawners > 0 ? report.TrafficDelay.ToString("0.##", CultureInfo.InvariantCulture) : "–")} | {(report.Spawners > 0 ? "×" + report.TrafficSpeed.ToString("0.##", CultureInfo.InvariantCulture) : "–")} | {report.Pieces} | {report.Curves} |\n"));
-                if (report.Problems.Count > 0) failed++;
-            }
-        }
-        using (var sheet = LevelMap.Sheet(maps, 8, 300)) LevelMap.Save(sheet, Path.Combine(mapsDir, "contact-sheet.png"));
-        File.WriteAllText(Path.Combine(mapsDir, "README.md"), table.ToString());
-        foreach (var m in maps) m.Dispose();
-        Console.WriteLine(failed == 0 ? $"all {settings.levels.Count} levels pass; maps in {mapsDir}" : $"{failed} levels break the rules; maps in {mapsDir}");
-        return failed == 0 ? 0 : 1;
+        [CommandOption("--settings <FILE>")]
+        [Description("the settings file to read (default assets/GameSettings.json)")]
+        public string? Settings { get; init; }
+
+        public string SettingsPath => Settings ?? Path.Combine("assets", "GameSettings.json");
+
+        public override ValidationResult Validate() =>
+            Settings != null && !File.Exists(Settings) ? ValidationResult.Error($"--settings: no file '{Settings}'") : ValidationResult.Success();
     }
 
-    // Drafts each level of the season's plan in several ways that pass the level check, plays every
-    // draft with the average autoplayer, keeps the one whose crash rate is nearest the plan's target.
-    private static int Season(string path, int runs)
+    internal sealed class CheckSettings : SettingsOption
     {
-        var settings = SettingsFile.Read(path);
-        var plans = SeasonPlan.Season();
-        var drafts = new List<(SeasonPlan Plan, LevelInfo Level, Curbside.Content.Game.LevelReport Report)>();
-        using (var bench = new LevelBench(settings))
-        {
-            foreach (var plan in plans)
-            {
-                var made = 0;
-                foreach (var traffic in plan.Drafts())
-                {
-                    for (var attempt = 0; attempt < 100; attempt++)
-                    {
-                        var draft = SeasonGenerator.Propose(plan, traffic, attempt + 1000 * made);
-                        settings.levels.Clear();
-                        for (var i = 0; i < plan.Level; i++) settings.levels.Add(draft);
-                        var report = bench.Build(plan.Level - 1);
-                        if (report.Problems.Count > 0) continue;
-                        drafts.Add((plan, draft, report));
-                        made++;
-                        break;
-                    }
-                }
-                if (made == 0)
-                {
-                    Console.Error.WriteLine($"{plan}: no draft passed the level check");
-                    return 1;
-                }
-            }
-        }
-
-        // Every draft as one level of a scratch settings file, played in parallel; then the three
-        // drafts nearest the target of each level again, three times as often: a draft that only
-        // looked right by luck in the first round does not win on it.
-        var figures = PlayDrafts(path, drafts.Select(d => d.Level).ToList(), runs);
-        var finalists = plans.SelectMany(plan => Enumerable.Range(0, drafts.Count)
-            .Where(i => drafts[i].Plan == plan && (plan.Delay == null || drafts[i].Report.Spawners > 0))
-            .OrderBy(i => Math.Abs(figures[i].CrashRate - plan.TargetCrashRate)).Take(3)).ToList();
-        var again = PlayDrafts(path, finalists.Select(i => drafts[i].Level).ToList(), runs * 3);
-
-        var chosen = new List<LevelInfo>();
-        foreach (var plan in plans)
-        {
-            var best = finalists.Select((d, k) => (d: drafts[d], f: again[k])).Where(x => x.d.Plan == plan)
-                .OrderBy(x => Math.Abs(x.f.CrashRate - plan.TargetCrashRate)).ThenByDescending(x => x.d.Report.Spawners).First();
-            chosen.Add(best.d.Level);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{plan} -> {best.d.Report.Pieces} pieces, {best.d.Report.DriveSeconds:F0} s, {best.d.Report.Spawners} lanes, measured {best.f.CrashRate:P0}"));
-        }
-        SeasonWriter.Write(path, chosen);
-        Console.WriteLine($"{chosen.Count} levels written to {path}");
-        return 0;
+        [CommandOption("--maps <DIR>")]
+        [Description("where the maps, the contact sheet and README.md go (default docs/levels)")]
+        public string Maps { get; init; } = Path.Combine("docs", "levels");
     }
 
-    // Plays levels written into a scratch copy of the settings file and returns their figures in order.
-    private static List<PlayMeasure.LevelFigures> PlayDrafts(string path, List<LevelInfo> levels, int runs)
+    internal sealed class CheckCommand : Command<CheckSettings>
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "curbside-season-" + Guid.NewGuid().ToString("N") + ".json");
-        File.Copy(path, scratch);
-        SeasonWriter.Write(scratch, levels);
-        Console.WriteLine($"playing {levels.Count} drafts {runs} times each");
+        public override int Execute(CommandContext context, CheckSettings s, CancellationToken cancellationToken) => LevelsCheck.Run(s.Maps, s.SettingsPath);
+    }
+
+    internal sealed class MeasureSettings : SettingsOption
+    {
+        [CommandOption("--runs <N>")]
+        [Description("attempts per level and first-tap delay (default 200)")]
+        public string RunsText { get; init; } = "200";
+
+        public int Runs => Whole(RunsText, "--runs");
+
+        [CommandOption("--profile <NAME>")]
+        [Description("the driving profile: human (default), careful, average, reckless or steady")]
+        public string Profile { get; init; } = "human";
+
+        [CommandOption("--start-delay <S>")]
+        [Description("seconds before the first tap, one value or a list (default 0,1,2,3)")]
+        public string StartDelay { get; init; } = "0,1,2,3";
+
+        [CommandOption("--levels <LIST>")]
+        [Description("levels to play, from 1 (default all)")]
+        public string? Levels { get; init; }
+
+        [CommandOption("--workers <N>")]
+        [Description("processes that share the levels (default half the cores)")]
+        public string? WorkersText { get; init; }
+
+        public int Workers => WorkersText == null ? Math.Max(1, Environment.ProcessorCount / 2) : Whole(WorkersText, "--workers");
+
+        [CommandOption("--out <FILE>")]
+        [Description("where the figures go (default docs/levels/curve-<profile>.json)")]
+        public string? Out { get; init; }
+
+        [CommandOption("--seed <N>")]
+        [Description("seed of the runs (default 1)")]
+        public string SeedText { get; init; } = "1";
+
+        public int Seed => Whole(SeedText, "--seed");
+
+        public IReadOnlyList<float> Delays => ParseList(StartDelay, "--start-delay", v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
+
+        public override ValidationResult Validate()
+        {
+            var baseResult = base.Validate();
+            if (!baseResult.Successful) return baseResult;
+            try
+            {
+                if (Runs < 1) return ValidationResult.Error("--runs must be at least 1");
+                if (Workers < 1) return ValidationResult.Error("--workers must be at least 1");
+                _ = Seed;
+            }
+            catch (UsageException e)
+            {
+                return ValidationResult.Error(e.Message);
+            }
+            if (!Profiles.Names.Contains(Profile)) return ValidationResult.Error($"--profile: unknown profile '{Profile}' ({string.Join(", ", Profiles.Names)})");
+            try
+            {
+                if (Delays.Any(d => d < 0 || d > 60 || !float.IsFinite(d))) return ValidationResult.Error("--start-delay: seconds from 0 to 60");
+                _ = LevelList(1000);
+            }
+            catch (UsageException e)
+            {
+                return ValidationResult.Error(e.Message);
+            }
+            return ValidationResult.Success();
+        }
+
+        /// <summary>The levels to play (from 0) of <paramref name="count"/>.</summary>
+        public List<int> LevelList(int count) => Levels == null
+            ? Enumerable.Range(0, count).ToList()
+            : ParseList(Levels, "--levels", v => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1).Select(l => l < 0 || l >= count ? throw new UsageException($"--levels: no level {l + 1}") : l).ToList();
+    }
+
+    private static int Whole(string text, string flag) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"{flag}: '{text}' is not a whole number");
+
+    private static List<T> ParseList<T>(string text, string flag, Func<string, T> parse)
+    {
         try
         {
-            return PlayMeasure.PlayInParallel(levels.Count, runs, "average", Math.Max(1, Environment.ProcessorCount - 1), scratch, _ => { });
+            return text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(parse).ToList() is { Count: > 0 } list
+                ? list
+                : throw new UsageException($"{flag}: no value");
         }
-        finally
+        catch (FormatException)
         {
-            File.Delete(scratch);
+            throw new UsageException($"{flag}: '{text}' is not a number or a list of numbers");
+        }
+        catch (OverflowException)
+        {
+            throw new UsageException($"{flag}: '{text}' is out of range");
         }
     }
 
-    private static int LevelCount(string? settings = null)
+    internal sealed class MeasureCommand : Command<MeasureSettings>
+    {
+        public override int Execute(CommandContext context, MeasureSettings s, CancellationToken cancellationToken)
+        {
+            var settings = s.Settings != null ? Path.GetFullPath(s.Settings) : null;
+            var levels = s.LevelList(LevelCount(settings));
+            var figures = PlayMeasure.PlayInParallel(levels, s.Runs, s.Profile, s.Delays, s.Seed, s.Workers, settings, Console.WriteLine);
+            var outFile = s.Out ?? Path.Combine("docs", "levels", $"curve-{s.Profile}.json");
+            PlayMeasure.Write(outFile, figures);
+            Console.WriteLine($"{levels.Count} levels × {s.Delays.Count} first-tap delays measured: {outFile}");
+            return 0;
+        }
+    }
+
+    internal sealed class MeasureWorkerCommand : Command<MeasureSettings>
+    {
+        public override int Execute(CommandContext context, MeasureSettings s, CancellationToken cancellationToken)
+        {
+            var levels = s.LevelList(LevelCount(s.Settings));
+            var figures = PlayMeasure.Play(levels, s.Runs, s.Profile, s.Delays, s.Seed, s.Settings, Console.WriteLine);
+            PlayMeasure.Write(s.Out ?? "curve.json", figures);
+            return 0;
+        }
+    }
+
+    internal sealed class PlotSettings : CommandSettings
+    {
+        [CommandOption("--in <FILES>")]
+        [Description("measured figures, comma-separated (default docs/levels/curve-*.json, the human profile first)")]
+        public string? In { get; init; }
+
+        [CommandOption("--out <DIR>")]
+        [Description("where difficulty.png and times.png go (default docs)")]
+        public string Out { get; init; } = "docs";
+    }
+
+    internal sealed class PlotCommand : Command<PlotSettings>
+    {
+        public override int Execute(CommandContext context, PlotSettings s, CancellationToken cancellationToken)
+        {
+            var dir = Path.Combine("docs", "levels");
+            var inputs = s.In?.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList()
+                ?? (Directory.Exists(dir) ? Directory.GetFiles(dir, "curve-*.json").OrderBy(f => f.EndsWith("curve-human.json", StringComparison.Ordinal) ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal).ToList() : []);
+            var missing = inputs.FirstOrDefault(f => !File.Exists(f));
+            if (missing != null) throw new UsageException($"--in: no file '{missing}'");
+            var runs = inputs.Select(f => (Path.GetFileNameWithoutExtension(f).Replace("curve-", "", StringComparison.Ordinal), PlayMeasure.Read(f))).ToList();
+            if (runs.Count == 0)
+            {
+                Console.Error.WriteLine("levels: no measured figures: run the measure verb first");
+                return 1;
+            }
+            CurvePlots.Write(s.Out, runs);
+            foreach (var (profile, figures) in runs) File.WriteAllText(Path.Combine(dir, $"measured-{profile}.md"), CurvePlots.Table(profile, figures));
+            Console.WriteLine($"difficulty.png and times.png written to {s.Out}, the tables to {dir}");
+            return 0;
+        }
+    }
+
+    internal sealed class SeasonSettings : SettingsOption
+    {
+        [CommandOption("--runs <N>")]
+        [Description("attempts per draft and first-tap delay in the first round (default 40)")]
+        public string RunsText { get; init; } = "40";
+
+        public int Runs => Whole(RunsText, "--runs");
+
+        [CommandOption("--levels <LIST>")]
+        [Description("levels to redraft, from 1 (default all)")]
+        public string? Levels { get; init; }
+
+        public override ValidationResult Validate()
+        {
+            var baseResult = base.Validate();
+            if (!baseResult.Successful) return baseResult;
+            try
+            {
+                if (Runs < 1) return ValidationResult.Error("--runs must be at least 1");
+                _ = LevelList();
+            }
+            catch (UsageException e)
+            {
+                return ValidationResult.Error(e.Message);
+            }
+            return ValidationResult.Success();
+        }
+
+        public HashSet<int>? LevelList() => Levels == null ? null : ParseList(Levels, "--levels", v => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToHashSet();
+    }
+
+    internal sealed class SeasonCommand : Command<SeasonSettings>
+    {
+        public override int Execute(CommandContext context, SeasonSettings s, CancellationToken cancellationToken) => SeasonDraft.Run(s.SettingsPath, s.Runs, s.LevelList());
+    }
+
+    /// <summary>The number of levels in <paramref name="settings"/> (the shipped settings when null).</summary>
+    public static int LevelCount(string? settings = null)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings ?? Path.Combine(AppContext.BaseDirectory, "assets", "GameSettings.json")));
         return doc.RootElement.GetProperty("levels").GetArrayLength();
-    }
-
-    private static Dictionary<string, string>? Options(string[] args)
-    {
-        var result = new Dictionary<string, string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length) return null;
-            result[args[i][2..]] = args[++i];
-        }
-        return result;
     }
 }

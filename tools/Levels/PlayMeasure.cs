@@ -22,14 +22,43 @@ internal static class PlayMeasure
 
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>The figures of one level.</summary>
-    public sealed record LevelFigures(int Level, int Runs, int Finished, int Crashes, int Revives, int Attempts, int AttemptsWithCrash, List<double> Seconds)
+    /// <summary>The figures of one level at one first-tap delay.</summary>
+    /// <param name="Level">The level, from 0.</param>
+    /// <param name="StartDelay">Seconds the first tap of every attempt came late.</param>
+    /// <param name="Attempts">Builds of the level played: each ends at its first crash or at the level complete panel.</param>
+    /// <param name="AttemptsWithCrash">Attempts that ended in a crash.</param>
+    /// <param name="Unavoidable">Crashes the replay found no single switch of hold or let go could have missed (human profile).</param>
+    /// <param name="Replayed">Crashes replayed (human profile; 0 for the others).</param>
+    /// <param name="SecondsOnScreen">For each replayed crash, how long the car that hit was in sight before it.</param>
+    /// <param name="Seconds">Game seconds from the start to the level complete panel of each attempt without a crash.</param>
+    public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds)
     {
-        /// <summary>Attempts (builds of the level: its start or a restart) in which the car crashed at least once.</summary>
+        /// <summary>Attempts that ended in a crash, as a share.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public double CrashRate => Attempts == 0 ? 0 : (double)AttemptsWithCrash / Attempts;
 
-        /// <summary>Median game seconds from the level's start to its level complete panel.</summary>
+        /// <summary>The 95 % interval of <see cref="CrashRate"/> (Wilson's score interval).</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
+        public (double Low, double High) Interval => Wilson(AttemptsWithCrash, Attempts);
+
+        /// <summary>Median game seconds of a clean attempt.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
         public double MedianSeconds => Seconds.Count == 0 ? double.NaN : Median(Seconds);
+
+        /// <summary>Unavoidable crashes as a share of the replayed ones.</summary>
+        [System.Text.Json.Serialization.JsonIgnore]
+        public double UnavoidableShare => Replayed == 0 ? 0 : (double)Unavoidable / Replayed;
+    }
+
+    /// <summary>Wilson's 95 % score interval of <paramref name="hits"/> out of <paramref name="n"/>.</summary>
+    public static (double Low, double High) Wilson(int hits, int n)
+    {
+        if (n == 0) return (0, 1);
+        const double z = 1.959964;
+        double p = (double)hits / n, z2 = z * z;
+        var centre = (p + z2 / (2 * n)) / (1 + z2 / n);
+        var half = z * Math.Sqrt(p * (1 - p) / n + z2 / (4.0 * n * n)) / (1 + z2 / n);
+        return (Math.Max(0, centre - half), Math.Min(1, centre + half));
     }
 
     private static double Median(List<double> values)
@@ -39,8 +68,8 @@ internal static class PlayMeasure
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    /// <summary>Plays each of <paramref name="levels"/> (from 0) <paramref name="runs"/> times.</summary>
-    public static List<LevelFigures> Play(IReadOnlyList<int> levels, int runs, AutoPlayOptions profile, string? settings, Action<string> progress)
+    /// <summary>Plays each of <paramref name="levels"/> (from 0) <paramref name="attempts"/> times at each first-tap delay.</summary>
+    public static List<LevelFigures> Play(IReadOnlyList<int> levels, int attempts, string profile, IReadOnlyList<float> delays, int seed, string? settings, Action<string> progress)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "curbside-levels", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -56,13 +85,18 @@ internal static class PlayMeasure
                 throw new InvalidOperationException("the home display did not come up");
             // Another settings file (a season being drafted) replaces the shipped one.
             if (settings != null) GameManager.settings = SettingsFile.Read(settings);
-            AutoPlayer.Install(profile);
             var figures = new List<LevelFigures>();
+            var player = AutoPlayer.Install(Profiles.Named(profile, 0, seed * 7919 + levels[0] * 101 + (int)(delays[0] * 10)));
             foreach (var level in levels)
             {
-                figures.Add(PlayLevel(host, level, runs));
-                var f = figures[^1];
-                progress(string.Create(CultureInfo.InvariantCulture, $"level {level + 1}: {f.Finished}/{f.Runs} finished, crash rate {f.CrashRate:P0}, median {f.MedianSeconds:F0} s"));
+                for (var d = 0; d < delays.Count; d++)
+                {
+                    player.StartDelaySeconds = delays[d];
+                    figures.Add(PlayLevel(host, level, attempts, delays[d], player));
+                    var f = figures[^1];
+                    var (low, high) = f.Interval;
+                    progress(string.Create(CultureInfo.InvariantCulture, $"level {level + 1} delay {delays[d]:0.#} s: {f.AttemptsWithCrash}/{f.Attempts} crashed ({f.CrashRate:P0}, {low:P0}–{high:P0}), unavoidable {f.Unavoidable}/{f.Replayed}, clean median {f.MedianSeconds:F0} s"));
+                }
             }
             return figures;
         }
@@ -74,51 +108,48 @@ internal static class PlayMeasure
         }
     }
 
-    private static LevelFigures PlayLevel(HeadlessHost host, int level, int runs)
+    // Attempts end at the first crash (its panel is closed and the level built again at once) or at the level complete panel.
+    private static LevelFigures PlayLevel(HeadlessHost host, int level, int attempts, float delay, AutoPlayer player)
     {
         var seconds = new List<double>();
-        int finished = 0, crashes = 0, revives = 0, attempts = 0, attemptsWithCrash = 0;
-        for (var run = 0; run < runs; run++)
+        var onScreen = new List<double>();
+        int crashed = 0, unavoidable = 0, replayed = 0;
+        var replaysBefore = player.Human?.Stats.Verdicts.Count ?? 0;
+        var limit = (int)(RunBudgetSeconds / FrameTime);
+        for (var attempt = 0; attempt < attempts; attempt++)
         {
             StartAt(host, level);
-            var crashed = PlayStats.Crashes;
-            var revived = PlayStats.Revives;
+            var crashes = PlayStats.Crashes;
             var passed = PlayStats.LevelsCompleted;
             var frames = 0;
-            var limit = (int)(RunBudgetSeconds / FrameTime);
-            // An attempt is one build of the level (the start or a restart); a revive continues it.
-            var built = FirstPiece();
-            var seen = PlayStats.Crashes;
-            var attemptCrashed = false;
-            attempts++;
-            while (PlayStats.LevelsCompleted == passed && frames < limit)
+            while (PlayStats.LevelsCompleted == passed && PlayStats.Crashes == crashes && frames < limit)
             {
                 host.Step();
                 frames++;
-                if (PlayStats.Crashes != seen)
-                {
-                    seen = PlayStats.Crashes;
-                    attemptCrashed = true;
-                }
-                var now = FirstPiece();
-                if (!ReferenceEquals(now, built) && PlayStats.LevelsCompleted == passed)
-                {
-                    built = now;
-                    if (attemptCrashed) attemptsWithCrash++;
-                    attemptCrashed = false;
-                    attempts++;
-                }
             }
-            if (attemptCrashed) attemptsWithCrash++;
-            crashes += PlayStats.Crashes - crashed;
-            revives += PlayStats.Revives - revived;
-            if (PlayStats.LevelsCompleted > passed)
+            if (PlayStats.Crashes != crashes)
             {
-                finished++;
+                crashed++;
+                // Let the replay see the crash frame, then close the crash panel and build the level again.
+                host.Step();
+                host.RunUntil(() => UIMgr.Instance.GetUI<GameFailPanel>() is { IsActiveAndEnabled: true }, 120);
+                UIMgr.Instance.GetUI<GameFailPanel>()?.HidePanel();
+            }
+            else if (PlayStats.LevelsCompleted > passed)
+            {
                 seconds.Add(frames * FrameTime);
             }
         }
-        return new LevelFigures(level, runs, finished, crashes, revives, attempts, attemptsWithCrash, seconds);
+        if (player.Human is { } human)
+        {
+            foreach (var v in human.Stats.Verdicts.Skip(replaysBefore))
+            {
+                replayed++;
+                if (v.Unavoidable) unavoidable++;
+                onScreen.Add(v.SecondsOnScreen);
+            }
+        }
+        return new LevelFigures(level, delay, attempts, crashed, unavoidable, replayed, onScreen, seconds);
     }
 
     private static SceneObject? FirstPiece() =>
@@ -127,6 +158,7 @@ internal static class PlayMeasure
     // Puts the game at the start of the level, the home display waiting for the first tap.
     private static void StartAt(HeadlessHost host, int level)
     {
+        if (UIMgr.Instance.panelDic.TryGetValue(nameof(PassLevelPanel), out var pass) && pass.ActiveSelf) pass.SetActive(false);
         host.RunUntil(() => GameSceneUIPanel.instance is { IsActiveAndEnabled: true } && OnlyHomeDisplay(), 60 * 60);
         GameManager.CurrentLevel = level;
         GameSceneMgr.instance!.ReloadLevel();
@@ -140,7 +172,7 @@ internal static class PlayMeasure
     public static void Write(string path, IEnumerable<LevelFigures> figures)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllText(path, JsonSerializer.Serialize(figures.OrderBy(f => f.Level).ToList(), Indented));
+        File.WriteAllText(path, JsonSerializer.Serialize(figures.OrderBy(f => f.Level).ThenBy(f => f.StartDelay).ToList(), Indented));
     }
 
     /// <summary>Reads figures written by <see cref="Write"/>.</summary>
@@ -148,7 +180,7 @@ internal static class PlayMeasure
         JsonSerializer.Deserialize<List<LevelFigures>>(File.ReadAllText(path)) ?? new List<LevelFigures>();
 
     /// <summary>Runs <paramref name="workers"/> copies of this tool, each on its share of the levels, and merges their figures.</summary>
-    public static List<LevelFigures> PlayInParallel(int levelCount, int runs, string profile, int workers, string? settings, Action<string> progress)
+    public static List<LevelFigures> PlayInParallel(IReadOnlyList<int> levels, int runs, string profile, IReadOnlyList<float> delays, int seed, int workers, string? settings, Action<string> progress)
     {
         var exe = Environment.ProcessPath!;
         var dll = typeof(PlayMeasure).Assembly.Location;
@@ -156,30 +188,38 @@ internal static class PlayMeasure
         var r2r = Path.Combine(Path.GetDirectoryName(dll)!, "r2r", Path.GetFileName(dll));
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && File.Exists(r2r)) dll = r2r;
         var all = new List<LevelFigures>();
-        var parts = Enumerable.Range(0, workers).Select(w => Enumerable.Range(0, levelCount).Where(l => l % workers == w).ToList()).Where(p => p.Count > 0).ToList();
-        var tasks = parts.Select(part => Task.Run(() =>
+        // One process per level and delay: a process that plays for days of game time would lose the
+        // precision of the game's clock (a float), and with it the spawners' rhythm and the replays.
+        var work = new System.Collections.Concurrent.ConcurrentQueue<(int Level, float Delay)>(levels.SelectMany(l => delays.Select(d => (l, d))));
+        var parts = Enumerable.Range(0, workers).ToList();
+        var tasks = parts.Select(_ => Task.Run(() =>
         {
-            var outFile = Path.Combine(Path.GetTempPath(), "curbside-levels-" + Guid.NewGuid().ToString("N") + ".json");
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(dll);
-            foreach (var a in new[] { "measure-worker", "--levels", string.Join(',', part.Select(l => l + 1)), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--profile", profile, "--out", outFile })
-                psi.ArgumentList.Add(a);
-            if (settings != null)
+            while (work.TryDequeue(out var item))
             {
-                psi.ArgumentList.Add("--settings");
-                psi.ArgumentList.Add(settings);
+                var part = new List<int> { item.Level };
+                var itemDelays = new[] { item.Delay };
+                var outFile = Path.Combine(Path.GetTempPath(), "curbside-levels-" + Guid.NewGuid().ToString("N") + ".json");
+                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(dll);
+                foreach (var a in new[] { "measure-worker", "--levels", string.Join(',', part.Select(l => l + 1)), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--profile", profile, "--start-delay", string.Join(',', itemDelays.Select(d => d.ToString(CultureInfo.InvariantCulture))), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", outFile })
+                    psi.ArgumentList.Add(a);
+                if (settings != null)
+                {
+                    psi.ArgumentList.Add("--settings");
+                    psi.ArgumentList.Add(settings);
+                }
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (all) progress(e.Data); };
+                p.BeginOutputReadLine();
+                var err = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode != 0) throw new InvalidOperationException($"worker for levels {string.Join(',', part)} failed ({p.ExitCode}): {err}");
+                var figures = Read(outFile);
+                File.Delete(outFile);
+                lock (all) all.AddRange(figures);
             }
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (all) progress(e.Data); };
-            p.BeginOutputReadLine();
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"worker for levels {string.Join(',', part)} failed ({p.ExitCode}): {err}");
-            var figures = Read(outFile);
-            File.Delete(outFile);
-            lock (all) all.AddRange(figures);
         })).ToArray();
         Task.WaitAll(tasks);
-        return all.OrderBy(f => f.Level).ToList();
+        return all.OrderBy(f => f.Level).ThenBy(f => f.StartDelay).ToList();
     }
 }

@@ -19,40 +19,48 @@ internal static class SeasonGenerator
 
     private sealed record Piece(RoadType Type, RotateAngle Angle, RoadDir Heading);
 
-    /// <summary>A draft of the level for <paramref name="plan"/>; another <paramref name="attempt"/> gives another draft.</summary>
-    public static LevelInfo Propose(SeasonPlan plan, (int Early, float EarlyShift, int Lanes) traffic, int attempt)
+    /// <summary>A draft of the level for <paramref name="plan"/> with <paramref name="traffic"/>; another <paramref name="attempt"/> gives another draft.</summary>
+    public static LevelInfo Propose(SeasonPlan plan, (int Lanes, float? Delay) traffic, int attempt)
     {
         var random = new Random(plan.Seed * 7919 + attempt * 104729);
         var pieces = Layout(plan, random);
         var roads = pieces.Select(p => new Road(p.Type, p.Angle, false, Vector3.Zero, false, false)).ToList();
         var straights = Enumerable.Range(0, pieces.Count).Where(i => pieces[i].Type == RoadType.直道).ToList();
+        bool UpDown(int i) => pieces[i].Type == RoadType.直道 && pieces[i].Heading is RoadDir.Up or RoadDir.Down && roads[i].旋转角度 == RotateAngle.默认;
 
-        // The first stretch (pieces 1 to 3) carries the early lanes; passengers come after it.
-        var early = new List<int>();
-        if (traffic.Early > 0) early.Add(1);
-        foreach (var i in early) roads[i].生成路障 = true;
-        var first = traffic.Early > 0 ? 3 : 1;
-        var stops = straights.Where(i => i >= first && i < pieces.Count - 1).ToList();
-        // The tutorial's passenger rides round its one curve.
+        // Passengers from the second straight on; the tutorial's rides round its one curve.
+        var stops = straights.Where(i => i >= 1 && i < pieces.Count - 2).ToList();
         var points = plan.Level == 1 ? new List<int> { 1, 4 } : Spread(stops, plan.Passengers * 2, random);
         for (var k = 0; k < points.Count; k++)
         {
             if (k % 2 == 0) roads[points[k]].任务接取点 = true;
             else roads[points[k]].任务完成点 = true;
         }
+        var lastDrop = points.Count > 0 ? points[^1] : pieces.Count - 1;
 
-        // Lanes crossed at any moment: on up-down straights away from the stops and the ends.
-        var taken = new HashSet<int>(points.Concat(early)) { 0, pieces.Count - 1 };
-        var lanes = straights.Where(i => i > first && !taken.Contains(i) && !taken.Contains(i - 1) && !taken.Contains(i + 1)
-            && pieces[i].Heading is RoadDir.Up or RoadDir.Down && roads[i].旋转角度 == RotateAngle.默认).ToList();
-        foreach (var i in Spread(lanes, traffic.Lanes, random)) roads[i].生成路障 = true;
-        foreach (var i in Enumerable.Range(0, roads.Count).Where(i => roads[i].生成路障))
+        // Crossings soon after the stops first (the player waits there with the lane in view and
+        // taps in a gap), then on other up-down straights; all before the last drop-off.
+        var taken = new HashSet<int>(points) { 0, pieces.Count - 1 };
+        var lanes = new List<int>();
+        foreach (var stop in points)
         {
-            // Shifting an early lane's spawner towards the road brings its cars past sooner.
-            var shift = early.Contains(i) ? traffic.EarlyShift : 0;
-            roads[i].路障坐标偏移 = new Vector3(shift, pieces[i].Heading == RoadDir.Down ? -LaneAhead : LaneAhead, 0);
+            if (lanes.Count >= traffic.Lanes) break;
+            var next = stop + 1;
+            if (next < lastDrop && UpDown(next) && !taken.Contains(next) && !lanes.Contains(next)) lanes.Add(next);
         }
-        return new LevelInfo { roads = roads, trafficDelay = plan.Delay, trafficSpeed = plan.Speed };
+        var others = straights.Where(i => i < lastDrop && !taken.Contains(i) && !lanes.Contains(i) && UpDown(i)).ToList();
+        foreach (var i in Spread(others, traffic.Lanes - lanes.Count, random)) lanes.Add(i);
+        foreach (var i in lanes)
+        {
+            roads[i].生成路障 = true;
+            var down = pieces[i].Heading == RoadDir.Down;
+            // After a stop the lane comes early in the piece, in view of the waiting car; elsewhere anywhere
+            // on it, so the first crossing is not at the same distance in every level.
+            var afterStop = points.Contains(i - 1);
+            var along = afterStop ? -(4f + (float)random.NextDouble() * 2f) : (random.Next(2) == 0 ? -1 : 1) * (2.6f + (float)random.NextDouble() * 3.4f);
+            roads[i].路障坐标偏移 = new Vector3(0, down ? -along : along, 0);
+        }
+        return new LevelInfo { roads = roads, trafficDelay = traffic.Lanes > 0 ? traffic.Delay : null, trafficSpeed = traffic.Lanes > 0 ? plan.Speed : null };
     }
 
     // Picks `count` of `from` spread evenly along it, with a little play.
@@ -102,8 +110,8 @@ internal static class SeasonGenerator
         }
 
         var side = random.Next(2) == 0 ? RoadDir.Right : RoadDir.Left;
-        // Long enough first run for the early lane and the first stop.
-        var run = 5;
+        // A first run long enough for the first stop and the crossing after it.
+        var run = 4;
         while (true)
         {
             for (var i = 0; i < run && length < target - StraightLength; i++) Straight();

@@ -13,6 +13,11 @@ public sealed record LevelRow(
     public double CrashRate => Attempts == 0 ? 0 : (double)AttemptsWithCrash / Attempts;
     public double ReviveRate => Crashes == 0 ? 0 : (double)Revives / Crashes;
 
+    /// <summary>Players who reached the level in their first session.</summary>
+    public int ReachedOnDay1 { get; init; }
+
+    public double ShareReachedOnDay1 => Players == 0 ? 0 : (double)ReachedOnDay1 / Players;
+
     /// <summary>Arrivals at the level that ended in a pass, and the attempts they took.</summary>
     public IReadOnlyList<Arrival> Arrivals { get; init; } = [];
 
@@ -142,6 +147,8 @@ public sealed class Aggregate
         var index = _players.ToDictionary(p => p.Number, p => LevelRecords(p).ToLookup(l => (int)l["level"]!));
         var arrivals = _players.ToDictionary(p => p.Number, p => Timeline.Arrivals(p.GoodDays).ToLookup(a => a.Level));
         var costs = _players.ToDictionary(p => p.Number, p => Timeline.CrashCosts(p.GoodDays));
+        var day1 = _players.ToDictionary(p => p.Number, p => p.GoodDays.Where(d => d.Day == 1)
+            .SelectMany(d => d.Report!["levels"]?.AsArray().OfType<JsonObject>() ?? Enumerable.Empty<JsonObject>()).Select(l => (int)l["level"]!).ToHashSet());
         var marks = _players.ToDictionary(p => p.Number, p => Timeline.Events(p.GoodDays).Where(e => e.What == "crash" && e.Raw["unavoidable"] != null)
             .Select(e => (Level: e.Level ?? 0, Unavoidable: (bool?)e.Raw["unavoidable"] == true)).ToList());
         foreach (var (name, players) in Groups())
@@ -172,6 +179,7 @@ public sealed class Aggregate
                 rows.Add(new LevelRow(name, level, players.Count, reached, attempts, withCrash, crashes, revives, restarts, deliveries,
                     completions, Quantile(times, 0.5), Quantile(times, 0.9))
                 {
+                    ReachedOnDay1 = players.Count(p => day1[p.Number].Contains(lvl)),
                     Arrivals = players.SelectMany(p => arrivals[p.Number][lvl]).ToList(),
                     ReviveSecondsLost = players.SelectMany(p => costs[p.Number].Revive).Where(c => c.Level == lvl).Select(c => c.Seconds).ToList(),
                     RestartSecondsLost = players.SelectMany(p => costs[p.Number].Restart).Where(c => c.Level == lvl).Select(c => c.Seconds).ToList(),
@@ -443,7 +451,7 @@ public sealed class Aggregate
     public string LevelsCsv()
     {
         var sb = new StringBuilder("profile,level,players,players_reached,share_reached,share_reached_lo,share_reached_hi,attempts,few_attempts,"
-            + "attempts_with_crash,crash_rate,crash_rate_lo,crash_rate_hi,crashes,revives,revive_rate,revive_rate_lo,revive_rate_hi,restarts,deliveries,completions,"
+            + "players_reached_on_day_1,share_reached_on_day_1,attempts_with_crash,crash_rate,crash_rate_lo,crash_rate_hi,crashes,revives,revive_rate,revive_rate_lo,revive_rate_hi,restarts,deliveries,completions,"
             + "pass_rate,pass_rate_lo,pass_rate_hi,attempts_to_pass_median,attempts_to_pass_p90,longest_failure_streak,"
             + "median_driving_seconds_to_complete,p90_driving_seconds_to_complete,median_wall_seconds_to_complete,p90_wall_seconds_to_complete,"
             + "wall_seconds_lost_per_revive,wall_seconds_lost_per_restart,unavoidable_crash_share,crashes_judged\n");
@@ -458,7 +466,7 @@ public sealed class Aggregate
             var wall = passes.Select(a => a.WallSeconds).ToList();
             var (unavoidable, judged) = r.UnavoidableCrashes;
             sb.AppendLine(Csv(r.Profile, r.Level, r.Players, r.PlayersReached, r.ShareReached, reached.Low, reached.High, r.Attempts, r.Attempts < FewAttempts ? "yes" : "no",
-                r.AttemptsWithCrash, r.CrashRate, crash.Low, crash.High, r.Crashes, r.Revives, r.ReviveRate, revive.Low, revive.High, r.Restarts, r.Deliveries, r.Completions,
+                r.ReachedOnDay1, r.ShareReachedOnDay1, r.AttemptsWithCrash, r.CrashRate, crash.Low, crash.High, r.Crashes, r.Revives, r.ReviveRate, revive.Low, revive.High, r.Restarts, r.Deliveries, r.Completions,
                 r.Attempts == 0 ? 0.0 : (double)r.Completions / r.Attempts, pass.Low, pass.High,
                 Quantile(toPass, 0.5), Quantile(toPass, 0.9), r.Arrivals.Select(a => a.LongestStreak).DefaultIfEmpty(0).Max(),
                 r.MedianSeconds, r.P90Seconds, Quantile(wall, 0.5), Quantile(wall, 0.9),

@@ -111,10 +111,14 @@ public static class Plots
             line.LegendText = profile;
             line.LineWidth = 2;
             line.MarkerSize = 4;
+            var first = plot.Add.Scatter(xs, rows.Select(r => r.ShareReachedOnDay1).ToArray(), colour);
+            first.LegendText = profile + ", day 1";
+            first.LinePattern = LinePattern.Dashed;
+            first.MarkerSize = 0;
         }
         plot.Axes.SetLimitsY(0, 1.05);
         return Save(plot, folder, "funnel.png", "Funnel",
-            "Share of each profile's players who reached a level in the run's days (95 % interval as a band). Players stop at the run's end, and with the quit model on, after a failure streak.");
+            "Share of each profile's players who reached a level in the run's days (95 % interval as a band) and, dashed, in their first session. Players stop at the run's end, and with the quit model on, after a failure streak.");
     }
 
     private static PlotFile AttemptsToPass(Aggregate a, string folder)

@@ -12,6 +12,9 @@ public static class GameArt
     /// <summary>Side roads of the traffic crossings: under the road they cross.</summary>
     public const int SideRoadOrder = 0;
 
+    /// <summary>Ground detail: under the side roads, the road and the decor.</summary>
+    public const int GroundOrder = -1;
+
     /// <summary>Trees, houses and bushes beside the road.</summary>
     public const int DecorOrder = 2;
 

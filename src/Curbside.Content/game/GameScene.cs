@@ -20,10 +20,7 @@ public static class GameScene
     public const string ManagerName = "GameSceneMgr";
 
     /// <summary>Half the visible height in world units: a good stretch of road ahead at the window's portrait aspect.</summary>
-    public const float ViewSize = 10f;
-
-    /// <summary>How far ahead of the car, along its nose, the view is centred.</summary>
-    public const float LookAhead = 3f;
+    public const float ViewSize = 12.5f;
 
     /// <summary>Grass, the ground everywhere off the road.</summary>
     public static readonly Color Grass = Color.FromHex("#5DBB63");
@@ -38,7 +35,7 @@ public static class GameScene
     {
         // The car first: it registers itself before the manager builds the level around it.
         var car = BuildCar();
-        BuildCameras(car.Transform);
+        BuildCameras(car);
         var overlay = BuildOverlay();
 
         var managerObject = new SceneObject(ManagerName);
@@ -79,17 +76,29 @@ public static class GameScene
         hum.Loop = true;
         hum.PlayOnAwake = false;
         o.AddComponent<EngineHum>().m_Source = hum;
+        // Streaks past the car's sides while holding for speed.
+        var lines = o.AddComponent<SpeedLines>();
+        lines.m_Car = car;
+        for (var i = 0; i < 6; i++)
+        {
+            var streak = GameArt.AddSprite(new SceneObject("SpeedLine", o.Transform), "UI_Circle", GameArt.PlayerOrder - 1);
+            streak.Enabled = false;
+            lines.m_Streaks.Add(streak);
+        }
         return car;
     }
 
-    private static void BuildCameras(Transform car)
+    private static void BuildCameras(CarController car)
     {
         var main = new SceneObject("Main Camera") { Tag = Camera.MainTag }.AddComponent<Camera>();
         main.OrthographicSize = ViewSize;
         main.BackgroundColor = Grass;
-        main.Target = car;
-        main.FollowSmoothTime = 0.3f;
-        main.LookAhead = LookAhead;
+        main.Target = car.Transform;
+        main.FollowSmoothTime = 0.25f;
+        // The view leads the car along its heading, more at speed (the chase camera sets the offset).
+        var chase = main.SceneObject.AddComponent<ChaseCamera>();
+        chase.m_Camera = main;
+        chase.m_Car = car;
 
         new SceneObject(UIMgr.UICameraName).AddComponent<Camera>().BackgroundColor = Grass;
     }
@@ -106,9 +115,9 @@ public static class GameScene
         content.RectTransform!.Stretch();
         var topLeft = new Vector2(0, 1);
         var gold = new SceneObject("GoldTarget", root.Transform, ui: true);
-        gold.RectTransform!.Place(topLeft, new Vector2(64, 64), new Vector2(120, -110));
+        gold.RectTransform!.Place(topLeft, new Vector2(64, 64), new Vector2(100, -80));
         var doll = new SceneObject("DollTarget", root.Transform, ui: true);
-        doll.RectTransform!.Place(topLeft, new Vector2(64, 64), new Vector2(120, -230));
+        doll.RectTransform!.Place(topLeft, new Vector2(64, 64), new Vector2(100, -164));
         var tips = new SceneObject("TipsPos", root.Transform, ui: true);
         // Below the withdrawal view's e-mail fields (it rises 50 as it fades), never over them.
         tips.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(0, -150));

@@ -43,6 +43,7 @@ public static class RoadPieceTemplates
         ThemedRoad.Draw(root.Transform, "Road", "Road_Straight", Vector2.Zero, GameArt.RoadOrder);
         Decor(root, new Vector2(-5.8f, -4.5f), Trees);
         Decor(root, new Vector2(6.2f, 3.6f), Houses);
+        root.AddComponent<GroundDetail>();
         return root;
     }
 
@@ -63,6 +64,7 @@ public static class RoadPieceTemplates
         ThemedRoad.Draw(root.Transform, "Road", sprite, Vector2.Zero, GameArt.RoadOrder);
         Decor(root, corner, radius > 6 ? Houses : Trees);
         Decor(root, outside, Trees);
+        root.AddComponent<GroundDetail>();
         return root;
     }
 

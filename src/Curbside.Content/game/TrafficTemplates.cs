@@ -66,10 +66,18 @@ public static class TrafficTemplates
         // with the verge of the level's theme like the road pieces.
         spawner.m_SideRoadIn = SideRoad(root, "SideRoadIn", -1);
         spawner.m_SideRoadOut = SideRoad(root, "SideRoadOut", 1);
+        Zebra(root, -1);
+        Zebra(root, 1);
         var sign = GameArt.SpriteObject(root.Transform, "Warning", "Sign_Traffic", new Vector2(-(RoadHalfWidth + 1.3f), -(SideRoadWidth / 2 + 0.9f)), GameArt.PointOrder);
         var renderer = sign.GetComponent<SpriteRenderer>()!;
         renderer.Size = new Vector2(1.5f, 1.5f);
         spawner.m_Warning = renderer;
+        // The arrow at the screen's edge for a car still off screen (placed by the spawner each frame).
+        var arrow = GameArt.SpriteObject(root.Transform, "Arrow", "UI_Arrow_Right", Vector2.Zero, GameArt.PointOrder + 1);
+        var arrowRenderer = arrow.GetComponent<SpriteRenderer>()!;
+        arrowRenderer.Size = new Vector2(1.1f, 1.1f);
+        arrowRenderer.Enabled = false;
+        spawner.m_Arrow = arrowRenderer;
         var end = GameArt.Empty(root.Transform, "终点", new Vector2(EndDistance, 0));
         var trigger = end.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;
@@ -95,6 +103,14 @@ public static class TrafficTemplates
         var renderer = road.GetComponent<SpriteRenderer>()!;
         renderer.Size = new Vector2(SideRoadWidth, SideRoadLength);
         return renderer;
+    }
+
+    // The crossing painted on each side road just before it meets the crossed road.
+    private static void Zebra(SceneObject root, float side)
+    {
+        var zebra = GameArt.SpriteObject(root.Transform, side < 0 ? "ZebraIn" : "ZebraOut", "Road_Zebra", new Vector2(side * ZebraCrossing.Distance, 0), GameArt.RoadOrder);
+        zebra.GetComponent<SpriteRenderer>()!.Size = new Vector2(1f, 2.4f);
+        zebra.AddComponent<ZebraCrossing>().Side = side;
     }
 
     private static SceneObject BuildCar(string name, string sprite, float speed, Vector2 size)

@@ -32,6 +32,7 @@ public static class GameSceneUIPanelTemplate
         BuildBalances(root, panel);
         BuildMenu(root, panel);
         BuildDriveOn(root, panel);
+        BuildCrossingHint(root);
         BuildSettings(root, panel);
 
         var music = root.AddComponent<AudioSource>();
@@ -42,22 +43,27 @@ public static class GameSceneUIPanelTemplate
         return root;
     }
 
+    /// <summary>How far down from the top edge the top bar (balances and level bar) reaches while driving, in canvas units.</summary>
+    public const float TopBarHeight = 200f;
+
     private static void BuildProgress(SceneObject root)
     {
-        var process = Node(root, "Process", TopCentre.Size(760, 120).Offset(0, -300));
-        Picture(process, "BarBg", Centre.Size(580, 56), "UI_Bar_Bg");
-        FillBar(process, "ProcessImg", Centre.Size(568, 44), Gold);
-        Picture(process, "CurrentBadge", MiddleLeft.Size(112, 112), "UI_Level_Badge");
-        Label(process, "CurrentLevelTxt", MiddleLeft.Size(112, 112), "1", Balance, Color.White);
-        Picture(process, "NextBadge", MiddleRight.Size(112, 112), "UI_Level_Badge");
-        Label(process, "NextLevelTxt", MiddleRight.Size(112, 112), "2", Balance, Color.White);
+        // A compact top bar: the level bar beside the balances, all of it in the top tenth of the
+        // screen, so the road ahead stays clear while driving.
+        var process = Node(root, "Process", TopCentre.Size(600, 100).Offset(170, -Margin));
+        Picture(process, "BarBg", Centre.Size(420, 46), "UI_Bar_Bg");
+        FillBar(process, "ProcessImg", Centre.Size(408, 36), Gold);
+        Picture(process, "CurrentBadge", MiddleLeft.Size(96, 96), "UI_Level_Badge");
+        Label(process, "CurrentLevelTxt", MiddleLeft.Size(96, 96), "1", Body, Color.White);
+        Picture(process, "NextBadge", MiddleRight.Size(96, 96), "UI_Level_Badge");
+        Label(process, "NextLevelTxt", MiddleRight.Size(96, 96), "2", Body, Color.White);
     }
 
     private static void BuildBalances(SceneObject root, GameSceneUIPanel panel)
     {
         var icons = Fill(root, "Icons");
-        panel.m_GoldG = BalancePill(icons, "Image", "Coin", new Vector2(Margin, -Margin));
-        panel.m_DollG = BalancePill(icons, "Image1", "Dollar", new Vector2(Margin, -Margin - 104));
+        panel.m_GoldG = BalancePill(icons, "Image", "Coin", new Vector2(Margin, -Margin + 12));
+        panel.m_DollG = BalancePill(icons, "Image1", "Dollar", new Vector2(Margin, -Margin + 12 - 84));
 
         var start = Label(icons, "StartTxt", BottomCentre.Size(800, 110).Offset(0, 330), "Tap to start", Balance, Color.White);
         // Restarted by the first tap: the hint shrinks away as the car sets off.
@@ -84,11 +90,22 @@ public static class GameSceneUIPanelTemplate
         panel.m_DriveOnTip = tip;
     }
 
+    // The one-time crossing hint, just above the passenger's banner, clear of the road ahead.
+    private static void BuildCrossingHint(SceneObject root)
+    {
+        var label = Label(root, "CrossingHint", BottomCentre.Size(980, 120).Offset(0, 262), CrossingHint.Words, Body, Color.White);
+        label.SceneObject.AddComponent<Outline>().EffectColor = Ink.WithAlpha(0.9f);
+        label.BestFit = true;
+        label.MinFontSize = 34;
+        label.SceneObject.SetActive(false);
+        root.AddComponent<CrossingHint>().m_Label = label;
+    }
+
     private static SceneObject BalancePill(SceneObject icons, string name, string coin, Vector2 position)
     {
-        var pill = Picture(icons, name, TopLeft.Size(360, 88).Offset(position), "UI_Pill").SceneObject;
-        Picture(pill, "Icon", MiddleLeft.Size(80, 80).Offset(-8, 0), coin);
-        var balance = Label(pill, "GoldTxt", MiddleLeft.Size(266, 88).Offset(80, 0), "0", Balance, Color.White, TextAnchor.MiddleLeft);
+        var pill = Picture(icons, name, TopLeft.Size(310, 74).Offset(position), "UI_Pill").SceneObject;
+        Picture(pill, "Icon", MiddleLeft.Size(70, 70).Offset(-6, 0), coin);
+        var balance = Label(pill, "GoldTxt", MiddleLeft.Size(226, 74).Offset(72, 0), "0", Body, Color.White, TextAnchor.MiddleLeft);
         // Seven significant digits ("192.8026", "1234567") stay on one line: the text shrinks, never wraps.
         balance.HorizontalOverflow = HorizontalWrapMode.Overflow;
         balance.BestFit = true;
@@ -100,7 +117,7 @@ public static class GameSceneUIPanelTemplate
     {
         var layer = Fill(root, HomeEntries.Layer);
         panel.m_Layer = layer;
-        Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
+        Press(layer, "SetBtn", TopRight.Size(128, 128).Offset(-Margin, -Margin - 130), "UI_Settings", panel, nameof(GameSceneUIPanel.OnClickSetBtn));
 
         var left = EntryColumn(layer, HomeEntries.Left, MiddleLeft, EntryInset);
         panel.m_SignDot = RedDot(RoundEntry(left, HomeEntries.Sign, Entry, "UI_Icon_Sign", "Sign in", panel, nameof(GameSceneUIPanel.OnClickSign)));
@@ -147,6 +164,8 @@ public static class GameSceneUIPanelTemplate
         var settings = Fill(root, "SetBg");
         settings.SetActive(false);
         panel.m_SetBg = settings;
+        // Its own scope: while the card is up the keys stay on it and the road's keys start nothing.
+        settings.AddComponent<FocusScope>();
         Dim(settings, panel, nameof(GameSceneUIPanel.OnClickSetBtn));
         var card = Card(settings, "Card", Centre.Size(780, 620));
         Ribbon(card, "Settings", 600);

@@ -73,6 +73,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>F12 saved a screenshot, to the path given.</summary>
+    public event Action<string>? ScreenshotSaved;
+
     /// <summary>Main-thread time of the last finished frame, by phase.</summary>
     public FrameTimes LastFrameTimes { get; private set; }
 
@@ -244,7 +247,8 @@ public sealed class WindowHost : IDisposable
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            SaveScreen(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var file = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (SaveScreen(file)) ScreenshotSaved?.Invoke(file);
         }
         var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -382,7 +386,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f) _input.PadDown.Add(PadButton.RightTrigger);
     }
 
-    private static void SaveScreen(string path)
+    private static bool SaveScreen(string path)
     {
         try
         {
@@ -397,10 +401,12 @@ public sealed class WindowHost : IDisposable
             Raylib.UnloadImage(image);
             if (ok) Log.Info($"screenshot saved: {full}");
             else Log.Error($"screenshot could not be written: {full}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"screenshot could not be written to '{path}': {e.Message}");
+            return false;
         }
     }
 

@@ -98,6 +98,21 @@ public static class AtomicFile
     /// <summary>Copies a file aside (name.broken-yyyyMMdd-HHmmss), leaving it in place, and returns the copy's path.</summary>
     public static string CopyAside(string path, string label = "broken") => MoveOrCopyAside(path, label, copy: true);
 
+    /// <summary>
+    /// Copies <paramref name="path"/> aside unless a copy with the same content already lies beside
+    /// it (a damaged file met at every start is kept once); the new copy's path, or null.
+    /// </summary>
+    public static string? CopyAsideOnce(string path, string label = "broken")
+    {
+        var content = File.ReadAllBytes(path);
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        foreach (var other in Directory.GetFiles(dir, $"{System.IO.Path.GetFileName(path)}.{label}-*"))
+        {
+            if (new FileInfo(other).Length == content.Length && File.ReadAllBytes(other).AsSpan().SequenceEqual(content)) return null;
+        }
+        return CopyAside(path, label);
+    }
+
     private static string MoveOrCopyAside(string path, string label, bool copy)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);

@@ -138,26 +138,13 @@ public static class Prefs
         var kept = "";
         try
         {
-            if (File.Exists(path)) kept = CopyAsideOnce(path) is { } aside ? $"; the file as it was is kept as {aside}" : "; the file as it was is already kept aside";
+            if (File.Exists(path)) kept = AtomicFile.CopyAsideOnce(path) is { } aside ? $"; the file as it was is kept as {aside}" : "; the file as it was is already kept aside";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             kept = $"; it could not be copied aside ({e.Message})";
         }
         foreach (var problem in problems) Log.Warning($"preferences file {path}: {problem}{kept}");
-    }
-
-    /// <summary>Copies <paramref name="path"/> aside unless a copy with the same content already lies beside it; the new copy's path, or null.</summary>
-    private static string? CopyAsideOnce(string path)
-    {
-        var content = File.ReadAllBytes(path);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        foreach (var other in Directory.GetFiles(dir, System.IO.Path.GetFileName(path) + ".broken-*"))
-        {
-            var info = new FileInfo(other);
-            if (info.Length == content.Length && File.ReadAllBytes(other).AsSpan().SequenceEqual(content)) return null;
-        }
-        return AtomicFile.CopyAside(path);
     }
 
     private static Dictionary<string, Entry> Values

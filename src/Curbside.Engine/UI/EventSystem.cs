@@ -19,10 +19,35 @@ public static class EventSystem
     public static Selectable? Focused
     {
         get => _focused is { IsDestroyed: true } ? null : _focused;
-        set => _focused = value;
+        set
+        {
+            _focused = value;
+            _resume = null;
+        }
     }
 
     private static Selectable? _focused;
+
+    // Where the ring was when a panel opened over it.
+    private static Selectable? _resume;
+
+    /// <summary>
+    /// A panel opens: the ring leaves the element it was on (it would stay drawn on a button under
+    /// the panel), and the first move once that element is on top again brings it back there.
+    /// </summary>
+    public static void SuspendFocus()
+    {
+        if (_focused is { IsDestroyed: false }) _resume = _focused;
+        _focused = null;
+    }
+
+    /// <summary>The element the ring left when a panel opened, once; null when there is none.</summary>
+    internal static Selectable? TakeResume()
+    {
+        var back = _resume is { IsDestroyed: true } ? null : _resume;
+        _resume = null;
+        return back;
+    }
 
     /// <summary>True when the pointer is over a UI element that takes the pointer (see <see cref="UIInput.PointerOverUI"/>).</summary>
     public static bool IsPointerOverUI => UIInput.PointerOverUI;
@@ -42,5 +67,6 @@ public static class EventSystem
     {
         _selected = null;
         _focused = null;
+        _resume = null;
     }
 }

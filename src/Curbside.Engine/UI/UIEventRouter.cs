@@ -94,7 +94,7 @@ internal static class UIEventRouter
         }
         if (focused != null)
         {
-            focused.ProcessKeyboard();
+            if (!UIKeyboard.RouteFromField(focused)) focused.ProcessKeyboard();
             return;
         }
         UIKeyboard.Route();

@@ -7,8 +7,11 @@ namespace Curbside.Engine;
 /// topmost panel (<see cref="BackButton"/>); Tab, Shift+Tab, the arrows and the d-pad move
 /// <see cref="EventSystem.Focused"/> between the elements of the topmost <see cref="FocusScope"/>;
 /// Enter / pad Start press the focused element, else the scope's primary button; space, pad A and
-/// the right trigger press the focused element, else the tap area when no panel with buttons
-/// covers it. The UI is only scanned on a frame with one of these keys.
+/// the right trigger are the road's keys: they press the tap area whenever no panel with buttons
+/// covers it, wherever the ring is, and nothing else. Esc with nothing to close takes the ring
+/// away. A focused text field keeps the keys while editing, except Tab, Up, Down and the d-pad (on
+/// to the next element) and Enter / pad Start (ends the editing and presses the form's main button). The UI is only scanned on a
+/// frame with one of these keys.
 /// </summary>
 internal static class UIKeyboard
 {
@@ -20,18 +23,60 @@ internal static class UIKeyboard
     {
         if (Input.BackPressed)
         {
-            BackButton.Back();
+            // Nothing left to close (the home display): Esc clears the ring.
+            if (!BackButton.Back()) EventSystem.Focused = null;
             return;
         }
         var move = ReadMove();
         var submit = Input.SubmitPressed;
         var tap = Input.TapKeyPressed;
         if (move == Move.None && !submit && !tap) return;
-        Act(move, submit);
+        Act(move, submit, tap);
+    }
+
+    /// <summary>
+    /// The keys that reach past a text field while it is being edited: Tab, Shift+Tab, Up, Down and
+    /// the d-pad move on (the field stops editing; Left and Right keys stay the caret's), Enter or
+    /// pad Start ends the editing and submits the form with its main button, pad B ends the editing
+    /// as Esc does. True when one of them was handled.
+    /// </summary>
+    internal static bool RouteFromField(InputField field)
+    {
+        var move = FieldMove();
+        if (move != Move.None)
+        {
+            EventSystem.Focused ??= field;
+            field.DeactivateInputField();
+            Act(move, submit: false, tap: false);
+            return true;
+        }
+        if (Input.GetPadButtonDown(PadButton.B))
+        {
+            field.DeactivateInputField();
+            return true;
+        }
+        if (!Input.SubmitPressed) return false;
+        field.DeactivateInputField();
+        EventSystem.Focused = null;
+        if (PrimaryOf(Scan()) is { } primary) Press(primary);
+        return true;
+    }
+
+    private static Move FieldMove()
+    {
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            return Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? Move.Previous : Move.Next;
+        }
+        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DpadUp)) return Move.Up;
+        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DpadDown)) return Move.Down;
+        if (Input.GetPadButtonDown(PadButton.DpadLeft)) return Move.Left;
+        if (Input.GetPadButtonDown(PadButton.DpadRight)) return Move.Right;
+        return Move.None;
     }
 
     // Apart from Route so that a frame without these keys builds no closure.
-    private static void Act(Move move, bool submit)
+    private static void Act(Move move, bool submit, bool tap)
     {
         var scan = Scan();
         var focused = EventSystem.Focused;
@@ -43,20 +88,19 @@ internal static class UIKeyboard
 
         if (move != Move.None)
         {
-            EventSystem.Focused = Next(scan, focused, move);
-            return;
-        }
-        if (focused != null)
-        {
-            Press(focused);
+            var next = Next(scan, focused, move);
+            EventSystem.Focused = next;
+            // A text field the ring lands on takes the typing at once.
+            if (next is InputField field) EventSystem.SetSelected(field.SceneObject);
             return;
         }
         if (submit)
         {
-            if (PrimaryOf(scan) is { } primary) Press(primary);
+            if ((focused ?? PrimaryOf(scan)) is { } target) Press(target);
             return;
         }
-        if (scan.TapArea != null && (scan.Top == null || scan.TopOrder < scan.TapOrder)) Press(scan.TapArea);
+        // The road's keys: only the tap area, and only when no panel with buttons lies over it.
+        if (tap && scan.TapArea != null && (scan.Top == null || scan.TopOrder < scan.TapOrder)) Press(scan.TapArea);
     }
 
     private static Move ReadMove()
@@ -97,11 +141,18 @@ internal static class UIKeyboard
         // Reading order: rows top to bottom, left to right within a row.
         list.Sort((a, b) => MathF.Abs(a.Centre.Y - b.Centre.Y) > 8 ? a.Centre.Y.CompareTo(b.Centre.Y) : a.Centre.X.CompareTo(b.Centre.X));
         var at = from == null ? -1 : list.FindIndex(e => ReferenceEquals(e.Element, from));
+        if (at < 0 && EventSystem.TakeResume() is { } back && list.Exists(e => ReferenceEquals(e.Element, back)))
+        {
+            // Back from a panel that opened over it: the ring returns to the button that opened it.
+            return back;
+        }
         if (at < 0)
         {
-            // The first move lands on the main button when there is one, else on the first element.
-            var primary = PrimaryOf(scan);
-            var start = primary != null ? list.FindIndex(e => ReferenceEquals(e.Element, primary)) : -1;
+            // The first move lands on a form's first field, else on the main button when there is
+            // one, else on the first element.
+            var start = list.FindIndex(e => e.Element is InputField);
+            var primary = start < 0 ? PrimaryOf(scan) : null;
+            if (primary != null) start = list.FindIndex(e => ReferenceEquals(e.Element, primary));
             return list[start >= 0 ? start : move == Move.Previous ? list.Count - 1 : 0].Element;
         }
         switch (move)

@@ -5,8 +5,11 @@ namespace Curbside;
 /// <summary>
 /// A traffic spawner: releases a random traffic car at its spawn point every <see cref="delayTime"/>
 /// seconds. It also makes its crossing readable: it keeps its spawn point far enough out that even
-/// its fastest car needs <see cref="WarningLead"/> seconds to reach the road, and it lights its
-/// warning sign from just before each release (it knows its own schedule) until the car is across.
+/// its fastest car needs <see cref="WarningLead"/> seconds to reach the road; it lights its warning
+/// sign only when, at the player's present speed, a car will be in the crossing as the player gets
+/// there (it knows its own next releases and its cars' speeds), beeps once for each such car while
+/// the player is still ahead of the crossing, and shows an arrow at the screen's edge while a car
+/// is still off screen on its way to a crossing on screen.
 /// </summary>
 public sealed class ObstacleController : Behaviour
 {
@@ -94,6 +97,7 @@ public sealed class ObstacleController : Behaviour
     public void InsCars()
     {
         m_NextRelease = Time.TimeSinceStart + delayTime;
+        m_Pending++;
         var path = PathOf(RandomCar());
         // The pool names every car by its path, so one callback serves every release.
         m_Release ??= car => Release(car.Name, car);
@@ -102,6 +106,7 @@ public sealed class ObstacleController : Behaviour
 
     private void Release(string path, SceneObject car)
     {
+        m_Pending = Math.Max(0, m_Pending - 1);
         // A car that was still loading when its road was rebuilt has nowhere to go: back to the pool.
         if (IsDestroyed || birthPoint == null || birthPoint.IsDestroyed)
         {
@@ -115,18 +120,41 @@ public sealed class ObstacleController : Behaviour
         var driver = car.GetComponent<EnemyController>();
         driver?.SetSpeedFactor(speedFactor);
         m_OnTheWay.Add((car.Transform, driver));
+        m_Numbered.Add((car.Transform, driver, m_Released++));
     }
 
-    /// <summary>True while the warning sign is lit: a car is about to be released or is on its way to (or over) the road.</summary>
+    /// <summary>True while the warning sign is lit: at the player's present speed a car will be in the crossing when the player's car gets there.</summary>
     public bool IsWarning => m_Warned;
+
+    /// <summary>True while the off-screen arrow shows.</summary>
+    public bool IsArrowShown => m_Arrow is { Enabled: true };
 
     /// <summary>Distance of the spawn point from the road's centre line.</summary>
     public float SpawnDistance => birthPoint == null ? 0f : MathF.Abs(birthPoint.LocalPosition.X);
 
+    /// <summary>The off-screen arrow at the screen's edge, on the side the cars come from (template-set).</summary>
+    public SpriteRenderer? m_Arrow;
+
+    /// <summary>Seconds the forecast looks ahead: a car further off than this is not announced.</summary>
+    public const float ForecastHorizon = 3.5f;
+
+    /// <summary>Seconds of slack on either side of a forecast meeting.</summary>
+    public const float ForecastSlack = 0.15f;
+
+    // Half sizes of the player's collider across and along the road.
+    private const float PlayerHalfWidth = 0.52f;
+    private const float PlayerHalfLength = 1.06f;
+
+    private int m_Released;
+    private int m_Pending;
+    private int m_BeepedFor = -1;
+    private float m_SlowestSpeed = -1f, m_FastestSpeed = -1f;
+    private readonly List<(Transform Car, EnemyController? Driver, int Number)> m_Numbered = new();
+
     /// <inheritdoc />
     protected override void Update()
     {
-        var warn = delayTime > 0 && m_NextRelease - Time.TimeSinceStart <= PreWarning;
+        var now = Time.TimeSinceStart;
         var here = Transform.Position;
         for (var i = m_OnTheWay.Count - 1; i >= 0; i--)
         {
@@ -137,29 +165,200 @@ public sealed class ObstacleController : Behaviour
                 || MathF.Abs(p.Y - here.Y) > 3f || p.X - here.X > roadHalfWidth + CarNoseReach)
             {
                 m_OnTheWay.RemoveAt(i);
-                continue;
+                m_Numbered.RemoveAll(n => ReferenceEquals(n.Car, car));
             }
-            warn = true;
         }
-        if (warn && !m_Warned) OnWarningLit();
+        var player = CarController.Instance;
+        var meeting = player != null ? Forecast(player, now) : -1;
+        var warn = meeting >= 0;
+        // The beep: ahead of the crossing, once for each car that will meet the player there.
+        if (warn && meeting != m_BeepedFor && player != null && player.isDriving && !player.isGameOver)
+        {
+            m_BeepedFor = meeting;
+            GameSceneMgr.instance?.PlayEffect(WarningSound, 0.6f);
+        }
         m_Warned = warn;
+        UpdateArrow(player);
         if (m_Warning == null) return;
         m_Warning.Enabled = warn;
         if (!warn) return;
         // A quick pulse that reads as "now" without flashing.
-        var pulse = 0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * MathF.Tau * 2.5f);
+        var pulse = 0.5f + 0.5f * MathF.Sin(now * MathF.Tau * 2.5f);
         var k = 1f + 0.16f * pulse;
         m_Warning.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1);
         m_Warning.Color = Color.White.WithAlpha(0.8f + 0.2f * pulse);
     }
 
-    // A beep when the crossing ahead is about to get busy (only for the one the player can see).
-    private void OnWarningLit()
+    /// <summary>
+    /// The number of the car (counted in release order) that will be in the crossing when the
+    /// player's car gets there at its present speed (the base speed while it waits), or −1: the
+    /// cars on their way at their own speeds, the next releases at the slowest to the fastest speed
+    /// a car of this spawner can have. Nothing is forecast once the player is past the crossing.
+    /// </summary>
+    public int Forecast(CarController player, float now)
     {
-        if (CarController.Instance is not { } player || GameSceneMgr.instance is not { } mgr) return;
-        var d = player.Transform.Position - Transform.Position;
-        if (d.Y > -2f && d.Y < 16f && MathF.Abs(d.X) < 8f) mgr.PlayEffect(WarningSound, 0.6f);
+        var ahead = DistanceAhead(player);
+        if (ahead is not { } distance || distance < -PlayerHalfLength) return -1;
+        var speed = player.isDriving && !player.isGetInTheCar ? MathF.Max(player.DriveSpeed, 0.1f) : MathF.Max(player.speed, 0.1f);
+        var arrive = distance / speed;
+        if (arrive > ForecastHorizon) return -1;
+        // The player's car is in the lane from when its nose reaches it until its tail leaves.
+        var reach = TrafficHalfWidth + PlayerHalfLength;
+        float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
+        var x = Transform.Position.X;
+        foreach (var (car, driver, number) in m_Numbered)
+        {
+            if (car.IsDestroyed || driver == null || !driver.isDriving || driver.speed <= 0) continue;
+            var half = HalfLengthOf(car);
+            var from = (x - PlayerHalfWidth - half - car.Position.X) / driver.speed;
+            var to = (x + PlayerHalfWidth + half - car.Position.X) / driver.speed;
+            if (Overlap(from, to, inFrom, inTo)) return number;
+        }
+        if (birthPoint == null || delayTime <= 0) return -1;
+        EnsureSpeeds();
+        // A car still loading (asked for, not yet out) is forecast as leaving when it was asked for.
+        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed, CarNoseReach);
+        return k < 0 ? -1 : m_Released + k;
     }
+
+    /// <summary>
+    /// True when a car of the next releases (at <paramref name="nextRelease"/>, then every
+    /// <paramref name="delay"/>, at any speed from <paramref name="slow"/> to <paramref name="fast"/>,
+    /// starting <paramref name="gap"/> before the crossing) will be in the crossing while a player's
+    /// car <paramref name="distance"/> before it at <paramref name="speed"/> drives through it.
+    /// </summary>
+    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose) =>
+        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast, nose) >= 0;
+
+    // Which of the next releases (0 the next one) meets the player, or −1.
+    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose)
+    {
+        if (delay <= 0 || speed <= 0) return -1;
+        var reach = TrafficHalfWidth + PlayerHalfLength;
+        float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
+        if (inTo > ForecastHorizon + 2 * reach / speed) return -1;
+        var next = nextRelease;
+        // Releases long gone are across already.
+        while (next < now - 2 * gap / MathF.Max(slow, 0.1f) && delay < 1e5f) next += delay;
+        for (var n = 0; next - now <= inTo + ForecastSlack; n++, next += delay)
+        {
+            var wait = next - now;
+            var from = wait + (gap - PlayerHalfWidth - nose) / MathF.Max(fast, 0.1f);
+            var to = wait + (gap + PlayerHalfWidth + nose) / MathF.Max(slow, 0.1f);
+            if (Overlap(from, to, inFrom, inTo)) return n;
+        }
+        return -1;
+    }
+
+    private static bool Overlap(float a0, float a1, float b0, float b1) => a0 < b1 + ForecastSlack && b0 < a1 + ForecastSlack && a1 > -ForecastSlack;
+
+    // Half the width of a traffic car across the lane.
+    private const float TrafficHalfWidth = 0.52f;
+
+    private float HalfLengthOf(Transform car) =>
+        car.SceneObject.GetComponent<BoxCollider2D>() is { } box ? box.Size.Y * MathF.Abs(car.LossyScale.Y) / 2 : CarNoseReach;
+
+    private void EnsureSpeeds()
+    {
+        if (m_FastestSpeed > 0) return;
+        float slow = float.MaxValue, fast = 0f;
+        foreach (var name in carsPath)
+        {
+            var template = Resources.Load<SceneObject>(PathOf(name));
+            var speed = template?.GetComponent<EnemyController>()?.speed ?? EnemyController.DefaultSpeed;
+            slow = MathF.Min(slow, speed);
+            fast = MathF.Max(fast, speed);
+        }
+        var factor = MathF.Max(speedFactor, 0.01f);
+        m_SlowestSpeed = MathF.Max(0.1f, slow * factor);
+        m_FastestSpeed = MathF.Max(0.1f, fast * factor);
+    }
+
+    /// <summary>
+    /// How far the player's car has to drive along its path to reach this crossing (negative once
+    /// past it, null when the path does not cross the lane).
+    /// </summary>
+    public float? DistanceAhead(CarController player)
+    {
+        var path = player.path;
+        if (path.Count < 2) return null;
+        if (m_CrossingIndex < 0 || !ReferenceEquals(m_PathSeen, path) || m_PathCount != path.Count) FindCrossing(path);
+        if (m_CrossingIndex < 0) return null;
+        var target = Math.Clamp(player.currentTarget, 0, path.Count - 1);
+        var position = player.Transform.Position;
+        var p = new System.Numerics.Vector2(position.X, position.Y);
+        // Along the path from the car to the crossing point (segment m_CrossingIndex-1 → m_CrossingIndex).
+        if (target > m_CrossingIndex) return -(Flat(path[target - 1]) - m_CrossingPoint).Length() - System.Numerics.Vector2.Distance(p, Flat(path[target - 1]));
+        if (target == m_CrossingIndex)
+        {
+            var along = Flat(path[target]) - Flat(path[target - 1]);
+            var dir = along.LengthSquared() > 0 ? System.Numerics.Vector2.Normalize(along) : System.Numerics.Vector2.UnitY;
+            return System.Numerics.Vector2.Dot(m_CrossingPoint - p, dir);
+        }
+        var d = System.Numerics.Vector2.Distance(p, Flat(path[target]));
+        for (var i = target; i < m_CrossingIndex - 1; i++) d += System.Numerics.Vector2.Distance(Flat(path[i]), Flat(path[i + 1]));
+        return d + System.Numerics.Vector2.Distance(Flat(path[m_CrossingIndex - 1]), m_CrossingPoint);
+    }
+
+    private int m_CrossingIndex = -1;
+    private List<System.Numerics.Vector3>? m_PathSeen;
+    private int m_PathCount;
+    private System.Numerics.Vector2 m_CrossingPoint;
+
+    private void FindCrossing(List<System.Numerics.Vector3> path)
+    {
+        m_PathSeen = path;
+        m_PathCount = path.Count;
+        m_CrossingIndex = -1;
+        var lane = Transform.Position;
+        for (var i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            if ((a.Y - lane.Y) * (b.Y - lane.Y) > 0 || a.Y == b.Y) continue;
+            var t = (lane.Y - a.Y) / (b.Y - a.Y);
+            var x = a.X + t * (b.X - a.X);
+            if (MathF.Abs(x - lane.X) > roadHalfWidth + 1f) continue;
+            m_CrossingIndex = i;
+            m_CrossingPoint = new System.Numerics.Vector2(x, lane.Y);
+            return;
+        }
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    // The arrow: a car still off screen, on its way to a crossing that is on screen, shows at the edge.
+    private void UpdateArrow(CarController? player)
+    {
+        if (m_Arrow == null) return;
+        var show = false;
+        if (player != null && Camera.Main is { } camera && DistanceAhead(player) is > -1f)
+        {
+            var view = camera.WorldView;
+            var crossing = Transform.Position;
+            var crossingOnScreen = crossing.X > view.X && crossing.X < view.X + view.Width && crossing.Y > view.Y && crossing.Y < view.Y + view.Height;
+            var offScreen = false;
+            foreach (var (car, driver, _) in m_Numbered)
+            {
+                if (car.IsDestroyed || driver is not { isDriving: true }) continue;
+                if (car.Position.X + HalfLengthOf(car) < view.X) offScreen = true;
+            }
+            // Also the next car, about to come out.
+            if (!offScreen && birthPoint != null && delayTime > 0 && m_NextRelease - Time.TimeSinceStart < PreWarning && birthPoint.Position.X < view.X) offScreen = true;
+            show = crossingOnScreen && offScreen;
+            if (show)
+            {
+                var edge = ArrowInset + view.X;
+                m_Arrow.Transform.Position = new System.Numerics.Vector3(edge, crossing.Y, 0);
+                var pulse = 0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * MathF.Tau * 3f);
+                m_Arrow.Color = Color.White.WithAlpha(0.75f + 0.25f * pulse);
+            }
+        }
+        m_Arrow.Enabled = show;
+    }
+
+    /// <summary>From the screen's left edge to the arrow's centre, in world units.</summary>
+    public const float ArrowInset = 0.75f;
 
     /// <summary>The crossing warning sound.</summary>
     public const string WarningSound = "Sound/Warning";
@@ -226,11 +425,18 @@ public sealed class ObstacleController : Behaviour
         var piece = Transform.Parent;
         if (piece == null) return;
         var here = Transform.Position;
-        foreach (var child in piece.Children)
+        // The side roads run from past the spawn point to past the end trigger; decor of any piece standing there goes.
+        var from = (birthPoint?.Position.X ?? here.X) - SideRoadOverrun - 0.6f;
+        var to = (SceneObject.GetComponentInChildren<ObstacleEndPoint>()?.Transform.Position.X ?? here.X) + SideRoadOverrun + 0.6f;
+        var pieces = piece.Parent?.Children ?? (IEnumerable<Transform>)new[] { piece };
+        foreach (var other in pieces)
         {
-            if (child.Name != DecorName) continue;
-            var p = child.Position;
-            if (MathF.Abs(p.Y - here.Y) < 3.2f && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+            foreach (var child in other.Children)
+            {
+                if (child.Name != DecorName) continue;
+                var p = child.Position;
+                if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+            }
         }
     }
 

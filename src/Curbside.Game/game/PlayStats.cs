@@ -20,6 +20,10 @@ public static class PlayStats
     private static readonly HashSet<string> Reached = new(StringComparer.Ordinal);
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
+    private static bool _attemptRevived;
+    private static bool _restartPending;
+    private static bool _afterRestart;
+    private static bool _passed;
 
     /// <summary>Rewarded videos shown so far in the run (the app hands in the SDK's count after <see cref="Reset"/>), for the timeline.</summary>
     public static Func<int>? VideosShown { get; set; }
@@ -35,6 +39,12 @@ public static class PlayStats
 
     /// <summary>Crashed cars put back on the road by a revive video.</summary>
     public static int Revives { get; private set; }
+
+    /// <summary>
+    /// The stars the level in progress has earned so far: 3 without a crash, 2 once a revive put the
+    /// car back, 1 once the level had to be built again after a crash.
+    /// </summary>
+    public static int Stars => _afterRestart ? 1 : _attemptRevived ? 2 : 3;
 
     /// <summary>The per-level records so far, by level (from 0).</summary>
     public static IReadOnlyDictionary<int, LevelRecord> LevelRecords => Levels;
@@ -54,6 +64,10 @@ public static class PlayStats
         if (!ReferenceEquals(record, _current)) record.DrivenSinceArrival = 0;
         _current = record;
         _attemptCrashed = false;
+        _attemptRevived = false;
+        // A restart's stars stay down until the level is passed; a new level starts with three.
+        _afterRestart = _restartPending || (_afterRestart && !_passed);
+        _restartPending = _passed = false;
         record.Attempts++;
         Stamp("attempt");
         CheckWithdrawAllowed();
@@ -63,6 +77,7 @@ public static class PlayStats
     public static void LevelCompleted()
     {
         LevelsCompleted++;
+        _passed = true;
         if (_current is not { } level) return;
         Stamp("pass");
         // Passing the last level starts the season again from the first: the content has run out.
@@ -105,6 +120,7 @@ public static class PlayStats
     public static void Revived()
     {
         Revives++;
+        _attemptRevived = true;
         if (_current == null) return;
         Stamp("revive");
         _current.Revives++;
@@ -113,6 +129,7 @@ public static class PlayStats
     /// <summary>The player gave up after a crash (or the countdown ran out): the level is built again.</summary>
     public static void Restarted()
     {
+        _restartPending = true;
         if (_current == null) return;
         Stamp("restart");
         _current.Restarts++;
@@ -145,7 +162,7 @@ public static class PlayStats
         Reached.Clear();
         VideosShown = null;
         _current = null;
-        _attemptCrashed = false;
+        _attemptCrashed = _attemptRevived = _restartPending = _afterRestart = _passed = false;
         Ledger.Reset();
     }
 

@@ -469,7 +469,7 @@ public static class SaveHandler
         {
             try
             {
-                kept = $"; the file is kept as {AtomicFile.CopyAside(path)}";
+                kept = AtomicFile.CopyAsideOnce(path) is { } aside ? $"; the file is kept as {aside}" : "; the file as it is was kept aside before";
                 copiedAside = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

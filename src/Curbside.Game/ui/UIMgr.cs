@@ -202,6 +202,8 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         // buttons over the home display keeps the tap keys from starting the car under it.
         if (panel.GetComponent<FocusScope>() == null) panel.AddComponent<FocusScope>();
         panel.SetActive(true);
+        // The keyboard's ring leaves the button under the new panel (and comes back to it after).
+        EventSystem.SuspendFocus();
         var component = panel.GetComponent<T>();
         component?.ShowPanel();
         // Esc closes the panel shown last among those with a close action, higher layers first;

@@ -11,7 +11,7 @@ namespace Curbside;
 /// first passenger tip. It follows the task progress and both balances through the event bus,
 /// counts online time, and plays the coin fly-in animations the reward views ask for.
 /// </summary>
-public sealed class GameSceneUIPanel : BasePanel
+public sealed partial class GameSceneUIPanel : BasePanel
 {
     /// <summary>The button click sound.</summary>
     public const string ButtonSound = "Sound/按钮&点击";
@@ -121,6 +121,7 @@ public sealed class GameSceneUIPanel : BasePanel
         m_Doll?.SetActive(entries);
         m_DollG?.SetActive(entries);
         m_Luck?.SetActive(entries);
+        ArrangeEntries(rightColumnEmpty: !entries);
 
         // Each level rebuild shows the panel again: bind once, not once per show.
         if (ClickBtn != null)
@@ -135,6 +136,8 @@ public sealed class GameSceneUIPanel : BasePanel
 
         InitSignData();
 
+        // A rebuilt level has no reward on its way (its drop-off point, and its wait, are gone).
+        m_RewardComing = false;
         isFirstTouch = true;
         if (StartTxt != null)
         {
@@ -174,6 +177,7 @@ public sealed class GameSceneUIPanel : BasePanel
     /// <inheritdoc />
     protected override void Update()
     {
+        LayCoins();
         m_DotCheck -= Time.DeltaTime;
         if (m_DotCheck <= 0)
         {
@@ -182,7 +186,7 @@ public sealed class GameSceneUIPanel : BasePanel
         }
         if (m_DriveOnTip == null) return;
         var car = CarController.Instance;
-        var waiting = !isFirstTouch && car != null && !car.isDriving && !car.isGetInTheCar && !car.isGameOver;
+        var waiting = !isFirstTouch && !m_RewardComing && car != null && !car.isDriving && !car.isGetInTheCar && !car.isGameOver;
         if (m_DriveOnTip.ActiveSelf != waiting) m_DriveOnTip.SetActive(waiting);
     }
 
@@ -245,14 +249,7 @@ public sealed class GameSceneUIPanel : BasePanel
     public void EarnedGoldAt(float gained, Vector3 world)
     {
         var content = GameSceneMgr.Instance?.m_Content;
-        var canvas = content == null ? null : RootCanvas(content);
-        if (canvas?.RectTransform is not { } root || Camera.Main is not { } camera)
-        {
-            EarnedGold(gained, Vector3.Zero, null);
-            return;
-        }
-        var cp = canvas.WindowToCanvas(camera.WorldToScreen(new Vector2(world.X, world.Y)));
-        EarnedGold(gained, root.TransformPoint(new Vector3(cp - root.Pivot * root.Size, 0)));
+        EarnedGold(gained, (content == null ? null : OverlayPoint(content, world)) ?? Vector3.Zero, null);
     }
 
     /// <summary>The gold balance flashes red for a moment (a press the gold does not cover).</summary>
@@ -307,6 +304,8 @@ public sealed class GameSceneUIPanel : BasePanel
     /// </summary>
     public void Click()
     {
+        // From a delivery until its reward popup is up the taps start nothing (the popup then covers them).
+        if (m_RewardComing) return;
         if (CarController.Instance is { } car) car.isDriving = true;
         if (!isFirstTouch) return;
         isFirstTouch = false;

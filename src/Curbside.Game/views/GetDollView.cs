@@ -82,6 +82,9 @@ public sealed class GetDollView : BasePanel
         VelqorApp.ShowRewardVideoAd(new OnRewardListener(_ => Pay()));
     }
 
+    /// <summary>Esc (pad B) turns the reward down as "No, thanks" does, interstitial included.</summary>
+    public override Action? BackAction => OnClickButton;
+
     /// <summary>Closes without claiming, sometimes after an interstitial.</summary>
     public void OnClickButton()
     {

@@ -1,3 +1,6 @@
+using Curbside.Engine;
+using Curbside.Probes;
+
 namespace Curbside.Content.Tests.Game;
 
 /// <summary>A delivery answers on screen: the fare flies to the balance, whose label shows the new balance at once.</summary>
@@ -27,5 +30,50 @@ public sealed class DeliveryFeedbackTests
         // The frame of the delivery and every frame after it: the balance, never a lower figure on its way up.
         Assert.All(shown, frame => Assert.Equal(frame.Balance, frame.Label));
         Assert.DoesNotContain(coins.Children, c => c.Name == "FareCoin" && c.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_passenger_getting_in_ends_with_a_soft_thump_after_the_door()
+    {
+        using var game = new WholeGameFixture(organic: true);
+        using var device = RecordingAudioBackend.Install();
+        var car = CarController.Instance!;
+        GameSceneUIPanel.instance!.Click();
+
+        Assert.True(game.Host.RunUntil(() => car.isGetInTheCar, 60 * 60), "no pickup within a minute");
+        game.Host.Step();
+        var atArrival = device.Played.ToList();
+        Assert.True(game.Host.RunUntil(() => !car.isGetInTheCar, 60 * 5));
+        game.Host.Step();
+
+        Assert.Contains(atArrival, c => c.EndsWith("Door", StringComparison.Ordinal));
+        Assert.DoesNotContain(atArrival, c => c.EndsWith("Thump", StringComparison.Ordinal));
+        Assert.Single(device.Played, c => c.EndsWith("Thump", StringComparison.Ordinal));
+    }
+
+    // Coins fly over the panels (to the balance on the home display), but never over a reward
+    // popup's amount: while one is open they draw under the panels.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flying_coins_draw_under_an_open_reward_popup_and_over_the_panels_otherwise(bool organic)
+    {
+        using var game = new WholeGameFixture(organic);
+        var overlay = GameSceneMgr.instance!.m_Content!.Transform.Root.SceneObject.GetComponent<Canvas>()!;
+        var panels = UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!;
+        game.Host.Step();
+        var before = overlay.SortingOrder;
+
+        if (organic) UIMgr.Instance.ShowUI<GetCoinView>(UILayer.Middle);
+        else UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
+        game.Host.Step(2);
+        var during = overlay.SortingOrder;
+        if (organic) UIMgr.Instance.HideUI<GetCoinView>();
+        else UIMgr.Instance.HideUI<GetDollView>();
+        game.Host.Step(2);
+
+        Assert.True(before > panels.SortingOrder, "coins do not fly over the home display");
+        Assert.True(during < panels.SortingOrder, "coins fly over the reward popup");
+        Assert.Equal(before, overlay.SortingOrder);
     }
 }

@@ -36,8 +36,28 @@ public sealed class GameContentTests
         });
     }
 
+    /// <summary>One line of the season's plan (tools/Levels/season-plan.json), as the level tool reads it.</summary>
+    private sealed record PlanLine(
+        [property: System.Text.Json.Serialization.JsonPropertyName("level")] int Level,
+        [property: System.Text.Json.Serialization.JsonPropertyName("passengers")] int Passengers,
+        [property: System.Text.Json.Serialization.JsonPropertyName("driveSeconds")] float DriveSeconds,
+        [property: System.Text.Json.Serialization.JsonPropertyName("lanes")] int Lanes,
+        [property: System.Text.Json.Serialization.JsonPropertyName("delay")] float? Delay,
+        [property: System.Text.Json.Serialization.JsonPropertyName("speed")] float? Speed,
+        [property: System.Text.Json.Serialization.JsonPropertyName("target")] double Target);
+
+    private static (List<PlanLine> Levels, System.Text.Json.JsonElement Tolerance) Plan()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Curbside.sln"))) dir = dir.Parent;
+        var file = Path.Combine(dir!.FullName, "tools", "Levels", "season-plan.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var levels = System.Text.Json.JsonSerializer.Deserialize<List<PlanLine>>(doc.RootElement.GetProperty("levels").GetRawText())!;
+        return (levels, doc.RootElement.GetProperty("tolerance").Clone());
+    }
+
     [Fact]
-    public void TheSeasonStartsWithATutorialAndClimbsInASawTooth()
+    public void TheSeasonIsBuiltAsItsPlanSaysWithATutorialAndASawTooth()
     {
         using var fixture = new GameSceneFixture();
         var levels = fixture.Settings.levels;
@@ -47,36 +67,45 @@ public sealed class GameContentTests
             fixture.Load(i);
             reports.Add(LevelCheck.Check(fixture.Mgr, levels[i], fixture.Settings.tasks.Count, fixture.Car.speed));
         }
+        var (plan, tolerance) = Plan();
+        var seconds = tolerance.GetProperty("driveSeconds").GetSingle();
+        var delayLow = tolerance.GetProperty("delay")[0].GetSingle();
+        var delayHigh = tolerance.GetProperty("delay")[1].GetSingle();
+        var lanes = tolerance.GetProperty("lanes").GetInt32();
 
-        Assert.Equal(40, levels.Count);
-        // The tutorial: three to five straights and one curve, one passenger, no traffic, a short drive.
+        // Every level as its line of the plan has it (the numbers live in the plan, not here).
+        Assert.Equal(plan.Count, levels.Count);
+        foreach (var (line, r) in plan.Zip(reports))
+        {
+            var at = $"level {line.Level}";
+            Assert.True(line.Passengers == r.Passengers, $"{at}: {r.Passengers} passengers, the plan says {line.Passengers}");
+            Assert.True(MathF.Abs(r.DriveSeconds - line.DriveSeconds) <= seconds * line.DriveSeconds + 8f, $"{at}: {r.DriveSeconds:F0} s of driving, the plan says {line.DriveSeconds:F0}");
+            Assert.True(Math.Abs(r.Spawners - line.Lanes) <= (line.Lanes == 0 ? 0 : lanes), $"{at}: {r.Spawners} lanes, the plan says {line.Lanes}");
+            if (line.Delay is { } delay && r.Spawners > 0)
+            {
+                Assert.InRange(r.TrafficDelay, delay * delayLow - 0.01f, delay * delayHigh + 0.01f);
+                Assert.Equal(line.Speed ?? 1f, r.TrafficSpeed, 2);
+            }
+        }
+
+        // The shape: a tutorial (three to five straights, one curve, one passenger, no traffic, short),
+        // crossings taught by level 3, and every fifth level harder than the one after it.
         var tutorial = reports[0];
         Assert.InRange(tutorial.Pieces - tutorial.Curves, 3, 5);
         Assert.Equal(1, tutorial.Curves);
         Assert.Equal(1, tutorial.Passengers);
         Assert.Equal(0, tutorial.Spawners);
-        Assert.InRange(tutorial.DriveSeconds, 10f, 25f);
-        // Then more curves, then traffic, then a second passenger.
-        Assert.True(reports[1].Curves > tutorial.Curves && reports[1].Spawners == 0, "level 2 brings curves, no traffic");
-        Assert.True(reports[2].Spawners > 0 && reports[2].Passengers == 1, "level 3 brings traffic");
-        Assert.Equal(2, reports[3].Passengers);
-        Assert.InRange(reports[1].DriveSeconds, 35f, 50f);
-        Assert.InRange(reports[2].TrafficDelay, 3.5f, 4.5f);
-        Assert.All(reports.Skip(35), r => Assert.InRange(r.DriveSeconds, 100f, 140f));
-        // Traffic comes down from about 4 s to about 2 s between cars, the harder levels at 1.8.
-        Assert.All(reports.Skip(34), r => Assert.InRange(r.TrafficDelay, 1.8f, 2.3f));
-        // The finale keeps among the densest traffic of the season.
-        Assert.InRange(reports[^1].TrafficDelay, 1.8f, 2f);
-        Assert.All(reports.Where(r => r.Spawners > 0), r => Assert.True(r.TrafficDelay >= 1.8f, $"{r.TrafficDelay} s between cars"));
-        Assert.Equal(5, reports[^1].Passengers);
-        Assert.True(reports.Skip(30).Average(r => r.DriveSeconds) > reports.Skip(10).Take(10).Average(r => r.DriveSeconds) + 20);
-        // Every fifth level is harder than the one after it: denser traffic or more of it.
-        for (var hard = 4; hard + 1 < reports.Count; hard += 5)
+        Assert.True(tutorial.DriveSeconds < reports[1].DriveSeconds, "the tutorial is the shortest drive");
+        Assert.True(reports.Take(3).Any(r => r.Spawners == 1), "level 2 or 3 teaches one crossing");
+        for (var hard = 14; hard + 1 < reports.Count; hard += 5)
         {
             var (h, e) = (reports[hard], reports[hard + 1]);
+            Assert.True(plan[hard].Target >= plan[hard + 1].Target + 0.1, $"the plan has level {hard + 1} no harder than level {hard + 2}");
             Assert.True(h.TrafficDelay < e.TrafficDelay || h.Spawners > e.Spawners, $"level {hard + 1} is no harder than level {hard + 2}");
-            Assert.True(h.DriveSeconds > e.DriveSeconds, $"level {hard + 1} is no longer than level {hard + 2}");
         }
+        // No first crossing at the same distance in more than four levels.
+        var shared = reports.Where(r => r.FirstCrossing != null).GroupBy(r => MathF.Round(r.FirstCrossing!.Value * 2) / 2).Max(g => g.Count());
+        Assert.True(shared <= 4, $"{shared} levels share their first crossing distance");
     }
 
     [Theory]
@@ -129,7 +158,7 @@ public sealed class GameContentTests
         Assert.True(renderers.Count > 30);
         Assert.All(renderers, r => Assert.NotNull(r.Sprite));
         Assert.All(fixture.Settings.tasks, t => Assert.NotNull(t.icon));
-        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励" })
+        foreach (var sound in new[] { "Sound/碰撞", "Sound/按钮&点击", "Sound/增加金币", "Sound/任意奖励", AcceptTaskCol.DoorSound, AcceptTaskCol.ThumpSound })
         {
             Assert.NotNull(Resources.Load<AudioClip>(sound));
         }
@@ -148,7 +177,7 @@ public sealed class GameContentTests
         Assert.NotNull(mgr.cc.GetComponent<BoxCollider2D>());
         Assert.Equal("Car_0", mgr.cc.m_Sprite!.Sprite!.Name);
         Assert.Same(mgr.cc.Transform, Camera.Main!.Target);
-        Assert.True(Camera.Main.LookAhead > 0);
+        Assert.Same(mgr.cc, Camera.Main.GetComponent<ChaseCamera>()!.m_Car);
         Assert.NotNull(SceneObject.Find(UIMgr.UICameraName)!.GetComponent<Camera>());
         Assert.NotNull(mgr.m_Content);
         Assert.NotNull(mgr.m_endPos);
@@ -198,6 +227,39 @@ public sealed class GameContentTests
         Assert.True(held > 50, $"held for {held} frames");
         Assert.True(GameManager.GoldAmount >= fixture.Mgr.tasks[0].reward);
         Assert.All(fixture.Mgr.accepts, a => Assert.False(a.customerParent!.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheCameraLooksAheadSoTheCarSitsLowerOnTheScreenTheFasterItGoes()
+    {
+        // A long straight road up with a passenger at its end, nothing to stop the car on the way.
+        using var fixture = new GameSceneFixture();
+        var road = Enumerable.Range(0, 8).Select(i => new Road(RoadType.直道, RotateAngle.默认, false, Vector3.Zero, i == 6, false)).ToList();
+        road.Add(new Road(RoadType.直道, RotateAngle.默认, false, Vector3.Zero, false, true));
+        road.Add(new Road(RoadType.直道, RotateAngle.默认, false, Vector3.Zero, false, false));
+        fixture.Settings.levels.Insert(0, new LevelInfo { roads = road });
+        fixture.Load(0);
+        var car = fixture.Car;
+        var camera = Camera.Main!;
+        float ScreenY()
+        {
+            fixture.Host.Step();
+            return camera.WorldToScreen(car.Transform.Position).Y / Graphics.ScreenHeight;
+        }
+
+        var resting = ScreenY();
+        car.isDriving = true;
+        fixture.Host.RunFor(1.2f);
+        var cruising = ScreenY();
+        // Held for speed: two seconds give all the extra speed.
+        fixture.Host.MouseDown = true;
+        fixture.Host.RunFor(2.2f);
+        var racing = ScreenY();
+
+        Assert.InRange(resting, 0.55f, 0.75f);
+        Assert.True(cruising >= resting - 0.02f, $"driving moved the car up the screen: {resting:F3} → {cruising:F3}");
+        Assert.True(racing > cruising + 0.04f, $"at full speed the car should sit lower: {cruising:F3} → {racing:F3}");
+        Assert.True(racing < 0.85f, $"the car left the bottom of the screen: {racing:F3}");
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -28,6 +28,8 @@ public sealed class LevelCheckTests
         { "a drop-off on the last piece", [S(), S(pickup: true), S(dropOff: true)], null, "the last drop-off is on the last piece" },
         { "a road that comes back over its start", [S(), C(R0), C(R270), S(pickup: true), C(R180), C(R90), S(dropOff: true), S()], null, "overlap" },
         { "cars so close that a quick one catches a slow one", [S(), S(pickup: true), S(spawner: true), S(dropOff: true), S()], 1f, "catches a slow one" },
+        { "a lane after the last drop-off", [S(), S(pickup: true), S(dropOff: true), S(spawner: true), S()], null, "after the last drop-off" },
+        { "cars so close together that the sign never goes dark", [S(), S(pickup: true), S(spawner: true), S(dropOff: true), S()], 1.6f, "it tells nothing" },
     };
 
     [Theory]
@@ -43,6 +45,35 @@ public sealed class LevelCheckTests
 
         if (expected == "") Assert.True(problems.Count == 0, what + ":\n" + string.Join('\n', problems));
         else Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: no '{expected}' among\n" + string.Join('\n', problems));
+    }
+
+    [Theory]
+    [InlineData(6f, 5f, false)]
+    [InlineData(16f, 5f, false)]
+    [InlineData(6f, 14f, true)]
+    public void ACrossingIsInViewLongEnoughOnlyWithRoadEnoughBeforeIt(float speed, float lead, bool enough)
+    {
+        // A straight road up; the crossing `lead` units past the end of the first stretch.
+        var path = new List<Vector3> { Vector3.Zero, new(0, 40, 0), new(0, 80, 0) };
+        var distances = CrossingCheck.Distances(path);
+        var seconds = CrossingCheck.SecondsInView(path, distances, 40 + lead, speed);
+
+        // Far up the road the crossing comes into view with time to spare, at base and at full speed.
+        Assert.True(seconds >= CrossingCheck.SecondsNeeded(speed), $"{seconds:F2} s in view");
+        // Right at the start it is in view at once, but only `lead` units away.
+        var fromStart = CrossingCheck.SecondsInView(path, distances, lead, speed);
+        Assert.Equal(enough, fromStart >= CrossingCheck.SecondsNeeded(speed));
+    }
+
+    [Theory]
+    [InlineData(10f, 6f, 0f, 3f, 10f, 5f, 5f, true)]
+    [InlineData(30f, 6f, 0f, 3f, 10f, 5f, 5f, false)]
+    [InlineData(12f, 6f, 1.5f, 100f, 10f, 5f, 5f, false)]
+    [InlineData(12f, 6f, 0f, 100f, 10f, 5f, 5f, true)]
+    public void TheSignForecastsAMeetingFromTheNextReleasesAndThePlayersSpeed(float distance, float speed, float next, float delay, float gap, float slow, float fast, bool meets)
+    {
+        // A car out at `next` reaches the crossing `gap` / speed later; the player gets there `distance` / speed from now.
+        Assert.Equal(meets, ObstacleController.Meets(distance, speed, 0, next, delay, gap, slow, fast, 1.6f));
     }
 
     [Theory]

@@ -41,7 +41,8 @@ public sealed class TrafficCrossingTests
         }
     }
 
-    private static (Vector2 Min, Vector2 Max) Bounds(SpriteRenderer r)
+    /// <summary>The box a side road covers in the world.</summary>
+    internal static (Vector2 Min, Vector2 Max) Bounds(SpriteRenderer r)
     {
         var size = r.WorldSize;
         var c = r.Transform.Position;

@@ -74,20 +74,30 @@ public sealed class ActionFeedbackTests
     [Theory]
     [InlineData(CashOutAnswer.Accept, "$1 cash-out accepted\nPaid to player@example.com")]
     [InlineData(CashOutAnswer.Refuse, UICoinWithDraw.RefusedText)]
-    public void A_cash_out_answer_shows_on_screen(CashOutAnswer answer, string shown)
+    public void A_cash_out_answer_shows_on_its_own_card_for_two_and_a_half_seconds(CashOutAnswer answer, string shown)
     {
         using var game = new WholeGameFixture(organic: false, o => o.CashOut = answer);
         Prefs.SetString(PlayerKeys.EMail, "player@example.com");
         var view = Open<UICoinWithDraw>(game);
         GameManager.GoldAmount = 1_000_000;
 
+        var overlay = GameSceneMgr.instance!.m_TipsPos!.Parent!;
+        SceneObject? Card() => overlay.Children.FirstOrDefault(c => c.Name.StartsWith("ToastCard", StringComparison.Ordinal) && !c.SceneObject.IsDestroyed)?.SceneObject;
         PressGet(game, view, 0);
         // The desktop SDK answers half a second later.
+        Assert.True(game.Host.RunUntil(() => Card() != null, 60));
+        var card = Card();
+        Assert.NotNull(card);
+        Assert.Equal(shown, card.Transform.Find("Txt")!.SceneObject.GetComponent<Text>()!.Value);
+        // Larger than the floating message, which is not used for it.
+        Assert.True(card.RectTransform!.SizeDelta.Y >= 250, "the card is no larger than a tip");
+        Assert.DoesNotContain(GameSceneMgr.instance.m_TipsPos.SceneObject.GetComponentsInChildren<Text>(), t => t.Value == shown);
+        game.Host.RunFor(1.5f);
+        Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
         game.Host.RunFor(0.6f);
-
-        var tips = GameSceneMgr.instance!.m_TipsPos!;
-        var texts = tips.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
-        Assert.Contains(shown, texts);
+        Assert.False(card.IsDestroyed, "the card went before 2.5 s");
+        game.Host.RunFor(0.5f);
+        Assert.Null(Card());
     }
 
     [Fact]

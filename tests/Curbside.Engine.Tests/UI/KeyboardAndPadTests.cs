@@ -28,8 +28,20 @@ public sealed class KeyboardAndPadTests
     // The first move lands on the primary button; Tab goes on in reading order and wraps.
     [InlineData(true, "tab enter", "Claim")]
     [InlineData(true, "tab tab enter", "Close")]
-    [InlineData(true, "tab tab space", "Close")]
-    [InlineData(true, "pad-DpadDown pad-DpadUp pad-A", "Close")]
+    [InlineData(true, "pad-DpadDown pad-DpadUp pad-Start", "Close")]
+    // Only Enter (pad Start) presses the ring's button; the road's keys never do, not even in a popup.
+    [InlineData(true, "tab tab space", "")]
+    [InlineData(true, "pad-DpadDown pad-A", "")]
+    // With the ring on a home button the road's keys still tap the road; Enter presses the button.
+    [InlineData(false, "tab space", "Tap")]
+    [InlineData(false, "tab pad-A", "Tap")]
+    [InlineData(false, "tab pad-RightTrigger", "Tap")]
+    [InlineData(false, "tab pad-Start", "Shop")]
+    // Esc with nothing to close takes the ring away: Enter presses the main button again.
+    [InlineData(false, "tab esc enter", "Tap")]
+    [InlineData(false, "tab pad-B pad-Start", "Tap")]
+    // What a player did: the shop from the ring, closed with Esc; space then taps the road, not the shop.
+    [InlineData(false, "tab enter esc space", "Shop,Tap")]
     [InlineData(true, "tab shift-tab enter", "Close")]
     // A mouse press drops the keyboard focus; the popup's primary button takes Enter again.
     [InlineData(true, "tab tab mouse-nowhere enter", "Claim")]
@@ -104,6 +116,68 @@ public sealed class KeyboardAndPadTests
         Assert.Null(EventSystem.Focused);
     }
 
+    [Theory]
+    // The first Tab of a form lands on its first field; Tab goes on from field to field to the button,
+    // and typing goes into the field the ring is on.
+    [InlineData("tab t:a tab t:b tab enter", "a|b|OK")]
+    // Enter in a field ends the editing and submits the form (its main button).
+    [InlineData("tab t:a tab t:b enter", "a|b|OK")]
+    // Shift+Tab from the second field goes back to the first, which types on where it ended.
+    [InlineData("tab t:a tab shift-tab t:c", "ac||")]
+    // A field clicked with the mouse hands on to the next one with Tab.
+    [InlineData("click1 t:x tab t:y", "x|y|")]
+    // The pad: the d-pad moves from field to field, Start submits, B ends the editing only.
+    [InlineData("pad-DpadDown t:a pad-DpadDown t:b pad-Start", "a|b|OK")]
+    [InlineData("pad-DpadDown t:a pad-DpadDown pad-DpadUp t:c pad-B pad-B", "ac||Close")]
+    // Down from the second field lands on the button, which Enter presses.
+    [InlineData("tab t:a down t:b down enter", "a|b|OK")]
+    // Esc in a field ends the editing only; the form stays, a second Esc closes it.
+    [InlineData("tab t:a esc", "a||")]
+    [InlineData("tab t:a esc esc", "a||Close")]
+    public void The_email_form_takes_tab_between_its_fields_and_enter_submits_it(string steps, string expected)
+    {
+        using var ui = new UIScene();
+        var clicks = new List<string>();
+        var form = Panel(ui, "Form");
+        // Canvas y runs up: the first field on top, the button below the second.
+        var first = Field(ui, form, new Vector2(540, 1300));
+        var second = Field(ui, form, new Vector2(540, 1100));
+        var ok = ui.AddButton("OK", new Vector2(540, 800), new Vector2(400, 140), clicks, form);
+        form.SceneObject.GetComponent<FocusScope>()!.Primary = ok;
+        BackButton.Register(() => clicks.Add("Close"), owner: form.SceneObject);
+        ui.Host.Step();
+
+        foreach (var step in steps.Split(' '))
+        {
+            if (step.StartsWith("t:", StringComparison.Ordinal))
+            {
+                ui.Host.Type(step[2..]);
+                ui.Host.Step();
+            }
+            else if (step == "click1")
+            {
+                ui.Host.Click(ui.Window(new Vector2(540, 1300)));
+                ui.Host.Step();
+            }
+            else
+            {
+                Do(ui, step);
+            }
+        }
+
+        Assert.Equal(expected, $"{first.Text}|{second.Text}|{string.Join(",", clicks)}");
+    }
+
+    private static InputField Field(UIScene ui, RectTransform parent, Vector2 centre)
+    {
+        var image = ui.AddImage("Field", centre, new Vector2(600, 120), parent);
+        var field = image.SceneObject.AddComponent<InputField>();
+        var label = new SceneObject("Text", image.Transform).AddComponent<Text>();
+        label.RectTransform.Stretch(20, 0, 20, 0);
+        field.TextComponent = label;
+        return field;
+    }
+
     private static RectTransform Panel(UIScene ui, string name)
     {
         var obj = new SceneObject(name, ui.Root);
@@ -147,6 +221,7 @@ public sealed class KeyboardAndPadTests
             case "enter": host.TapKey(Key.Enter); break;
             case "esc": host.TapKey(Key.Escape); break;
             case "tab": host.TapKey(Key.Tab); break;
+            case "down": host.TapKey(Key.Down); break;
             case "shift-tab":
                 host.KeyDown(Key.LeftShift);
                 host.TapKey(Key.Tab);

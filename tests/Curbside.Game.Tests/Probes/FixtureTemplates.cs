@@ -73,6 +73,8 @@ public static class FixtureTemplates
         EngineResources.RegisterTemplate("UI/PassLevelPanel", () =>
         {
             var (root, _) = Root<PassLevelPanel>();
+            var card = Node(root, "Card");
+            foreach (var star in PassLevelPanel.StarPaths) Node(card, star["Card/".Length..]).AddComponent<Image>();
             Node(root, "FiveDoubleBtn").AddComponent<Button>();
             var next = Node(root, "ContinueTxt");
             next.AddComponent<Text>();

@@ -95,6 +95,8 @@ public sealed class TaskWorld : IDisposable
         item.m_GetButton.Interactable = false;
         item.m_GetButton.OnClick.AddConfigured(item, nameof(TaskItem.OnClickGetButton));
         item.m_Gold = Node(entry, "Award");
+        item.m_Progress = Node(entry, "Progress").AddComponent<Text>();
+        item.m_PaidAsDollars = Node(entry, "PaidAsDollars");
         entry.SetActive(false);
         view.m_TaskItem = entry;
         return root;

@@ -233,36 +233,41 @@ public sealed class TrafficTests
 
     [Theory]
     [InlineData(3f, 1f)]
-    [InlineData(1.2f, 1f)]
-    [InlineData(3f, 2.5f)]
-    public void EveryCarIsAnnouncedAtLeastTheWarningTimeBeforeItReachesTheRoad(float delay, float pace)
+    [InlineData(4.5f, 1f)]
+    [InlineData(3f, 1.3f)]
+    public void TheSignIsLitWhenACarWillBeInTheCrossingAsThePlayerGetsThereAndDarkOtherwise(float delay, float pace)
     {
+        // The player waits at the start, the crossing on the next piece: the sign forecasts for a start now at base speed.
         using var world = new DrivingWorld(new[] { S(), S(spawner: true), S() });
         GameManager.settings!.levels[0].trafficSpeed = pace;
         world.Start(spawnerDelay: delay);
         var spawner = world.Mgr.root!.GetComponentInChildren<ObstacleController>()!;
-        var roadEdge = spawner.Transform.Position.X - spawner.roadHalfWidth;
-        float? litSince = null;
-        var arrivals = new List<float>();
-        var reached = new HashSet<EnemyController>();
-
-        for (var frame = 0; frame < 8 / Step; frame++)
+        var crossing = spawner.Transform.Position.X;
+        var distance = spawner.DistanceAhead(world.Car)!.Value;
+        var speed = world.Car.speed;
+        var frames = (int)(12 / Step);
+        var lit = new bool[frames];
+        var busy = new bool[frames];
+        for (var frame = 0; frame < frames; frame++)
         {
             world.Host.Step();
-            var now = frame * Step;
-            if (!spawner.IsWarning) litSince = null;
-            else litSince ??= now;
-            foreach (var car in world.Traffic())
-            {
-                // The car's nose (it drives right) at the asphalt's edge.
-                if (car.Transform.Position.X + spawner.CarNoseReach < roadEdge || !reached.Add(car)) continue;
-                Assert.True(litSince != null, $"a car reached the road at {now:0.00} s with the warning off");
-                arrivals.Add(now - litSince!.Value);
-            }
+            lit[frame] = spawner.IsWarning;
+            // A car in the player's way across the crossing (its body over the player's lane width).
+            busy[frame] = world.Traffic().Any(c => c.isDriving && MathF.Abs(c.Transform.Position.X - crossing) < 0.52f + 1.06f);
         }
 
-        Assert.NotEmpty(arrivals);
-        Assert.All(arrivals, lead => Assert.True(lead >= ObstacleController.WarningLead - Step, $"announced only {lead:0.00} s ahead"));
+        // The player's car would be in the lane from its nose reaching it to its tail leaving it.
+        int from = (int)((distance - 1.6f) / speed / Step), to = (int)((distance + 1.6f) / speed / Step);
+        int litCount = 0, darkCount = 0;
+        for (var frame = 0; frame + to < frames; frame++)
+        {
+            var meets = Enumerable.Range(frame + from, to - from).Any(f => busy[f]);
+            if (lit[frame]) litCount++;
+            else darkCount++;
+            // Dark means no car there: a sign that stays dark while a car will be in the way is a fault.
+            if (meets) Assert.True(lit[frame], $"dark at {frame * Step:0.00} s though a car is in the crossing when the player would get there");
+        }
+        Assert.True(litCount > 0 && darkCount > 0, $"lit {litCount}, dark {darkCount} frames: the sign must tell something");
     }
 
     [Fact]

@@ -105,6 +105,10 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(gold, GameManager.GoldAmount);
         Assert.Equal(warned, _env.Capture.Messages(LogLevel.Warning).Any(m => m.Contains("\"GameFile\"", StringComparison.Ordinal)));
         Assert.Equal(warned ? 1 : 0, Directory.GetFiles(_env.Path, "save.dat.broken-*").Length);
+        // The same damaged file at the next start is not copied again.
+        _env.Restart();
+        GameManager.Init();
+        Assert.Equal(warned ? 1 : 0, Directory.GetFiles(_env.Path, "save.dat.broken-*").Length);
     }
 
     [Fact]

@@ -310,6 +310,27 @@ public sealed class DesktopSdkTests : IDisposable
     private List<string> States() =>
         CashOutJournal.Lines(_folder.File(DesktopVelqorUnity.CashOutFileName)).Select(l => l["state"]!.GetValue<string>()).ToList();
 
+    [Theory]
+    [InlineData(DesktopVelqorUnity.AnalyticsFileName)]
+    [InlineData(DesktopVelqorUnity.CashOutFileName)]
+    public void A_journal_that_is_a_link_is_refused_with_a_clear_line_and_its_target_is_untouched(string journal)
+    {
+        var target = _folder.File("elsewhere.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(_folder.File(journal), target);
+        Start(new DesktopSdkSettings { CashOutDelaySeconds = 0 });
+        var proxy = new CashOutProxy();
+
+        if (journal == DesktopVelqorUnity.AnalyticsFileName) Call("Event", "CUSTOM", "签到页面进入", "1");
+        else Call("CashOut", """{"country":"Australia","amount":1.0,"gold":10000}""", 10000, 1, 10, 1.0, proxy);
+        Tick(3);
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Contains(_folder.Capture.Messages(LogLevel.Warning), m => m.Contains("symbolic link", StringComparison.Ordinal));
+        // A request that could not be journaled was never sent: it is answered as refused.
+        if (journal == DesktopVelqorUnity.CashOutFileName) Assert.Equal([false], proxy.Answers);
+    }
+
     [Fact]
     public void An_accepted_answer_the_game_could_not_record_is_not_paid()
     {

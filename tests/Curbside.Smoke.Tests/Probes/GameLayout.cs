@@ -30,6 +30,11 @@ public sealed class GameLayout
         (nameof(LoadingView), new[] { "Logo", "Bar", "Title" }),
     };
 
+    /// <summary>The key of the home display as an organic install lays it out (its entries in one row).</summary>
+    public const string OrganicHome = nameof(GameSceneUIPanel) + ".Organic";
+
+    private static readonly string[] OrganicEntries = [HomeEntries.SignButton, HomeEntries.TasksButton, HomeEntries.ShopButton];
+
     private readonly Dictionary<string, GameBox> _boxes;
 
     private GameLayout(Dictionary<string, GameBox> boxes, (int X, int Y) tap, GameBox car, (int X, int Y) asphalt)
@@ -77,10 +82,16 @@ public sealed class GameLayout
                 throw new InvalidOperationException("the home display never showed");
             host.RunFor(1);
             Read(boxes, nameof(GameSceneUIPanel));
+            // The organic install's home display: the same panel with its entries laid out in a row.
+            var home = GameSceneUIPanel.instance!;
+            home.ArrangeEntries(rightColumnEmpty: true);
+            Read(boxes, nameof(GameSceneUIPanel), OrganicEntries, OrganicHome);
+            home.ArrangeEntries(rightColumnEmpty: false);
             var car = CarController.instance ?? throw new InvalidOperationException("no player car");
             var camera = Camera.Main ?? throw new InvalidOperationException("no camera");
             var carBox = ScreenBox(camera, car.Transform.Position, new Vector2(1.1f, 2.2f));
-            var asphalt = Point(camera.WorldToScreen(car.Transform.Position + new Vector3(-1.2f, 3f, 0)));
+            // Just ahead of the car's nose, right of the centre line: clear of the notices drawn mid-screen.
+            var asphalt = Point(camera.WorldToScreen(car.Transform.Position + new Vector3(1.2f, 1.6f, 0)));
 
             // The withdrawal view covers the home display of this install; away with it, then the tap must start the car.
             UIMgr.Instance.HideUI<UIWithdraw>();
@@ -114,12 +125,14 @@ public sealed class GameLayout
         }
     }
 
-    private static void Read(Dictionary<string, GameBox> boxes, string panel)
+    private static void Read(Dictionary<string, GameBox> boxes, string panel) => Read(boxes, panel, Wanted.Single(w => w.Panel == panel).Paths, panel);
+
+    private static void Read(Dictionary<string, GameBox> boxes, string panel, string[] paths, string key)
     {
         var root = UIMgr.Instance.panelDic[panel];
         var canvas = UIMgr.Instance.UICanvas!.GetComponent<Canvas>()!;
         var corners = new Vector2[4];
-        foreach (var path in Wanted.Single(w => w.Panel == panel).Paths)
+        foreach (var path in paths)
         {
             var rect = root.Transform.Find(path) as RectTransform ?? throw new InvalidOperationException($"{panel} has no element {path}");
             rect.GetCanvasCorners(corners);
@@ -132,7 +145,7 @@ public sealed class GameLayout
                 x1 = MathF.Max(x1, w.X);
                 y1 = MathF.Max(y1, w.Y);
             }
-            boxes[panel + "/" + path] = new GameBox((int)MathF.Round(x0), (int)MathF.Round(y0), (int)MathF.Round(x1 - x0), (int)MathF.Round(y1 - y0));
+            boxes[key + "/" + path] = new GameBox((int)MathF.Round(x0), (int)MathF.Round(y0), (int)MathF.Round(x1 - x0), (int)MathF.Round(y1 - y0));
         }
     }
 

@@ -1,7 +1,7 @@
 namespace ArtGen.Audio;
 
 /// <summary>
-/// The feedback sounds of driving: the car door at a pickup, the drop-off chime, the crossing
+/// The feedback sounds of driving: the car door at a pickup, the thump of the passenger getting in, the drop-off chime, the crossing
 /// warning, the celebration of a new car and the engine hum (a seamless loop whose pitch the game
 /// follows to the car's speed). Quieter than the coin and reward sounds; each peaks below 0.9.
 /// </summary>
@@ -24,6 +24,15 @@ internal static class EffectSounds
         s.Noise(0.03, 0.3, 0.9f, 420, 16);
         s.Tone(0.03, 0.28, 120, 0.8f, Soft, attack: 0.003, decay: 16, endFreq: 70);
         return s.Normalised(0.7f);
+    }
+
+    /// <summary>A passenger settling into the car: one soft, low thump with no click on top.</summary>
+    public static float[] Thump()
+    {
+        var s = new Synth(0.3f, seed: 63);
+        s.Tone(0, 0.26, 95, 0.9f, Soft, attack: 0.006, decay: 18, endFreq: 58);
+        s.Noise(0, 0.16, 0.35f, 260, 22);
+        return s.Normalised(0.5f);
     }
 
     /// <summary>The drop-off chime: two bell notes rising to a held third.</summary>

@@ -23,6 +23,7 @@ internal static class SoundSet
         Save("Sound", "任意奖励", Reward());
         Save("Sound", "碰撞", Crash());
         Save("Sound", "Door", EffectSounds.Door());
+        Save("Sound", "Thump", EffectSounds.Thump());
         Save("Sound", "Chime", EffectSounds.Chime());
         Save("Sound", "Warning", EffectSounds.Warning());
         Save("Sound", "Celebrate", EffectSounds.Celebrate());

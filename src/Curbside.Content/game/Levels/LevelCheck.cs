@@ -55,6 +55,7 @@ public static class LevelCheck
         }
         CheckRoad(roads, pieces, path, problems);
         CheckTraffic(level, pieces, spawners, path, problems);
+        report.Crossings.AddRange(CrossingCheck.Check(roads, pieces, spawners, path, delay, level.SpeedFactor, problems));
         CheckPassengers(roads, taskPool, problems);
         // Pickup and drop-off triggers lie across the road, so the driven path runs through them.
         foreach (var trigger in mgr.root!.GetComponentsInChildren<BoxCollider2D>().Where(b => b.IsTrigger && b.Name == "Trigger"))

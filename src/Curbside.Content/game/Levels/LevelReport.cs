@@ -27,6 +27,15 @@ public sealed class LevelReport
     /// <summary>Length of the driving path, in world units.</summary>
     public float PathLength { get; init; }
 
+    /// <summary>Each crossing: where along the path, how long it is in view before the car gets there, how often its sign is dark.</summary>
+    public List<CrossingCheck.Crossing> Crossings { get; } = new();
+
+    /// <summary>Path distance to the first crossing (null without traffic).</summary>
+    public float? FirstCrossing => Crossings.Count == 0 ? null : Crossings.Min(c => c.Distance);
+
+    /// <summary>Crossings per minute of driving at base speed.</summary>
+    public float CrossingsPerMinute => DriveSeconds > 0 ? Crossings.Count * 60f / DriveSeconds : 0;
+
     /// <summary>Seconds to drive the path at the player car's base speed, without stops.</summary>
     public float DriveSeconds { get; init; }
 }

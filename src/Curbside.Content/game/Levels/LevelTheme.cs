@@ -15,9 +15,11 @@ public sealed class LevelTheme
 
     private readonly Dictionary<string, string> _decor;
 
-    private LevelTheme(string name, string ground, string roadSuffix, string music, Dictionary<string, string> decor)
+    private LevelTheme(string name, string ground, string roadSuffix, string music, Dictionary<string, string> decor, int details, string[] groundDetails)
     {
         Name = name;
+        GroundDetailCount = details;
+        GroundDetails = groundDetails;
         Ground = Color.FromHex(ground);
         RoadSuffix = roadSuffix;
         Music = music;
@@ -27,23 +29,29 @@ public sealed class LevelTheme
     /// <summary>The themes in season order.</summary>
     public static IReadOnlyList<LevelTheme> All { get; } = new[]
     {
-        new LevelTheme("suburb", "#5DBB63", "", "Audios/BGM", new()),
+        new LevelTheme("suburb", "#5DBB63", "", "Audios/BGM", new(), 3, ["Ground_Flowers", "Ground_Flowers", "Ground_Rock"]),
         new LevelTheme("city", "#A9ADA6", "_City", "Audios/BGM_City", new()
         {
             ["Tree_1"] = "City_Tree", ["Tree_2"] = "City_Tree", ["Tree_3"] = "City_Planter", ["Bush_1"] = "City_Planter",
             ["House_1"] = "City_Block_1", ["House_2"] = "City_Block_2", ["House_3"] = "City_Block_3",
-        }),
+        }, 7, ["Ground_Paving", "Ground_Paving", "Ground_Bench", "Ground_Lamp", "Ground_Lamp", "Ground_Bin"]),
         new LevelTheme("countryside", "#9CC45A", "_Country", "Audios/BGM_Country", new()
         {
             ["Tree_2"] = "Tree_2", ["Bush_1"] = "Hay_1",
             ["House_1"] = "Barn_1", ["House_2"] = "Hay_1", ["House_3"] = "Field_1",
-        }),
+        }, 4, ["Ground_Flowers", "Ground_Rock", "Ground_Flowers", "Hay_1"]),
         new LevelTheme("snow", "#E9F1F6", "_Snow", "Audios/BGM_Snow", new()
         {
             ["Tree_1"] = "Snow_Pine", ["Tree_2"] = "Snow_Pine", ["Tree_3"] = "Snow_Pine", ["Bush_1"] = "Snowman",
             ["House_1"] = "Snow_House_1", ["House_2"] = "Snow_House_2", ["House_3"] = "Snow_House_1",
-        }),
+        }, 7, ["Ground_Drift_1", "Ground_Drift_2", "Ground_Drift_1", "Ground_Rock_Snow"]),
     };
+
+    /// <summary>Candidate places for ground detail around each road piece (some stay empty: the road, a side road or a decor spot is there).</summary>
+    public int GroundDetailCount { get; }
+
+    /// <summary>The ground detail sprites of the theme (a name twice is drawn twice as often).</summary>
+    public IReadOnlyList<string> GroundDetails { get; }
 
     /// <summary>Name of the theme.</summary>
     public string Name { get; }

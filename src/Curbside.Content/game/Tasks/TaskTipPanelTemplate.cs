@@ -5,7 +5,8 @@ using static Curbside.Content.UI.PanelKit;
 namespace Curbside.Content.Game;
 
 /// <summary>
-/// "UI/TaskTipPanel": the passenger's card under the progress bar, portrait and words. It takes no
+/// "UI/TaskTipPanel": the passenger's card, portrait and words, drawn behind the car at the bottom
+/// of the screen (at the top while the road runs down), never over the road ahead. It takes no
 /// taps, so the player keeps driving while it is up.
 /// </summary>
 public static class TaskTipPanelTemplate
@@ -14,13 +15,14 @@ public static class TaskTipPanelTemplate
     public static SceneObject Build()
     {
         var (root, _) = PanelRoot<TaskTipPanel>();
-        var content = Node(root, "ContentTrans", TopCentre.Size(940, 240).Offset(0, -430));
+        var content = Node(root, "ContentTrans", BottomCentre.Size(940, 200).Offset(0, TipBannerPlacement.BottomGap));
         content.Transform.LocalScale = Vector3.Zero;
-        var bg = Node(content, "BG", Centre.Size(940, 240));
+        root.AddComponent<TipBannerPlacement>().m_Banner = content.RectTransform;
+        var bg = Node(content, "BG", Centre.Size(940, 200));
         Picture(bg, "UI_Panel");
-        Picture(bg, "PortraitRing", MiddleLeft.Size(184, 184).Offset(30, 0), "UI_Circle", Gold);
-        Picture(bg, "IconImg", MiddleLeft.Size(168, 168).Offset(38, 0), "UI_Task_People1").PreserveAspect = true;
-        var text = Label(bg, "Txt", MiddleLeft.Size(680, 200).Offset(234, 0), "", Body, Ink, TextAnchor.MiddleLeft);
+        Picture(bg, "PortraitRing", MiddleLeft.Size(164, 164).Offset(26, 0), "UI_Circle", Gold);
+        Picture(bg, "IconImg", MiddleLeft.Size(150, 150).Offset(33, 0), "UI_Task_People1").PreserveAspect = true;
+        var text = Label(bg, "Txt", MiddleLeft.Size(700, 180).Offset(214, 0), "", Body, Ink, TextAnchor.MiddleLeft);
         text.BestFit = true;
         text.MinFontSize = 34;
         return root;

@@ -51,8 +51,15 @@ public static class TaskViewTemplate
         var car = Picture(entry, "NeedCar", MiddleLeft.Size(60, 110).Offset(160, 0), "Car_0");
         car.PreserveAspect = true;
         item.m_NeedCar = car;
-        var text = Label(entry, "Describe", MiddleLeft.Size(400, 200).Offset(240, 0), "", Small, Ink, TextAnchor.MiddleLeft);
+        var text = Label(entry, "Describe", MiddleLeft.Size(400, 140).Offset(240, 30), "", Small, Ink, TextAnchor.MiddleLeft);
         item.m_Describe = text;
+        // Under the text: the deliveries so far, and for a non-organic install how the reward is paid.
+        item.m_Progress = Label(entry, "Progress", MiddleLeft.Size(100, 50).Offset(240, -78), "0/0", Small, Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft);
+        var paid = Label(entry, "PaidAsDollars", MiddleLeft.Size(300, 50).Offset(340, -78), "paid as a dollar reward", Small, DollarGreen, TextAnchor.MiddleLeft);
+        paid.BestFit = true;
+        paid.MinFontSize = 30;
+        paid.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        item.m_PaidAsDollars = paid.SceneObject;
 
         var award = Node(entry, "Award", MiddleRight.Size(230, 72).Offset(-20, 48));
         item.m_AwardIcon = Picture(award, "AwardIcon", MiddleLeft.Size(64, 64), "UI_Sign_Gold");

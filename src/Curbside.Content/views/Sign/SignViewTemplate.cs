@@ -103,7 +103,14 @@ public static class SignViewTemplate
         foreach (var x in OnlineX)
         {
             var face = Press(buttons, "Award", Centre.Size(190, 190).Offset(x, OnlineButtonY), "UI_Slot");
+            // Shown by the view while the reward can be claimed: a breathing glow and a "Claim" tag.
+            var glow = Glow(face.SceneObject, SignView.OnlineGlowName, Centre.Size(250, 250), Gold).SceneObject;
+            Pulse(glow, 1.1f, 0.6f);
+            glow.SetActive(false);
             Picture(face.SceneObject, "Icon", Centre.Size(128, 128), "UI_Sign_Gold");
+            var claim = Picture(face.SceneObject, SignView.OnlineClaimName, BottomCentre.Size(150, 54).Offset(0, -18), "UI_Button_Primary").SceneObject;
+            Caption(claim, "Claim", Small, Ink);
+            claim.SetActive(false);
         }
 
         var awards = Fill(online, "LineAwards");

@@ -1,3 +1,4 @@
+using Curbside.Content.UI;
 using Curbside.Engine;
 using static Curbside.Content.UI.PanelKit;
 using static Curbside.Content.Views.CashOutPieces;
@@ -11,6 +12,8 @@ namespace Curbside.Content.Views;
 /// </summary>
 public static class UIWithdrawTemplate
 {
+    private static readonly string[] MainButtons = ["InputView/Ok", "TipsView/Ok", "ThreeDay/Register", "Doll3/Withdraw"];
+
     /// <summary>Builds the prototype tree.</summary>
     public static SceneObject Build()
     {
@@ -27,6 +30,8 @@ public static class UIWithdrawTemplate
         ChosenAmount(card, view);
 
         Close(card, view, nameof(UIWithdraw.HidePanel));
+        // Enter presses the main button of whichever sub-view is shown (they never show together).
+        PanelFocus.Primary(root, [.. MainButtons.Select(path => card.Transform.Find(path)!.SceneObject.GetComponent<Button>())]);
         return root;
     }
 
@@ -39,21 +44,26 @@ public static class UIWithdrawTemplate
         Label(three, "BalanceTitle", Centre.Size(820, 50).Offset(0, 220), "Your cash", Small, Ink.WithAlpha(0.7f));
         view.m_DollText = DollarFigure(three, "Balance", Centre.Size(720, Balance + 40).Offset(0, 140), Balance);
         Label(three, "Hint", Centre.Size(820, 100).Offset(0, 10), "Your cash is paid to the e-mail address you register.", Small, Ink);
-        Steps(three, -140);
+        Steps(three, view, -140);
         view.m_ThreeButton = LabelButton(three, "Register", Centre.Size(640, 150).Offset(0, -330), "UI_Button_Green", "Register e-mail", Color.White,
             view, nameof(UIWithdraw.ClickOpenInputView)).SceneObject;
         view.m_Email = Label(three, "Email", Centre.Size(820, 150).Offset(0, -330), "", Body, DollarGreen);
         view.m_Email.BestFit = true;
     }
 
-    // How cashing out works, in three short steps.
-    private static void Steps(SceneObject parent, float y)
+    // How cashing out works, in three short steps; the view ticks off each one done.
+    private static void Steps(SceneObject parent, UIWithdraw view, float y)
     {
         var steps = Node(parent, "Steps", Centre.Size(820, 150).Offset(0, y));
-        string[] lines = ["1  Register your e-mail", "2  Keep playing for three days", "3  Reach $200 and cash out"];
+        string[] lines = ["Register your e-mail", "Keep playing for three days", "Reach $200 and cash out"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(steps, "Step" + (i + 1), TopCentre.Size(820, 50).Offset(0, -i * 50), lines[i], Small, Ink.WithAlpha(0.75f));
+            var row = Node(steps, "Step" + (i + 1), TopCentre.Size(820, 50).Offset(0, -i * 50));
+            view.m_StepNumbers.Add(Label(row, "Number", MiddleLeft.Size(50, 50).Offset(60, 0), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Small, Ink.WithAlpha(0.75f)));
+            var tick = Picture(row, "Tick", MiddleLeft.Size(44, 44).Offset(63, 0), "UI_Check").SceneObject;
+            tick.SetActive(false);
+            view.m_StepTicks.Add(tick);
+            view.m_StepLabels.Add(Label(row, "Text", MiddleLeft.Size(700, 50).Offset(120, 0), lines[i], Small, Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft));
         }
     }
 

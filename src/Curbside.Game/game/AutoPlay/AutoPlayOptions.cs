@@ -55,6 +55,15 @@ public sealed record AutoPlayOptions
     /// <summary>A traffic-watching player taps anyway after waiting this long (a car stopped on the road never clears).</summary>
     public float MaxWaitSeconds { get; init; } = 8f;
 
+    /// <summary>Drives as a person who watches the road (<see cref="HumanDriver"/>): sees only the screen, reacts to cars coming into sight.</summary>
+    public bool Human { get; init; }
+
+    /// <summary>Shortest and longest wait after a stop before the tap that drives on, in seconds (the human driver).</summary>
+    public (float Min, float Max) TapSeconds { get; init; } = (0.3f, 1.0f);
+
+    /// <summary>Seconds added before the first tap of every attempt (the level tool's first-tap delay).</summary>
+    public float StartDelaySeconds { get; init; }
+
     /// <summary>Plays the reward views between levels: sign-in, online rewards, daily tasks, wheel, shop, cash-out.</summary>
     public bool PlaysEconomy { get; init; } = true;
 

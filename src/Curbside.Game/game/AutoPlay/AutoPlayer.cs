@@ -63,6 +63,7 @@ public sealed partial class AutoPlayer : IEngineModule
 
     private readonly TrafficWatch _traffic = new();
     private float _waitedFor;
+    private float _startWaited;
     private readonly Queue<char> _typing = new();
 
     /// <summary>Creates an autoplayer; <see cref="Install"/> plugs one into the frame.</summary>
@@ -75,7 +76,15 @@ public sealed partial class AutoPlayer : IEngineModule
         // Made once: a lambda made in the frame would allocate every frame the player waits to go.
         _stillClearToGo = () => CarController.Instance is { } car && ClearToGo(car, 0);
         _input.PointerPosition = Input.WindowSize / 2;
+        if (_options.Human) Human = new HumanDriver(_options, _random);
+        StartDelaySeconds = _options.StartDelaySeconds;
     }
+
+    /// <summary>Seconds added before the first tap of every attempt (from the options; the level tool changes it between its runs).</summary>
+    public float StartDelaySeconds { get; set; }
+
+    /// <summary>The human profile's driver (what its crash replays found), or null for the other profiles.</summary>
+    public HumanDriver? Human { get; }
 
     private readonly Func<bool> _stillClearToGo;
 
@@ -102,6 +111,7 @@ public sealed partial class AutoPlayer : IEngineModule
         try
         {
             _input.Typed.Clear();
+            if (Human != null && CarController.Instance is { } watched) Human.Observe(watched);
             if (_typing.Count > 0) _input.Typed.Add(_typing.Dequeue());
             else Step(Time.UnscaledDeltaTime);
         }
@@ -226,12 +236,23 @@ public sealed partial class AutoPlayer : IEngineModule
             EndHold();
             return;
         }
+        if (!car.isDriving && home.isFirstTouch && _options.PlaysEconomy && DueErrand(home, out var entry, out var what))
+        {
+            EndHold();
+            Aim(entry, what, dt);
+            return;
+        }
+        if (Human != null)
+        {
+            HumanStep(home, car, dt);
+            return;
+        }
         if (!car.isDriving)
         {
             EndHold();
-            if (home.isFirstTouch && _options.PlaysEconomy && DueErrand(home, out var entry, out var what))
+            if (home.isFirstTouch && _startWaited < StartDelaySeconds)
             {
-                Aim(entry, what, dt);
+                _startWaited += dt;
                 return;
             }
             if (!ClearToGo(car, dt)) return;
@@ -239,6 +260,7 @@ public sealed partial class AutoPlayer : IEngineModule
             return;
         }
         _waitedFor = 0;
+        _startWaited = 0;
         if (_options.WatchesTraffic && Approach(home, car, dt)) return;
 
         if (_holdLeft > 0)
@@ -256,6 +278,26 @@ public sealed partial class AutoPlayer : IEngineModule
         _input.PointerPosition = at;
         _input.MouseDown = true;
         _holdLeft = Between(_options.HoldSeconds);
+    }
+
+    // The human profile decides itself when to tap and when to hold; this only moves the pointer.
+    private void HumanStep(GameSceneUIPanel home, CarController car, float dt)
+    {
+        if (Human!.Step(home, car, dt, StartDelaySeconds))
+        {
+            if (home.ClickBtn?.SceneObject.RectTransform is { } rect && ScreenPoints.TryGet(rect, 0, out var at))
+                BeginClick(home.ClickBtn, at, home.isFirstTouch ? "tap to start" : "tap to drive on");
+            return;
+        }
+        if (Human.Holding && home.ClickBtn?.SceneObject.RectTransform is { } area && ScreenPoints.TryGet(area, 1, out var hold))
+        {
+            _input.PointerPosition = hold;
+            _input.MouseDown = true;
+        }
+        else
+        {
+            EndHold();
+        }
     }
 
     private void Coin(GetCoinView coin, float dt)

@@ -6,8 +6,11 @@ namespace Curbside;
 /// </summary>
 public static class BotProfiles
 {
-    /// <summary>The driving profiles by name.</summary>
+    /// <summary>The driving profiles a lab plays by default, by name.</summary>
     public static readonly IReadOnlyList<string> Bots = new[] { "careful", "average", "reckless" };
+
+    /// <summary>Every driving profile by name: the lab's three and the human profile (a person who watches the road).</summary>
+    public static readonly IReadOnlyList<string> AllBots = new[] { "careful", "average", "reckless", "human" };
 
     /// <summary>The ad propensities by name.</summary>
     public static readonly IReadOnlyList<string> AdPropensities = new[] { "always", "often", "never" };
@@ -36,6 +39,16 @@ public static class BotProfiles
                 HoldChancePerSecond = 2.0,
                 HoldSeconds = (2f, 5f),
                 ReactionSeconds = (0.15f, 0.35f),
+            },
+            // A person who watches the road: sees the screen only, reacts 0.25–0.4 s after a car comes
+            // into sight, taps 0.3–1.0 s after a stop, holds for speed only on straights with no car in sight.
+            "human" => new AutoPlayOptions
+            {
+                Human = true,
+                HoldChancePerSecond = 0.6,
+                HoldSeconds = (0.5f, 2.5f),
+                ReactionSeconds = (0.25f, 0.4f),
+                TapSeconds = (0.3f, 1.0f),
             },
             _ => null,
         };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine;
 using VelqorSDK;
 
@@ -25,9 +26,29 @@ public sealed class PassLevelPanel : BasePanel
         ContinueTxt?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
     }
 
-    /// <summary>Nothing beyond being shown.</summary>
-    public override void ShowPanel()
+    /// <summary>Shows the stars of the run: 3 without a crash, 2 after a revive, 1 after a restart.</summary>
+    public override void ShowPanel() => ShowStars(PlayStats.Stars);
+
+    /// <summary>The card's stars, left to right.</summary>
+    public static readonly string[] StarPaths = ["Card/StarLeft", "Card/StarMiddle", "Card/StarRight"];
+
+    /// <summary>The tint of a star not earned.</summary>
+    public static readonly Color UnearnedStar = new(0.25f, 0.22f, 0.2f, 0.45f);
+
+    // Earned stars light up one after another; the others stay dark.
+    private void ShowStars(int stars)
     {
+        for (var i = 0; i < StarPaths.Length; i++)
+        {
+            if (Transform.Find(StarPaths[i]) is not { } star || star.SceneObject.GetComponent<Image>() is not { } image) continue;
+            var earned = i < stars;
+            image.Color = earned ? Color.White : UnearnedStar;
+            Tween.Kill(star, complete: true);
+            star.LocalScale = Vector3.One;
+            if (!earned) continue;
+            star.LocalScale = Vector3.Zero;
+            Tween.Scale(star, Vector3.One, 0.35f).SetDelay(0.15f + 0.15f * i).SetEase(Ease.OutBack);
+        }
     }
 
     public override void HidePanel() => SceneObject.SetActive(false);

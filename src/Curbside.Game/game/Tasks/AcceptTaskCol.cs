@@ -11,6 +11,9 @@ public sealed class AcceptTaskCol : Behaviour
     /// <summary>The car door as a passenger gets in.</summary>
     public const string DoorSound = "Sound/Door";
 
+    /// <summary>The soft thump on the car as the passenger settles in.</summary>
+    public const string ThumpSound = "Sound/Thump";
+
     /// <summary>The point's own animation, restarted when the car arrives.</summary>
     public TweenAnimation? ani;
 
@@ -44,7 +47,11 @@ public sealed class AcceptTaskCol : Behaviour
         if (CarController.Instance is not { } car) return;
         car.isGetInTheCar = false;
         car.isDriving = false;
+        Thump();
     }
+
+    // The passenger is in: a soft thump on the car.
+    private static void Thump() => GameSceneMgr.instance?.PlayEffect(ThumpSound, 0.8f);
 
     private static bool IsCar(Collider other) =>
         other.SceneObject.CompareTag("Player") || other.AttachedBody?.SceneObject.CompareTag("Player") == true;

@@ -11,12 +11,19 @@ public sealed class CompleteTask : Behaviour
     /// <summary>The group of passenger figures at the drop-off point; it carries the arrival tween.</summary>
     public SceneObject? customer;
 
+    /// <summary>
+    /// Seconds from the delivery to its reward popup: the fare rises from the car and its coins
+    /// land first (the delivery's steps all run at once; only the popup waits).
+    /// </summary>
+    public const float RewardPopupDelay = 0.7f;
+
     // A drop-off serves one passenger: driving through it again (after a revive) pays nothing more.
     private bool m_Delivered;
 
     /// <summary>
-    /// Stops the car, shows the passenger getting out, pays the fare, moves the tip on and opens
-    /// the reward popup (coins for an organic install, dollars otherwise).
+    /// Stops the car, shows the passenger getting out, pays the fare, moves the tip on and, after
+    /// <see cref="RewardPopupDelay"/>, opens the reward popup (coins for an organic install,
+    /// dollars otherwise).
     /// </summary>
     public void CompleteCurrentTask()
     {
@@ -56,9 +63,24 @@ public sealed class CompleteTask : Behaviour
         using (Ledger.From(MoneySource.Fare)) GameManager.GoldAmount += task.reward;
         // The fare flies to the balance, which counts up to it.
         mgr.PlayEffect(DropOffSound);
-        GameSceneUIPanel.instance?.EarnedGoldAt(task.reward, Transform.Position);
+        var home = GameSceneUIPanel.instance;
+        home?.EarnedGoldAt(task.reward, Transform.Position);
+        if (CarController.Instance is { } stopped) home?.FareRiseAt(task.reward, stopped.Transform.Position);
         PlayStats.Delivered();
         UIMgr.Instance.ShowUI<TaskTipPanel>(UILayer.Middle);
+        home?.RewardComing();
+        Invoke(nameof(OpenRewardPopup), RewardPopupDelay);
+    }
+
+    /// <summary>
+    /// The delivery's reward popup, a moment after the delivery: coins for an organic install,
+    /// dollars otherwise.
+    /// </summary>
+    public void OpenRewardPopup()
+    {
+        var mgr = GameSceneMgr.Instance;
+        if (mgr == null) return;
+        GameSceneUIPanel.instance?.RewardShown();
         if (LoadingView.instance is { m_IsOrganic: true })
         {
             mgr.m_GetCoinCount = 20;

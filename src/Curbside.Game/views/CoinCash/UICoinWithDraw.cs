@@ -200,17 +200,21 @@ public sealed class UICoinWithDraw : BasePanel
         if (mgr == null) return;
         if (!accepted)
         {
-            mgr.TipsView(RefusedText);
+            if (GameSceneUIPanel.instance is { } panel) panel.ShowToastCard(RefusedText);
+            else mgr.TipsView(RefusedText);
             return;
         }
         if (!paid)
         {
-            mgr.TipsView(NotSavedText);
+            if (GameSceneUIPanel.instance is { } card) card.ShowToastCard(NotSavedText);
+            else mgr.TipsView(NotSavedText);
             return;
         }
         var text = "$" + NumberText.Of(amount) + " cash-out accepted";
         if (PlayerKeys.HasEMail && PlayerKeys.GetEMail() is { Length: > 0 } mail) text += "\nPaid to " + FitAddress(mail, AddressFits);
-        mgr.TipsView(text);
+        // Its own card, larger and longer than the floating message, so the answer is read.
+        if (GameSceneUIPanel.instance is { } home) home.ShowToastCard(text);
+        else mgr.TipsView(text);
     }
 
     /// <summary>The characters of an address that fit the tip's line after "Paid to ".</summary>

@@ -34,6 +34,18 @@ public sealed class TaskItem : Behaviour
     /// <summary>Not used by the entry's behaviour.</summary>
     public SceneObject? m_Gold;
 
+    /// <summary>The deliveries so far against the target ("1/3"), capped at the target.</summary>
+    public Text? m_Progress;
+
+    /// <summary>"paid as a dollar reward", shown for an install that is not organic.</summary>
+    public SceneObject? m_PaidAsDollars;
+
+    /// <summary>The progress colour once the target is reached.</summary>
+    public static readonly Color DoneColor = Color.FromHex("#2A9D8F");
+
+    // The progress colour from the template, for a task not yet done.
+    private Color? m_ProgressColor;
+
     private static bool IsOrganic => LoadingView.instance is { m_IsOrganic: true };
 
     private Struct_Task? Record => m_Index >= 0 && Struct_Task.DatasMap.TryGetValue((uint)m_Index, out var r) ? r : null;
@@ -47,6 +59,7 @@ public sealed class TaskItem : Behaviour
         SetSprite(m_AwardIcon, IsOrganic ? "UI_Sign_Gold" : "UI_Doll");
         if (m_AwardCount != null) m_AwardCount.Value = task.goldawardnum.ToString(CultureInfo.InvariantCulture);
         if (Struct_Shop.DatasMap.TryGetValue(task.taskcarid, out var car)) SetSprite(m_NeedCar, car.awardiconname);
+        m_PaidAsDollars?.SetActive(!IsOrganic);
     }
 
     /// <summary>Makes the claim button active once the target is reached and today's reward is not claimed; otherwise leaves it as it is.</summary>
@@ -54,7 +67,9 @@ public sealed class TaskItem : Behaviour
     {
         var count = PlayerKeys.GetTaskCount(m_Index);
         var claimed = PlayerKeys.IsDayTaskClaimed(m_Index);
-        if (Record is not { } task || m_GetButton == null) return;
+        if (Record is not { } task) return;
+        ShowProgress(count, (int)task.tasknum);
+        if (m_GetButton == null) return;
         if (!claimed && count >= task.tasknum) m_GetButton.Interactable = true;
     }
 
@@ -81,6 +96,16 @@ public sealed class TaskItem : Behaviour
             Ledger.OpenPopup(MoneySource.Task);
             UIMgr.Instance.ShowUI<GetDollView>(UILayer.Middle);
         }
+    }
+
+    // Read-only: the counter as it stands, never more than the target.
+    private void ShowProgress(int count, int target)
+    {
+        if (m_Progress == null) return;
+        m_ProgressColor ??= m_Progress.Color;
+        var shown = Math.Clamp(count, 0, Math.Max(target, 0));
+        m_Progress.Value = shown.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        m_Progress.Color = target > 0 && shown >= target ? DoneColor : m_ProgressColor.Value;
     }
 
     private static void SetSprite(Image? image, string? name)

@@ -265,9 +265,10 @@ public sealed class SignView : BasePanel
             Prefs.SetInt(PlayerKeys.LocSignDay, day);
         });
         if (!recorded) return;
-        m_LocSignDay = day;
+        // Shown once the whole action is on disk: an action taken back leaves the day unsigned.
         MoneyAction.AfterCommit(() =>
         {
+            m_LocSignDay = day;
             if ((int)_day < m_SignMaskList.Count) m_SignMaskList[(int)_day].SetActive(true);
             // The icon keeps the scale it has reached.
             m_Pulse?.Kill();
@@ -303,7 +304,35 @@ public sealed class SignView : BasePanel
     /// <summary>A claimed online reward greys out; clicking it did nothing anyway.</summary>
     private void ShowClaimed()
     {
-        for (var i = 0; i < m_SignAwardButtonList.Count; i++) m_SignAwardButtonList[i].Interactable = !PlayerKeys.IsOnlineAwardClaimed(i);
+        for (var i = 0; i < m_SignAwardButtonList.Count; i++)
+        {
+            var button = m_SignAwardButtonList[i];
+            var claimed = PlayerKeys.IsOnlineAwardClaimed(i);
+            button.Interactable = !claimed;
+            ShowOnlineState(button, !claimed && i < m_GetOnlineAwardCount, !claimed && i >= m_GetOnlineAwardCount);
+        }
+    }
+
+    /// <summary>The child of an online reward button shown while it can be claimed: a glow.</summary>
+    public const string OnlineGlowName = "Glow";
+
+    /// <summary>The child of an online reward button shown while it can be claimed: a "Claim" tag.</summary>
+    public const string OnlineClaimName = "Claim";
+
+    /// <summary>The face of an online reward that can be claimed.</summary>
+    public static readonly Color ClaimableFace = Color.FromHex("#FFE9A8");
+
+    /// <summary>The face of an online reward whose time has not come.</summary>
+    public static readonly Color LockedFace = new(0.82f, 0.8f, 0.78f, 1f);
+
+    // Claimable rewards glow and say "Claim"; locked ones are greyed; claimed ones keep the disabled look.
+    private static void ShowOnlineState(Button button, bool claimable, bool locked)
+    {
+        var face = button.SceneObject.GetComponent<Image>();
+        if (face != null) face.Color = claimable ? ClaimableFace : locked ? LockedFace : Color.White;
+        var t = button.Transform;
+        if (t.Find(OnlineGlowName) is { } glow && glow.SceneObject.ActiveSelf != claimable) glow.SceneObject.SetActive(claimable);
+        if (t.Find(OnlineClaimName) is { } tag && tag.SceneObject.ActiveSelf != claimable) tag.SceneObject.SetActive(claimable);
     }
 
     private static Struct_Sign? Row(int row) =>

@@ -107,6 +107,21 @@ public sealed class UIWithdraw : BasePanel
     /// <summary>The row of the chosen amount.</summary>
     public int m_Id;
 
+    /// <summary>The texts of the three-day sub-view's "how it works" steps: e-mail registered, three days played, $200 reached.</summary>
+    public List<Text> m_StepLabels = new();
+
+    /// <summary>The steps' numbers, hidden once a step is done.</summary>
+    public List<Text> m_StepNumbers = new();
+
+    /// <summary>The steps' ticks, shown once a step is done.</summary>
+    public List<SceneObject> m_StepTicks = new();
+
+    /// <summary>The colour of a step done.</summary>
+    public static readonly Color StepDone = Color.FromHex("#2A9D8F");
+
+    // A step's colour from the template, for a step not done.
+    private Color? m_StepColor;
+
     /// <summary>Closes the view on Esc.</summary>
     public override Action? BackAction => HidePanel;
 
@@ -159,6 +174,7 @@ public sealed class UIWithdraw : BasePanel
         {
             if (m_DollText != null) m_DollText.Value = NumberText.Of(GameManager.DollAmount);
             m_ThreeDay?.SetActive(true);
+            ShowSteps();
             if (PlayerKeys.HasEMail)
             {
                 m_Email?.SceneObject.SetActive(true);
@@ -187,6 +203,25 @@ public sealed class UIWithdraw : BasePanel
         {
             m_Doll1?.SetActive(false);
             InitDoll2();
+        }
+    }
+
+    /// <summary>The day of play since the first start (1 on the first day), as the three-day window counts it.</summary>
+    public static long DayOfPlay() => Math.Max(0, NowSeconds() - FirstLoginSeconds()) / 86400 + 1;
+
+    // Ticks off the steps done: the e-mail registered, the three days played, the target reached.
+    private void ShowSteps()
+    {
+        if (m_StepLabels.Count < 3 || m_StepNumbers.Count < 3 || m_StepTicks.Count < 3) return;
+        var days = Math.Min(DayOfPlay(), 3);
+        m_StepLabels[1].Value = "Keep playing for three days (day " + NumberText.Of(days) + " of 3)";
+        bool[] done = [PlayerKeys.HasEMail, NowSeconds() - FirstLoginSeconds() >= WindowSeconds, GameManager.DollAmount >= m_TgDollInt];
+        for (var i = 0; i < 3; i++)
+        {
+            m_StepColor ??= m_StepLabels[i].Color;
+            m_StepLabels[i].Color = done[i] ? StepDone : m_StepColor.Value;
+            m_StepNumbers[i].SceneObject.SetActive(!done[i]);
+            m_StepTicks[i].SetActive(done[i]);
         }
     }
 

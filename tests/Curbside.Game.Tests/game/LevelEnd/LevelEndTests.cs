@@ -123,6 +123,53 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(crashedAgain, _play.Shown<GameFailPanel>());
     }
 
+    // 3 stars without a crash, 2 after a revive, 1 once the level was built again after a crash;
+    // the next level starts with three again.
+    [Theory]
+    [InlineData("", "3")]
+    [InlineData("revive", "2")]
+    [InlineData("restart", "1")]
+    [InlineData("restart revive", "1")]
+    [InlineData("revive restart", "1")]
+    [InlineData("restart pass", "1 3")]
+    [InlineData("revive pass", "2 3")]
+    public void The_level_complete_panel_lights_the_stars_of_the_run(string run, string stars)
+    {
+        PlayStats.Reset();
+        Mgr.ReloadLevel();
+        _play.Host.Step(2);
+        var shown = new List<string>();
+        foreach (var step in (run + " pass").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "revive":
+                    CrashIntoTraffic();
+                    PressRevive();
+                    _play.Sdk.Reward();
+                    _play.Host.Step(2);
+                    break;
+                case "restart":
+                    CrashIntoTraffic();
+                    PlayFixture.ButtonAt(Fail, "AgainTxt").OnClick.Invoke();
+                    _play.Host.Step(2);
+                    break;
+                case "pass":
+                    _play.UI.ShowUI<PassLevelPanel>(UILayer.Middle);
+                    _play.Host.RunFor(1f);
+                    var panel = _play.Panel<PassLevelPanel>();
+                    var lit = PassLevelPanel.StarPaths.Count(p => panel.Transform.Find(p)!.SceneObject.GetComponent<Image>()!.Color == Color.White);
+                    Assert.All(PassLevelPanel.StarPaths, p => Assert.Equal(Vector3.One, panel.Transform.Find(p)!.LocalScale));
+                    shown.Add(NumberText.Of(lit));
+                    PlayFixture.ButtonAt(panel, "ContinueTxt").OnClick.Invoke();
+                    _play.Host.Step(2);
+                    break;
+            }
+        }
+
+        Assert.Equal(stars, string.Join(" ", shown));
+    }
+
     [Fact]
     public void Giving_up_restarts_the_same_level_with_the_tasks_drawn_again()
     {

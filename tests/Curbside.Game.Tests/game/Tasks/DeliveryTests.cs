@@ -38,7 +38,7 @@ public sealed class DeliveryTests : IDisposable
         var first = Mgr.tasks[0];
 
         _play.DropOffs()[0].CompleteCurrentTask();
-        _play.Host.Step(3);
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay + 0.05f);
 
         Assert.Equal(first.reward, GameManager.GoldAmount);
         Assert.Equal(1, Mgr.currentTask);
@@ -55,7 +55,7 @@ public sealed class DeliveryTests : IDisposable
     {
         StartLevel(passengers: 2, organic: false);
         _play.DropOffs()[0].CompleteCurrentTask();
-        _play.Host.Step(3);
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay + 0.05f);
 
         Assert.True(_play.Shown<GetDollView>());
         Assert.False(_play.UI.panelDic.ContainsKey(nameof(GetCoinView)));
@@ -67,10 +67,10 @@ public sealed class DeliveryTests : IDisposable
         StartLevel(passengers: 2);
         var drops = _play.DropOffs();
         drops[0].CompleteCurrentTask();
-        _play.Host.Step(3);
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay + 0.05f);
         _play.Panel<GetCoinView>().OnClickButton();
         drops[1].CompleteCurrentTask();
-        _play.Host.Step(3);
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay + 0.05f);
 
         Assert.Equal(2, Mgr.currentTask);
         Assert.False(_play.Shown<TaskTipPanel>());
@@ -82,6 +82,51 @@ public sealed class DeliveryTests : IDisposable
         _play.Host.Step(3);
         Assert.True(_play.Shown<PassLevelPanel>());
         Assert.Equal(Mgr.tasks.Sum(t => t.reward) + 40, GameManager.GoldAmount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reward_popup_opens_after_the_fare_has_risen_and_taps_until_then_start_nothing(bool organic)
+    {
+        StartLevel(passengers: 2, organic);
+        var home = _play.Panel<GameSceneUIPanel>();
+        var coins = Mgr.m_Content!;
+
+        _play.DropOffs()[0].CompleteCurrentTask();
+        _play.Host.Step();
+        var rise = coins.Children.FirstOrDefault(c => c.Name == "FareRise");
+        Assert.NotNull(rise);
+        Assert.Equal("+" + NumberText.Of(Mgr.tasks[0].reward), rise.SceneObject.GetComponent<Text>()!.Value);
+        var startY = rise.LocalPosition.Y;
+        _play.Host.RunFor(0.3f);
+        Assert.True(rise.LocalPosition.Y > startY + 50, "the fare does not rise");
+        // Taps and the tap area's keys in the wait start nothing, and the drive-on hint stays hidden.
+        home.Click();
+        _play.Host.TapKey(Key.Space);
+        Assert.False(_play.Car.isDriving);
+        Assert.False(home.m_DriveOnTip is { ActiveSelf: true });
+        Assert.False(_play.Shown<GetCoinView>() || _play.Shown<GetDollView>());
+
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay - 0.3f);
+        Assert.True(organic ? _play.Shown<GetCoinView>() : _play.Shown<GetDollView>());
+        Assert.True(rise.IsDestroyed || !rise.SceneObject.ActiveInHierarchy, "the fare still shows under the popup");
+        Assert.False(home.IsRewardComing);
+        Assert.False(_play.Car.isDriving);
+    }
+
+    [Fact]
+    public void A_level_rebuilt_before_the_reward_popup_takes_taps_again()
+    {
+        StartLevel(passengers: 2);
+        _play.DropOffs()[0].CompleteCurrentTask();
+        _play.Host.Step();
+        Mgr.ReloadLevel();
+        _play.Host.RunFor(1f);
+
+        Assert.False(_play.Shown<GetCoinView>());
+        _play.Panel<GameSceneUIPanel>().Click();
+        Assert.True(_play.Car.isDriving);
     }
 
     [Fact]
@@ -165,7 +210,7 @@ public sealed class DeliveryTests : IDisposable
 
         var drops = _play.DropOffs();
         drops[0].CompleteCurrentTask();
-        _play.Host.Step(3);
+        _play.Host.RunFor(CompleteTask.RewardPopupDelay + 0.05f);
         _play.Panel<GetCoinView>().OnClickButton();
         drops[1].CompleteCurrentTask();
 

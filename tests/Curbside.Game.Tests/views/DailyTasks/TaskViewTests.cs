@@ -54,6 +54,30 @@ public sealed class TaskViewTests
         Assert.All(Claimable(view).Skip(1), Assert.False);
     }
 
+    // Row 0 needs 3 deliveries; the progress never reads more than the target and changes no counter.
+    [Theory]
+    [InlineData(true, 0, "0/3", false)]
+    [InlineData(true, 1, "1/3", false)]
+    [InlineData(true, 3, "3/3", true)]
+    [InlineData(true, 7, "3/3", true)]
+    [InlineData(false, 2, "2/3", false)]
+    public void Each_task_shows_its_progress_and_a_dollar_install_how_the_reward_is_paid(bool organic, int deliveries, string progress, bool done)
+    {
+        using var world = new TaskWorld(organic);
+        Prefs.SetInt("TaskCount0", deliveries);
+
+        var view = world.Open();
+
+        var first = view.m_TaskItemList[0];
+        Assert.Equal(progress, first.m_Progress!.Value);
+        Assert.Equal(done, first.m_Progress.Color == TaskItem.DoneColor);
+        Assert.Equal(deliveries, Prefs.GetInt("TaskCount0"));
+        Assert.Equal("0/" + NumberText.Of(Struct_Task.DatasMap[1].tasknum), view.m_TaskItemList[1].m_Progress!.Value);
+        Assert.All(view.m_TaskItemList, i => Assert.Equal(!organic, i.m_PaidAsDollars!.ActiveSelf));
+        // The reward label stays the table's figure either way.
+        Assert.Equal("100", first.m_AwardCount!.Value);
+    }
+
     [Fact]
     public void Deliveries_counted_while_the_view_is_cached_show_at_the_next_opening()
     {

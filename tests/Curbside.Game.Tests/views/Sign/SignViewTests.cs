@@ -110,6 +110,41 @@ public sealed class SignViewTests : IDisposable
     }
 
     [Fact]
+    public void A_sign_in_that_cannot_be_saved_pays_nothing_records_nothing_and_can_be_claimed_once_it_can()
+    {
+        var view = _w.Show<SignView>();
+        _w.Click(view.m_SignButtonList[0]);
+        _w.Host.Step(3);
+        var popup = RewardViewWorld.Shown<GetCoinView>()!;
+        // Both stores changed at once: the intent record goes first, and a folder in its place refuses it.
+        var intent = Path.Combine(_w.Env.Path, Curbside.Engine.IntentFile.FileName);
+        Directory.CreateDirectory(intent);
+        try
+        {
+            _w.Click(popup.m_Button!.Transform);
+            _w.Host.RunFor(0.5f);
+
+            Assert.Equal(0f, GameManager.GoldAmount);
+            Assert.Equal(0f, Prefs.GetFloat(PlayerKeys.SignAllDay));
+            Assert.Equal(0, Prefs.GetInt(PlayerKeys.LocSignDay));
+            Assert.Empty(ShownMasks(view));
+            Assert.True(popup.SceneObject.ActiveSelf, "the popup stays, its amount unpaid");
+        }
+        finally
+        {
+            Directory.Delete(intent);
+        }
+
+        _w.Click(popup.m_Button!.Transform);
+        _w.Host.RunFor(0.5f);
+
+        Assert.Equal(50f, GameManager.GoldAmount);
+        Assert.Equal(1f, Prefs.GetFloat(PlayerKeys.SignAllDay));
+        Assert.Equal([0], ShownMasks(view));
+        Curbside.Engine.StorageHealth.Reset();
+    }
+
+    [Fact]
     public void The_car_day_grants_car_14_and_counts_as_signed_without_a_popup()
     {
         Assert.Equal(2u, Row(6).awardtype);
