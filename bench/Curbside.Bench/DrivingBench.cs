@@ -71,8 +71,10 @@ public static class DrivingBench
         AutoPlayer.Install(new AutoPlayOptions { Seed = 5 });
         var cpu = new List<double>(WindowMeasuredFrames);
         var wall = new List<double>(WindowMeasuredFrames);
+        var bytes = new List<double>(WindowMeasuredFrames);
         double cpuStart = 0;
         long wallStart = 0;
+        long bytesStart = 0;
         var driving = false;
         var seen = 0;
         host.FrameStarting += () =>
@@ -80,14 +82,17 @@ public static class DrivingBench
             driving = GameHarness.DrivingInTraffic();
             cpuStart = ThreadCpu.Milliseconds();
             wallStart = Stopwatch.GetTimestamp();
+            bytesStart = GC.GetAllocatedBytesForCurrentThread();
         };
         host.FrameCompleted += () =>
         {
             var c = ThreadCpu.Milliseconds() - cpuStart;
             var w = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
+            var b = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
             if (!driving || ++seen <= WindowWarmupFrames) return;
             cpu.Add(c);
             wall.Add(w);
+            bytes.Add(b);
             if (cpu.Count >= WindowMeasuredFrames) host.RequestClose();
         };
         host.Run(200_000);
@@ -96,7 +101,39 @@ public static class DrivingBench
         {
             new("driving_window_tick_cpu_ms", Stats.Median(cpu), "ms", $"main-thread CPU (thread clock), frame start to hand-over, median of {cpu.Count} window frames driving with traffic; mean {Figure.Format(cpu.Average())}", Goal: 0.3),
             new("driving_window_tick_wall_ms", Stats.Median(wall), "ms", "the same span in wall time"),
+            new("driving_window_allocated_median", Stats.Median(bytes), "bytes/frame", "allocated on the main thread, frame start to hand-over, the same frames", Goal: 0),
+            new("driving_window_allocated_mean", bytes.Average(), "bytes/frame", "spawns, contacts and save writes included", Goal: 16),
+            HomeWindow(),
         };
+    }
+
+    /// <summary>The home display in a window, nobody touching it: bytes allocated on the main thread per frame once warm.</summary>
+    private static Figure HomeWindow()
+    {
+        const int warm = 300;
+        const int measured = 1200;
+        using var host = new WindowHost(new WindowHostOptions { Title = "Curbside bench (home)", TargetFps = 0, VSync = false });
+        using var game = GameHarness.Start();
+        var bytes = new List<double>(measured);
+        long start = 0;
+        var home = false;
+        var seen = 0;
+        host.FrameStarting += () =>
+        {
+            home = GameHarness.AtHome;
+            start = GC.GetAllocatedBytesForCurrentThread();
+        };
+        host.FrameCompleted += () =>
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (!home || ++seen <= warm) return;
+            bytes.Add(b);
+            if (bytes.Count >= measured) host.RequestClose();
+        };
+        host.Run(20_000);
+        if (bytes.Count == 0) return new Figure("home_window_allocated_skipped", 1, "flag", "the home display did not come up");
+        return new Figure("home_window_allocated_mean", bytes.Average(), "bytes/frame",
+            $"the home display in a window, untouched: allocated on the main thread per frame, mean of {bytes.Count} frames after {warm} (median {Figure.Format(Stats.Median(bytes))})", Goal: 16);
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Curbside.Bench;
 /// </summary>
 public static class LevelBench
 {
-    private const int Builds = 40;
+    private const int Builds = 100;
 
     /// <summary>The figures, one per level size.</summary>
     public static IEnumerable<Figure> Run()
@@ -45,16 +45,24 @@ public static class LevelBench
                     host.Step();
                 }
                 var samples = new double[Builds];
+                long bytes = 0;
+                var gcBefore = GC.CollectionCount(0);
                 for (var i = 0; i < Builds; i++)
                 {
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
                     var start = Stopwatch.GetTimestamp();
                     mgr.ReloadLevel();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 }
                 var sorted = samples.Order().ToArray();
-                figures.Add(new Figure(name, Stats.Median(samples), "ms",
-                    $"{pieces} pieces: the build and the frame after it, median of {Builds} warm builds (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])})", Goal: goal));
+                var median = Stats.Median(samples);
+                figures.Add(new Figure(name, median, "ms",
+                    $"{pieces} pieces: the build and the frame after it, median of {Builds} warm builds (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])}; 90th percentile {Figure.Format(sorted[Builds * 9 / 10])})", Goal: goal));
+                figures.Add(new Figure(name + "_worst_vs_median", sorted[^1] / median, "ratio", $"the worst of the {Builds} builds over their median", Goal: 2));
+                figures.Add(new Figure(name + "_bytes_per_piece", bytes / (double)Builds / pieces, "bytes", "allocated by the build and the frame after it, per piece"));
+                figures.Add(new Figure(name + "_collections_per_build", (GC.CollectionCount(0) - gcBefore) / (double)Builds, "collections", "gen0 collections (any generation) during the measured builds, per build"));
             }
             figures.Add(new Figure("level_errors_logged", Log.ErrorCount - game.ErrorsBefore, "errors", "while building", Goal: 0));
         }

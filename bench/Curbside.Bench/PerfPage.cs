@@ -48,6 +48,7 @@ public static class PerfPage
         sb.AppendLine();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, .NET {Environment.Version}, load average {loadBefore} before and {loadAfter} after ({took.TotalMinutes:0.0} min).");
         sb.AppendLine("The machine may be shared: figures from a loaded machine are noisy, medians and spreads are given where a figure is repeated.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Runtime settings of the bench process: {RuntimeSettings()}.");
         sb.AppendLine();
         sb.AppendLine("| figure | goal | measured | ratio | met | how |");
         sb.AppendLine("|---|---|---|---|---|---|");
@@ -59,6 +60,17 @@ public static class PerfPage
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>The runtime settings figures depend on: tiering, profile-guided tiering, the collector, and any DOTNET_ overrides.</summary>
+    public static string RuntimeSettings()
+    {
+        static string Switch(string name, bool byDefault) => AppContext.GetData(name) is { } v ? v.ToString()! : byDefault ? "True (default)" : "False (default)";
+        var overrides = Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) && !k.StartsWith("DOTNET_CLI_", StringComparison.Ordinal) && k is not ("DOTNET_ROOT" or "DOTNET_NOLOGO" or "DOTNET_GENERATE_ASPNET_CERTIFICATE")).Order(StringComparer.Ordinal).ToList();
+        return $"TieredPGO {Switch("System.Runtime.TieredPGO", true)} (off as the shipped game runs), TieredCompilation {Switch("System.Runtime.TieredCompilation", true)}, " +
+               $"server GC {System.Runtime.GCSettings.IsServerGC}, concurrent GC {Switch("System.GC.Concurrent", true)}, latency mode {System.Runtime.GCSettings.LatencyMode}, " +
+               $"optimised build {System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Diagnostics.DebuggableAttribute>(typeof(PerfPage).Assembly) is not { IsJITOptimizerDisabled: true }}; " +
+               $"runtime DOTNET_ variables: {(overrides.Count == 0 ? "none" : string.Join(", ", overrides))}; the game's own processes (start-up, one player, the lab) run with their own runtimeconfig (TieredPGO off)";
     }
 
     private static string Escape(string? s) => (s ?? "").Replace("|", "\\|", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal);

@@ -10,6 +10,7 @@ if (args.Contains("--micro"))
     return 0;
 }
 if (args.Contains(StartupBench.BareWindowFlag)) return StartupBench.BareWindow();
+if (args.Contains(MemoryBench.ChildFlag)) return MemoryBench.Child();
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 var markdown = args.Contains("--markdown");
@@ -20,6 +21,7 @@ var suites = new (string Name, Func<IEnumerable<Figure>> Run)[]
     ("level", LevelBench.Run),
     ("driving", DrivingBench.Run),
     ("player", PlayerBench.Run),
+    ("memory", MemoryBench.Run),
     ("render", RenderBench.Run),
     ("pacing", PacingBench.Run),
     ("startup", StartupBench.Run),
@@ -32,7 +34,7 @@ if (only != null && suites.All(s => s.Name != only))
 
 var loadBefore = PerfPage.LoadAverage();
 var clock = Stopwatch.StartNew();
-var all = new List<Figure> { new("machine_cores", Environment.ProcessorCount, "cores", $"load average {loadBefore}") };
+var all = new List<Figure> { new("machine_cores", Environment.ProcessorCount, "cores", $"load average {loadBefore}; {PerfPage.RuntimeSettings()}") };
 Console.WriteLine(all[0].ToJson());
 foreach (var (name, run) in suites)
 {

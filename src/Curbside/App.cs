@@ -203,6 +203,7 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
+        WarmStart.Begin();
         // The window's size and place live in a file of their own, beside (not inside) the preferences.
         using var host = new WindowHost(new WindowHostOptions
         {

@@ -184,6 +184,9 @@ internal static class PlayMeasure
     {
         var exe = Environment.ProcessPath!;
         var dll = typeof(PlayMeasure).Assembly.Location;
+        // The build publishes a ReadyToRun copy of the tool beside it: workers start without the JIT.
+        var r2r = Path.Combine(Path.GetDirectoryName(dll)!, "r2r", Path.GetFileName(dll));
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && File.Exists(r2r)) dll = r2r;
         var all = new List<LevelFigures>();
         // One process per level and delay: a process that plays for days of game time would lose the
         // precision of the game's clock (a float), and with it the spawners' rhythm and the replays.

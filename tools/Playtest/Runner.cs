@@ -101,7 +101,7 @@ public sealed class Runner(LabOptions options)
         var frames = (int)Math.Round(options.Minutes * FramesPerMinute);
         var args = new List<string>
         {
-            options.Game,
+            GameToStart(options.Game),
             "--headless", "--bot", player.Bot, "--ads", player.Ads, player.Organic ? "--organic" : "--non-organic", "--video", "watch",
             "--video-seconds", options.VideoSeconds.ToString("R", CultureInfo.InvariantCulture),
             "--interstitial-seconds", options.InterstitialSeconds.ToString("R", CultureInfo.InvariantCulture),
@@ -114,6 +114,13 @@ public sealed class Runner(LabOptions options)
         };
         args.AddRange(options.Extra);
         return args;
+    }
+
+    /// <summary>The default game beside the lab is started from its ReadyToRun copy when the build made one (game-r2r/).</summary>
+    internal static string GameToStart(string game)
+    {
+        var r2r = Path.Combine(AppContext.BaseDirectory, "game-r2r", "Curbside.dll");
+        return game == Path.Combine(AppContext.BaseDirectory, "Curbside.dll") && File.Exists(r2r) ? r2r : game;
     }
 
     // Null when the run was cancelled before the session finished (nothing is kept of it).

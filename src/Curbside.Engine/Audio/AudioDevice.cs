@@ -1,8 +1,8 @@
 namespace Curbside.Engine;
 
 /// <summary>
-/// The sound output: which <see cref="IAudioBackend"/> sources sound through. The window host calls
-/// <see cref="TryInit"/> at start-up and <see cref="Shutdown"/> before closing; headless runs never
+/// The sound output: which <see cref="IAudioBackend"/> sources sound through. The window host opens
+/// it at start-up (<see cref="OpenDevice"/> on a worker while the window opens, then <see cref="Adopt"/>) and <see cref="Shutdown"/> before closing; headless runs never
 /// do and keep <see cref="NullAudioBackend"/>. Without an audible backend every
 /// <see cref="AudioSource"/> keeps its play state from clip lengths on the engine clock and is silent.
 /// </summary>
@@ -31,7 +31,18 @@ public static class AudioDevice
     public static bool TryInit()
     {
         if (IsReady) return true;
-        if (RaylibAudioBackend.TryOpen() is { } device) Backend = device;
+        return Adopt(OpenDevice());
+    }
+
+    /// <summary>Opens the default sound device on any thread; <see cref="Adopt"/> puts it in use on the main thread.</summary>
+    internal static IAudioBackend? OpenDevice() => RaylibAudioBackend.TryOpen();
+
+    /// <summary>Uses a device opened by <see cref="OpenDevice"/>; none: a warning, and sounds stay silent.</summary>
+    internal static bool Adopt(IAudioBackend? device)
+    {
+        // Already open: the library has one device, so a second open is the same one (never closed here).
+        if (IsReady) return true;
+        if (device != null) Backend = device;
         else Log.Warning("no sound device: sounds keep time but stay silent");
         return IsReady;
     }

@@ -149,6 +149,8 @@ internal static class Lifecycle
                 else obj.DestroyNow();
             }
         }
+        // The batch is scratch: kept filled, it would hold the last destroyed level until the next destroy.
+        DestroyBatch.Clear();
     }
 
     // ---- creation batches ----

@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions? options = null)
     {
         _options = options ?? new WindowHostOptions();
+        TargetFps = _options.TargetFps;
         Engine.Reset();
         Input.WindowSize = new Vector2(_options.Width, _options.Height);
     }
@@ -83,6 +84,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The frame rate the host holds to right now (0: uncapped): full, idle, or in the background.</summary>
     public int CurrentTargetFps => _limiter.TargetFps;
+
+    /// <summary>The full frame rate (0: uncapped); starts as the options' and may be changed while running (a bench does).</summary>
+    public int TargetFps { get; set; }
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -135,6 +139,9 @@ public sealed class WindowHost : IDisposable
         // a scratch folder (removed at close), so those copies never land beside the player's files;
         // the host saves the real one into the data folder.
         _captureScratch = Directory.CreateTempSubdirectory("curbside-window-").FullName;
+        // The sound device opens on a worker while the window does (it needs no window); the
+        // window waits for it before its first frame, so every sound finds it ready.
+        var audio = AudioDevice.IsReady ? null : Task.Run(AudioDevice.OpenDevice);
         var current = Environment.CurrentDirectory;
         Environment.CurrentDirectory = _captureScratch;
         try
@@ -156,14 +163,14 @@ public sealed class WindowHost : IDisposable
         // The host paces frames itself; the library's own cap waits by spinning.
         Raylib.SetTargetFPS(0);
         _limiter.ExpectVSync = _options.VSync;
-        _limiter.SetTarget(_options.TargetFps);
+        _limiter.SetTarget(TargetFps);
         if (saved != null) Restore(saved);
         if (_options.IconFile != null) SetIcon(_options.IconFile);
         _backend = new RaylibGraphicsBackend();
         Graphics.Backend = _backend;
         Input.WindowSize = Graphics.ScreenSize;
         _input.PointerPosition = Input.WindowSize / 2;
-        AudioDevice.TryInit();
+        if (audio != null) AudioDevice.Adopt(audio.GetAwaiter().GetResult());
     }
 
     private void Close()
@@ -200,7 +207,7 @@ public sealed class WindowHost : IDisposable
     private void Frame(string? screenshot)
     {
         var start = Stopwatch.GetTimestamp();
-        var nominal = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+        var nominal = TargetFps > 0 ? 1f / TargetFps : 1f / 60f;
         var dt = _options.FixedDeltaTime ?? (_lastFrameStart == 0 ? nominal : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency));
         _lastFrameStart = start;
         if (_lastActivity == 0) _lastActivity = start;
@@ -254,7 +261,7 @@ public sealed class WindowHost : IDisposable
     private void Pace(bool paused)
     {
         // An uncapped host (a bench) stays uncapped in every state.
-        var target = _options.TargetFps;
+        var target = TargetFps;
         if (target > 0)
         {
             var idle = Stopwatch.GetElapsedTime(_lastActivity).TotalSeconds >= _options.IdleAfterSeconds;

@@ -13,13 +13,13 @@ public static class RenderPipeline
     private static readonly List<Camera> Cameras = new();
     private static readonly List<(ICanvasDrawer Drawer, long Seq)> Canvases = new();
     private static readonly HashSet<ICanvasDrawer> Failed = new(ReferenceEqualityComparer.Instance);
-    private static readonly IComparer<SpriteRenderer> SpriteOrder = Comparer<SpriteRenderer>.Create(CompareSprites);
-    private static readonly IComparer<(ICanvasDrawer Drawer, long Seq)> CanvasOrder =
-        Comparer<(ICanvasDrawer Drawer, long Seq)>.Create((a, b) =>
-        {
-            var c = a.Drawer.SortingOrder.CompareTo(b.Drawer.SortingOrder);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        });
+    // Comparison delegates made once: a sort through an IComparer wraps it in a new delegate every call.
+    private static readonly Comparison<SpriteRenderer> SpriteOrder = CompareSprites;
+    private static readonly Comparison<(ICanvasDrawer Drawer, long Seq)> CanvasOrder = (a, b) =>
+    {
+        var c = a.Drawer.SortingOrder.CompareTo(b.Drawer.SortingOrder);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
     private static (ICanvasDrawer Drawer, long Seq)[] _canvasScratch = Array.Empty<(ICanvasDrawer, long)>();
     private static bool _spritesDirty;
     private static int _removedSprites;
@@ -68,6 +68,9 @@ public static class RenderPipeline
     public static void DrawFrame()
     {
         SpritesDrawn = 0;
+        // Compacted whether or not anything is drawn: a headless run would otherwise keep every
+        // destroyed level's renderers (and all they hold) alive in the list.
+        CompactSprites();
         if (Graphics.DrawsNothing) return;
         var camera = Camera.Main;
         // The one clear of the frame.
@@ -195,7 +198,7 @@ public static class RenderPipeline
         if (n == 0) return;
         if (_canvasScratch.Length < n) _canvasScratch = new (ICanvasDrawer, long)[Math.Max(4, n * 2)];
         Canvases.CopyTo(_canvasScratch);
-        Array.Sort(_canvasScratch, 0, n, CanvasOrder);
+        _canvasScratch.AsSpan(0, n).Sort(CanvasOrder);
         for (var i = 0; i < n; i++)
         {
             var drawer = _canvasScratch[i].Drawer;

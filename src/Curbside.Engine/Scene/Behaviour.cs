@@ -36,6 +36,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            UITreeVersion.Changed();
             if (IsDestroyed) return;
             // Not awoken yet: activation (or the end of a creation batch) enables it when due.
             if (!SceneObject.ActiveInHierarchy || !Awoken) return;

@@ -140,6 +140,7 @@ internal static class Cloner
         // The children as they are now: the copy itself may have just been put under one of them.
         var srcTransform = src.Transform;
         var childCount = srcTransform.ChildCount;
+        dst.Transform.ReserveChildren(childCount);
         for (var i = 0; i < childCount; i++)
         {
             CopyTree(srcTransform.GetChild(i).SceneObject, dst.Transform, remapper);

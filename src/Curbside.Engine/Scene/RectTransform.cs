@@ -250,6 +250,7 @@ public class RectTransform : Transform
             finally { _applying = false; }
         }
         if (size == _size && _pivot == _appliedPivot) return;
+        UITreeVersion.Changed();
         _size = size;
         _appliedPivot = _pivot;
         var children = Children;

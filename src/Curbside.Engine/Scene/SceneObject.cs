@@ -77,6 +77,7 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
+        UITreeVersion.Changed();
         var was = _activeInHierarchy;
         _activeSelf = value;
         RefreshActivation(was);
@@ -93,6 +94,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed {Name}");
         c.Attach(this);
         _components.Add(c);
+        UITreeVersion.Changed();
         Lifecycle.OnComponentAdded(this, c);
         return c;
     }
@@ -101,6 +103,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
+        UITreeVersion.Changed();
         Lifecycle.OnComponentAdded(this, c);
     }
 
@@ -302,6 +305,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        UITreeVersion.Changed();
         var wasActive = _activeInHierarchy;
         if (wasActive)
         {
@@ -339,6 +343,7 @@ public sealed class SceneObject
 
     internal void RemoveComponentNow(Component c)
     {
+        UITreeVersion.Changed();
         if (c.IsDestroyed) return;
         if (c is Behaviour b && b.EnabledState) Lifecycle.DisableBehaviour(b);
         Lifecycle.DestroyComponentHooks(c);

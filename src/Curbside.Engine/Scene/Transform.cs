@@ -8,7 +8,11 @@ namespace Curbside.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Never added to: what a transform without children reads (most of a level's pieces are leaves).
+    private static readonly List<Transform> NoChildren = new(0);
+
+    // Made on the first child: a leaf carries no list of its own.
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private float _localRotation;
@@ -36,7 +40,7 @@ public class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
@@ -132,10 +136,10 @@ public class Transform : Component
         }
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Children in sibling order (a live view; do not change it while walking it).</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), inactive ones included.</summary>
     public Transform? Find(string path)
@@ -150,7 +154,7 @@ public class Transform : Component
             if (part.Length > 0)
             {
                 Transform? next = null;
-                foreach (var c in current._children)
+                foreach (var c in current._children ?? NoChildren)
                 {
                     if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
                 }
@@ -166,6 +170,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        UITreeVersion.Changed();
         for (var p = parent; p != null; p = p._parent)
         {
             if (p == this) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
@@ -180,7 +185,7 @@ public class Transform : Component
         else SceneObject.DetachFromSceneRoots();
 
         _parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         else SceneObject.AttachToSceneRoots(null);
 
         if (keepWorld)
@@ -205,17 +210,19 @@ public class Transform : Component
 
     public void SetParent(Transform? parent) => SetParent(parent, true);
 
-    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : SceneObject.RootIndex();
+    public int GetSiblingIndex() => _parent != null ? _parent._children!.IndexOf(this) : SceneObject.RootIndex();
 
     public void SetSiblingIndex(int index)
     {
+        UITreeVersion.Changed();
         if (_parent == null)
         {
             SceneObject.SetRootIndex(index);
             return;
         }
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -277,8 +284,9 @@ public class Transform : Component
 
     internal void AttachChild(Transform child, bool keepLocal)
     {
+        UITreeVersion.Changed();
         child._parent = this;
-        _children.Add(child);
+        (_children ??= new List<Transform>()).Add(child);
         child.MarkDirty(force: true);
         _ = keepLocal;
     }
@@ -286,19 +294,30 @@ public class Transform : Component
     /// <summary>Unlinks a child, searching from the end: a parent clearing its children goes last to first.</summary>
     internal void RemoveChildLink(Transform child)
     {
-        var i = _children.LastIndexOf(child);
-        if (i >= 0) _children.RemoveAt(i);
+        UITreeVersion.Changed();
+        var i = _children?.LastIndexOf(child) ?? -1;
+        if (i >= 0) _children!.RemoveAt(i);
     }
 
     internal void ClearParentLink() => _parent = null;
 
+    /// <summary>Room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0 && _children == null) _children = new List<Transform>(count);
+    }
+
     private protected void MarkDirty(bool force = false)
     {
         Version++;
+        if (this is RectTransform) UITreeVersion.Changed();
         // A clean child implies clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty && !force) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        if (_children != null)
+        {
+            foreach (var c in _children) c.MarkDirty();
+        }
         OnTransformChanged();
     }
 

@@ -24,7 +24,17 @@ public sealed class Canvas : Behaviour, ICanvasDrawer
     public Camera? WorldCamera { get; set; }
 
     /// <summary>Canvases with a higher order draw over (and take the pointer before) lower ones.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            UITreeVersion.Changed();
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>Fill the window outside the canvas with <see cref="LetterboxColor"/>.</summary>
     public bool DrawLetterbox { get; set; } = true;
@@ -38,6 +48,7 @@ public sealed class Canvas : Behaviour, ICanvasDrawer
         set
         {
             _referenceResolution = value;
+            UITreeVersion.Changed();
             ApplyRootSize();
         }
     }

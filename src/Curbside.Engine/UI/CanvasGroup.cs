@@ -16,5 +16,15 @@ public sealed class CanvasGroup : Behaviour
     public bool Interactable { get; set; } = true;
 
     /// <summary>False: graphics below are transparent to the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            UITreeVersion.Changed();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 }

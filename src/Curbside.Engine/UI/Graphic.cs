@@ -14,7 +14,17 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Takes the pointer: clicks on it go to the button it belongs to, and it blocks what lies beneath. An invisible (alpha 0) graphic still does.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            UITreeVersion.Changed();
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     public RectTransform RectTransform =>
         SceneObject.RectTransform ?? throw new InvalidOperationException($"'{Name}' has no rect transform (create it with ui: true)");

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Curbside.Engine;
 
 /// <summary>
@@ -13,6 +15,14 @@ internal static class UIEventRouter
 {
     private static Selectable? _pressed;
 
+    // The last hit test and what it was made for: it is redone only when one of these changed.
+    private static Graphic? _hit;
+    private static Vector2? _hitCanvasPoint;
+    private static Vector2 _hitPointer;
+    private static Vector2 _hitWindow;
+    private static long _hitTree = -1;
+    private static bool _hitButton;
+
     public static void Route()
     {
         if (Input.Blocked)
@@ -21,10 +31,11 @@ internal static class UIEventRouter
             UIInput.PointerOverUI = UIInput.PointerOverInteractable = UIInput.PressStartedOverUI = false;
             UIInput.GraphicUnderPointer = null;
             UIInput.PointerCanvasPosition = null;
+            _hitTree = -1;
             return;
         }
 
-        var hit = UIRaycaster.Raycast(Input.PointerPosition, out _, out var canvasPoint);
+        var (hit, canvasPoint) = HitTest();
         var handler = hit != null ? HandlerFor(hit) : null;
         UIInput.GraphicUnderPointer = hit;
         UIInput.PointerCanvasPosition = canvasPoint;
@@ -89,6 +100,29 @@ internal static class UIEventRouter
         UIKeyboard.Route();
     }
 
+    /// <summary>
+    /// What lies under the pointer: the last answer while the pointer, the mouse button, the window
+    /// and the UI tree are as they were (a still pointer over a still UI is most frames).
+    /// </summary>
+    private static (Graphic? Hit, Vector2? CanvasPoint) HitTest()
+    {
+        var pointer = Input.PointerPosition;
+        var window = Input.WindowSize;
+        var button = Input.MouseHeld;
+        var tree = UITreeVersion.Value;
+        if (tree != _hitTree || pointer != _hitPointer || window != _hitWindow || button != _hitButton
+            || Input.MousePressed || Input.MouseReleased || _hit is { IsDestroyed: true })
+        {
+            _hit = UIRaycaster.Raycast(pointer, out _, out _hitCanvasPoint);
+            _hitTree = UITreeVersion.Value;
+            _hitPointer = pointer;
+            _hitWindow = window;
+            _hitButton = button;
+            UIInput.HitTests++;
+        }
+        return (_hit, _hitCanvasPoint);
+    }
+
     /// <summary>The nearest enabled selectable on the graphic's object or above it.</summary>
     internal static Selectable? HandlerFor(Graphic g)
     {
@@ -111,5 +145,11 @@ internal static class UIEventRouter
         UIInput.Pressed = null;
     }
 
-    public static void Reset() => _pressed = null;
+    public static void Reset()
+    {
+        _pressed = null;
+        _hit = null;
+        _hitCanvasPoint = null;
+        _hitTree = -1;
+    }
 }

@@ -22,6 +22,9 @@ public static class UIInput
     /// <summary>The topmost graphic under the pointer, if any.</summary>
     public static Graphic? GraphicUnderPointer { get; internal set; }
 
+    /// <summary>Hit tests made so far (walks of the UI tree): one only when the pointer, a button, the window or the UI changed.</summary>
+    public static long HitTests { get; internal set; }
+
     /// <summary>The element a press is on right now (shows the pressed look), if any.</summary>
     public static Selectable? Pressed { get; internal set; }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -40,6 +41,24 @@ public static class SaveFile
     private static readonly Dictionary<(string Password, string Salt), Task<byte[]>> PendingKeys = new();
     private static byte[]? _nextSalt;
 
+    /// <summary>
+    /// A file as last read or written by this process: its entries, each entry's encoded value and
+    /// the file's size and time. While the file on disk is that one, a load reads no file and a save
+    /// decrypts nothing and encodes only the value it changes; the write itself is the same.
+    /// </summary>
+    private sealed class Decoded(JsonObject entries, byte[] salt, (long Length, DateTime Written) stamp)
+    {
+        public JsonObject Entries { get; } = entries;
+        public byte[] Salt { get; } = salt;
+        public (long Length, DateTime Written) Stamp { get; set; } = stamp;
+        public Dictionary<string, byte[]> Encoded { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The cipher for the file's key, made on its first write and kept while the file is known.</summary>
+        public AesGcm? Cipher { get; set; }
+    }
+
+    private static readonly Dictionary<(string Path, string Password), Decoded> Files = new();
+
     private static readonly JsonSerializerOptions ValueJson = new()
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
@@ -52,8 +71,8 @@ public static class SaveFile
         var path = PathOf(settings.FileName);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            if (file == null || !file.Value.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
+            var file = Decode(path, settings.Password);
+            if (file == null || !file.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
             try
             {
                 return node.Deserialize<T>(ValueJson)!;
@@ -69,7 +88,7 @@ public static class SaveFile
     public static bool KeyExists(string key, SaveFileSettings settings)
     {
         var path = PathOf(settings.FileName);
-        lock (Gate) return Read(path, settings.Password)?.Entries.ContainsKey(key) == true;
+        lock (Gate) return Decode(path, settings.Password)?.Entries.ContainsKey(key) == true;
     }
 
     /// <summary>
@@ -81,12 +100,13 @@ public static class SaveFile
         ArgumentNullException.ThrowIfNull(key);
         var path = PathOf(settings.FileName);
         var node = JsonSerializer.SerializeToNode(value, ValueJson);
+        var encoded = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            var entries = file?.Entries ?? new JsonObject();
-            entries[key] = node;
-            Write(path, entries, settings.Password, file?.Salt);
+            var file = Decode(path, settings.Password) ?? new Decoded(new JsonObject(), NewSalt(), default);
+            file.Entries[key] = node;
+            file.Encoded[key] = encoded;
+            Write(path, settings.Password, file);
         }
     }
 
@@ -97,9 +117,10 @@ public static class SaveFile
         var path = PathOf(settings.FileName);
         lock (Gate)
         {
-            var file = Read(path, settings.Password);
-            if (file == null || !file.Value.Entries.Remove(key)) return;
-            Write(path, file.Value.Entries, settings.Password, file.Value.Salt);
+            var file = Decode(path, settings.Password);
+            if (file == null || !file.Entries.Remove(key)) return;
+            file.Encoded.Remove(key);
+            Write(path, settings.Password, file);
         }
     }
 
@@ -109,6 +130,7 @@ public static class SaveFile
         var path = PathOf(fileName);
         lock (Gate)
         {
+            Forget(path);
             if (File.Exists(path)) File.Delete(path);
         }
     }
@@ -124,6 +146,48 @@ public static class SaveFile
             || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\'))
             throw new ArgumentException($"save file name '{fileName}' must be a plain file name", nameof(fileName));
         return DataFolder.File(fileName);
+    }
+
+    /// <summary>The file's entries: from memory while the file is the one this process last read or wrote, else read afresh.</summary>
+    private static Decoded? Decode(string path, string password)
+    {
+        CheckPassword(password);
+        var stamp = StampOf(path);
+        if (stamp != null && Files.TryGetValue((path, password), out var known) && known.Stamp == stamp.Value) return known;
+        Forget(path);
+        // Read as ever: an absent file is none, anything else unreadable (a folder in its place, say) fails the same way.
+        var read = Read(path, password);
+        if (read == null) return null;
+        var decoded = new Decoded(read.Value.Entries, read.Value.Salt, stamp ?? default);
+        if (stamp != null) Files[(path, password)] = decoded;
+        return decoded;
+    }
+
+    private static (long, DateTime)? StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Forget(string path, Decoded? keep = null)
+    {
+        List<(string, string)>? gone = null;
+        foreach (var id in Files.Keys)
+        {
+            if (id.Path == path) (gone ??= new()).Add(id);
+        }
+        if (gone == null) return;
+        foreach (var id in gone)
+        {
+            if (Files.Remove(id, out var old) && old != keep) old.Cipher?.Dispose();
+        }
     }
 
     private static (JsonObject Entries, byte[] Salt)? Read(string path, string password)
@@ -178,20 +242,61 @@ public static class SaveFile
         throw new SaveFileException(path, $"save file {path} is damaged (its content is not a set of keys)");
     }
 
-    private static void Write(string path, JsonObject entries, string password, byte[]? salt)
+    /// <summary>Writes the entries (each value encoded once and kept), then remembers the file as written; a failed write forgets it.</summary>
+    private static void Write(string path, string password, Decoded file)
     {
-        salt ??= NewSalt();
-        var plain = JsonSerializer.SerializeToUtf8Bytes(entries, ValueJson);
+        try
+        {
+            file.Cipher ??= new AesGcm(KeyFor(password, file.Salt), TagSize);
+            Write(path, Plain(file), file.Salt, file.Cipher);
+        }
+        catch
+        {
+            // What is in memory is not what is on disk: the next use reads the file again.
+            Forget(path, keep: file);
+            file.Cipher?.Dispose();
+            file.Cipher = null;
+            throw;
+        }
+        Forget(path, keep: file);
+        if (StampOf(path) is { } stamp)
+        {
+            file.Stamp = stamp;
+            Files[(path, password)] = file;
+        }
+        else
+        {
+            file.Cipher.Dispose();
+            file.Cipher = null;
+        }
+    }
+
+    private static byte[] Plain(Decoded file)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, node) in file.Entries)
+            {
+                if (!file.Encoded.TryGetValue(key, out var value)) file.Encoded[key] = value = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(value, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Write(string path, byte[] plain, byte[] salt, AesGcm aes)
+    {
         var bytes = new byte[HeaderSize + plain.Length + TagSize];
         Magic.CopyTo(bytes, 0);
         bytes[Magic.Length] = FormatVersion;
         salt.CopyTo(bytes, Magic.Length + 1);
         var nonce = bytes.AsSpan(Magic.Length + 1 + SaltSize, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(KeyFor(password, salt), TagSize))
-        {
-            aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
-        }
+        aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
         AtomicFile.WriteAllBytes(path, bytes);
     }
 

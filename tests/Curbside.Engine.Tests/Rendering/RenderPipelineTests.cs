@@ -59,6 +59,36 @@ public class RenderPipelineTests
     }
 
     [Fact]
+    public void Headless_frames_let_destroyed_sprites_go()
+    {
+        using var f = new RenderFixture();
+        Graphics.Backend = NullGraphicsBackend.Instance;
+        var kept = f.AddSprite("kept", Vector3.Zero);
+        var gone = DestroyedSprites(f, 200);
+
+        // Only the headless frames run: nothing asks the pipeline for its list in between.
+        f.Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(0, gone.Count(w => w.IsAlive));
+        Assert.Equal([kept], RenderPipeline.Renderers);
+    }
+
+    private static List<WeakReference> DestroyedSprites(RenderFixture f, int count)
+    {
+        var refs = new List<WeakReference>();
+        for (var i = 0; i < count; i++)
+        {
+            var r = f.AddSprite($"gone{i}", Vector3.Zero);
+            SceneObject.Destroy(r.SceneObject);
+            refs.Add(new WeakReference(r));
+        }
+        return refs;
+    }
+
+    [Fact]
     public void A_throwing_canvas_is_logged_once_and_the_others_still_draw()
     {
         using var f = new RenderFixture();

@@ -91,6 +91,52 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_put_back_on_disk_is_read_again_and_a_save_keeps_its_entries()
+    {
+        SaveFile.Save("a", 1, Settings);
+        var backup = File.ReadAllBytes(SavePath);
+        SaveFile.Save("a", 2, Settings);
+        Assert.Equal(2, SaveFile.Load("a", 0, Settings));
+
+        // The same size as the file this process wrote last: only its time tells them apart.
+        File.WriteAllBytes(SavePath, backup);
+        Assert.Equal(1, SaveFile.Load("a", 0, Settings));
+        SaveFile.Save("b", 3, Settings);
+        Assert.Equal(1, SaveFile.Load("a", 0, Settings));
+        Assert.Equal(3, SaveFile.Load("b", 0, Settings));
+    }
+
+    [Theory]
+    [InlineData("write")]
+    [InlineData("fsync")]
+    [InlineData("rename")]
+    public void A_save_that_fails_leaves_the_file_and_later_loads_with_the_old_value(string failingStep)
+    {
+        SaveFile.Save("a", 1, Settings);
+        SaveFile.Save("b", 5, Settings);
+        StorageSteps.Observer = (kind, _) =>
+        {
+            if (kind == failingStep) throw new IOException("no space left on device");
+        };
+        try
+        {
+            Assert.ThrowsAny<IOException>(() => SaveFile.Save("a", 2, Settings));
+            Assert.ThrowsAny<IOException>(() => SaveFile.DeleteKey("b", Settings));
+        }
+        finally
+        {
+            StorageSteps.Observer = null;
+        }
+
+        Assert.Equal(1, SaveFile.Load("a", 0, Settings));
+        Assert.Equal(5, SaveFile.Load("b", 0, Settings));
+        // The next save starts from the file, not from the failed change.
+        SaveFile.Save("c", 7, Settings);
+        Assert.Equal(1, SaveFile.Load("a", 0, Settings));
+        Assert.Equal(5, SaveFile.Load("b", 0, Settings));
+    }
+
+    [Fact]
     public void Deleting_a_key_keeps_the_others_and_deleting_the_file_forgets_all()
     {
         SaveFile.Save("a", 1, Settings);

@@ -3,7 +3,7 @@ using Curbside.Probes;
 using System.Globalization;
 using System.Reflection;
 
-namespace Curbside.Content.Tests.Kill;
+namespace Curbside.Kill.Tests.Probes;
 
 /// <summary>
 /// Runs the kill-test child (the whole game, headless, in real time) on one data folder: either

@@ -1,7 +1,7 @@
 using Curbside.Platform;
 using Xunit.Abstractions;
 
-namespace Curbside.Content.Tests.Kill;
+namespace Curbside.Kill.Tests;
 
 /// <summary>
 /// The whole game in a child process, killed at random moments around a cash-out request or a
@@ -67,18 +67,40 @@ public sealed class MoneyKillTests(ITestOutputHelper output) : IDisposable
                          $"payouts without the gold taken: {paidWithoutGold}; gold taken without a payout (outside an interrupted answer): {goldWithoutPayout}");
     }
 
-    public static TheoryData<string, float> Claims => new()
-    {
-        // Mode, and the gold the claim pays (a purchase takes it: negative).
-        { "signin", 50f },
-        { "online", 50f },
-        { "task", 100f },
-        { "purchase", -300f },
-    };
+    private string JournalPath => Path.Combine(_folder, DesktopVelqorUnity.CashOutFileName);
 
-    [Theory]
-    [MemberData(nameof(Claims))]
-    public void A_kill_right_after_a_claim_never_pays_it_twice(string mode, float reward)
+    /// <summary>The final state of every request, in the order they were sent.</summary>
+    private List<string> Requests()
+    {
+        var order = new List<string>();
+        var state = new Dictionary<string, string>();
+        foreach (var line in CashOutJournal.Lines(JournalPath))
+        {
+            var request = line["request"]!.GetValue<string>();
+            var s = line["state"]!.GetValue<string>();
+            if (s == CashOutJournal.Pending) order.Add(request);
+            state[request] = s;
+        }
+        return order.Select(r => state[r]).ToList();
+    }
+}
+
+/// <summary>
+/// A claim killed at random moments around it, then made again on the same folder: paid once at
+/// most. One class per claim, so the claims run in parallel (each with its own child and folders).
+/// </summary>
+public abstract class ClaimKillTests(string mode, float reward, ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("curbside-kill-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void A_kill_right_after_a_claim_never_pays_it_twice()
     {
         const int Rounds = 10;
         var random = new Random(mode.Length * 7919 + mode[0]);
@@ -110,20 +132,13 @@ public sealed class MoneyKillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{mode} kills: {Rounds} within {window} ms of the claim's start; " + string.Join("; ", outcomes.Select(o => $"{o.Key}: {o.Value}")));
     }
 
-    private string JournalPath => Path.Combine(_folder, DesktopVelqorUnity.CashOutFileName);
-
-    /// <summary>The final state of every request, in the order they were sent.</summary>
-    private List<string> Requests()
-    {
-        var order = new List<string>();
-        var state = new Dictionary<string, string>();
-        foreach (var line in CashOutJournal.Lines(JournalPath))
-        {
-            var request = line["request"]!.GetValue<string>();
-            var s = line["state"]!.GetValue<string>();
-            if (s == CashOutJournal.Pending) order.Add(request);
-            state[request] = s;
-        }
-        return order.Select(r => state[r]).ToList();
-    }
 }
+
+// Mode, and the gold the claim pays (a purchase takes it: negative).
+public sealed class SignInClaimKillTests(ITestOutputHelper output) : ClaimKillTests("signin", 50f, output);
+
+public sealed class OnlineClaimKillTests(ITestOutputHelper output) : ClaimKillTests("online", 50f, output);
+
+public sealed class TaskClaimKillTests(ITestOutputHelper output) : ClaimKillTests("task", 100f, output);
+
+public sealed class PurchaseClaimKillTests(ITestOutputHelper output) : ClaimKillTests("purchase", -300f, output);

@@ -3,7 +3,7 @@ using System.Text;
 using Curbside.Platform;
 using Xunit.Abstractions;
 
-namespace Curbside.Content.Tests.Kill;
+namespace Curbside.Kill.Tests;
 
 /// <summary>
 /// Every money action of the whole game, killed just before each of its data-file steps in turn
@@ -12,35 +12,20 @@ namespace Curbside.Content.Tests.Kill;
 /// either not made at all or made whole, never one side of it, and a claim made again after the
 /// restart never pays twice. Long: its own category, run by CI in a step of its own.
 /// </summary>
-[Trait("Category", "Kill")]
-public sealed class StepKillTests(ITestOutputHelper output) : IDisposable
+/// <remarks>One class per action, so the actions run in parallel (each with its own children and folders).</remarks>
+public abstract class StepKillTests(string mode, float gold, bool claimFlag, ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("curbside-step-kill-").FullName;
 
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
     }
 
-    public static TheoryData<string, float, bool> Actions => new()
-    {
-        // Mode, the gold it moves, and whether a claim flag says it was made (a second try then pays nothing).
-        { "cashout", -10000f, false },
-        { "purchase", -300f, true },
-        { "signin", 50f, true },
-        { "carday", 0f, true },
-        { "online", 50f, true },
-        { "task", 100f, true },
-        { "wheel", 500f, false },
-        { "level", 100f, false },
-        { "video", 100f, false },
-        // Dollars: the claim column carries the dollar balance.
-        { "dollar", 0f, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Actions))]
-    public void A_kill_at_any_step_of_a_money_action_leaves_it_whole_or_not_made(string mode, float gold, bool claimFlag)
+    [Fact]
+    [Trait("Category", "Kill")]
+    public void A_kill_at_any_step_of_a_money_action_leaves_it_whole_or_not_made()
     {
         var reference = KilledGame.AtStep(mode, Fresh("reference"), null);
         var steps = reference.Steps!;
@@ -109,3 +94,25 @@ public sealed class StepKillTests(ITestOutputHelper output) : IDisposable
     private static int Paid(string folder) =>
         CashOutJournal.Lines(Path.Combine(folder, DesktopVelqorUnity.CashOutFileName)).Count(l => l["state"]?.GetValue<string>() == CashOutJournal.Paid);
 }
+
+// Mode, the gold it moves, and whether a claim flag says it was made (a second try then pays nothing).
+public sealed class CashOutStepKillTests(ITestOutputHelper output) : StepKillTests("cashout", -10000f, false, output);
+
+public sealed class PurchaseStepKillTests(ITestOutputHelper output) : StepKillTests("purchase", -300f, true, output);
+
+public sealed class SignInStepKillTests(ITestOutputHelper output) : StepKillTests("signin", 50f, true, output);
+
+public sealed class CarDayStepKillTests(ITestOutputHelper output) : StepKillTests("carday", 0f, true, output);
+
+public sealed class OnlineStepKillTests(ITestOutputHelper output) : StepKillTests("online", 50f, true, output);
+
+public sealed class TaskStepKillTests(ITestOutputHelper output) : StepKillTests("task", 100f, true, output);
+
+public sealed class WheelStepKillTests(ITestOutputHelper output) : StepKillTests("wheel", 500f, false, output);
+
+public sealed class LevelStepKillTests(ITestOutputHelper output) : StepKillTests("level", 100f, false, output);
+
+public sealed class VideoStepKillTests(ITestOutputHelper output) : StepKillTests("video", 100f, false, output);
+
+// Dollars: the claim column carries the dollar balance.
+public sealed class DollarStepKillTests(ITestOutputHelper output) : StepKillTests("dollar", 0f, false, output);
