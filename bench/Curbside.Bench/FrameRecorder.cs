@@ -5,7 +5,7 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Passes every draw call on to the window's backend and, while <see cref="Recording"/>, keeps a
-/// copy of it: one frame of the game as plain library calls, for a bare loop to replay.
+/// copy of it: frames of the game as plain library calls, for a bare loop to replay.
 /// </summary>
 public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
 {
@@ -18,7 +18,19 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
 
     public bool Recording { get; set; }
 
+    /// <summary>The calls of the frame being recorded.</summary>
     public List<DrawCall> Calls { get; } = new();
+
+    /// <summary>Every finished frame, in order (see <see cref="EndFrame"/>).</summary>
+    public List<List<DrawCall>> Frames { get; } = new();
+
+    /// <summary>Files the calls recorded so far as one frame and starts the next.</summary>
+    public void EndFrame()
+    {
+        if (Calls.Count == 0) return;
+        Frames.Add(new List<DrawCall>(Calls));
+        Calls.Clear();
+    }
 
     public Vector2 ScreenSize => Inner.ScreenSize;
 

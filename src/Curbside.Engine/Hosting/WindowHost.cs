@@ -73,6 +73,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Raised after each ticked frame is shown (the swap done), before the wait for the next one (benches).</summary>
+    public event Action? FrameShown;
+
     /// <summary>F12 saved a screenshot, to the path given.</summary>
     public event Action<string>? ScreenshotSaved;
 
@@ -252,6 +255,7 @@ public sealed class WindowHost : IDisposable
         }
         var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        FrameShown?.Invoke();
         if (FramePacing.FullRateRequested) _lastActivity = drawn;
         Pace(paused: false);
         RecordFrameTimes(start, drawn);
