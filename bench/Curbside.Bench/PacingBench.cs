@@ -71,6 +71,13 @@ public static class PacingBench
         yield return new Figure("pacing_driving_60fps_cpu_ms", Stats.Median(cpu), "ms/frame", $"the game held at {Fps} fps, the autoplayer driving through traffic: main-thread CPU per whole driving frame (thread clock; the autoplayer's own decisions taken out, see below), {Measured} frames a window after {Warm}, median of {Rounds} windows: {Stats.Spread(cpu)}");
         yield return new Figure("pacing_driving_60fps_autoplayer_cpu_ms", Stats.Median(player), "ms/frame", $"the autoplayer's own hooks (standing in for a person, no part of the game's frame), taken out of the figures above and below: {Stats.Spread(player)}");
         foreach (var f in Phases("pacing_driving_60fps", game)) yield return f;
+        // Where the game's tick goes, step by step, beside the bare loop's whole tick.
+        foreach (var step in Enum.GetValues<TickStep>())
+        {
+            var ms = Column(game, r => r.StepMs![(int)step]);
+            var what = step == TickStep.Begin ? " (with the host's input read before the tick)" : "";
+            yield return new Figure($"pacing_driving_60fps_step_{step.ToString().ToLowerInvariant()}_cpu_ms", Stats.Median(ms), "ms/frame", $"main-thread CPU of the tick's {step} step{what}: {Stats.Spread(ms)}");
+        }
         var bareCpu = Column(bare, r => r.CpuMs);
         yield return new Figure("pacing_bare_replay_60fps_cpu_ms", Stats.Median(bareCpu), "ms/frame", $"a bare library loop replaying the {frame.Count} recorded driving frames in turn (on average {Figure.Format(calls)} calls: {Figure.Format(textures)} textures, {Figure.Format(texts)} texts, each text one library text call) at {Fps} fps through the same limiter, measured the same way: {Stats.Spread(bareCpu)}");
         foreach (var f in Phases("pacing_bare_replay_60fps", bare)) yield return f;
@@ -109,7 +116,7 @@ public static class PacingBench
     private readonly record struct WindowRun(
         double CpuMs, double TickCpuMs, double SwapCpuMs, double WaitCpuMs, double ProcessCpuMs,
         double Fps, double IntervalMedianMs, double IntervalP99Ms, double IntervalMaxMs, double IntervalStdDevMs,
-        double PlayerCpuMs = 0, List<List<FrameRecorder.DrawCall>>? Recorded = null);
+        double PlayerCpuMs = 0, double[]? StepMs = null, List<List<FrameRecorder.DrawCall>>? Recorded = null);
 
     /// <summary>
     /// The autoplayer plugged into the frame through this wrapper, which times its hooks on the
@@ -170,6 +177,22 @@ public static class PacingBench
         private double _start, _handedOver, _shown, _processStart, _excludedStart;
         private long _wallStart;
         private double _cpu, _tick, _swap, _wait, _process, _excluded;
+        private readonly double[] _steps = new double[Enum.GetValues<TickStep>().Length];
+        private double _stepStart, _stepExcluded;
+
+        /// <summary>Main-thread CPU per counted frame in each step of the engine's tick (the first from the frame's start).</summary>
+        public double[] StepMs => _steps.Select(s => s / Math.Max(1, Counted)).ToArray();
+
+        /// <summary>A step of the tick ended (<see cref="EngineLoop.StepEnded"/>).</summary>
+        public void Step(TickStep step)
+        {
+            if (!_open) return;
+            var now = ThreadCpu.Milliseconds();
+            var excludedNow = excluded?.Invoke() ?? 0;
+            _steps[(int)step] += now - _stepStart - (excludedNow - _stepExcluded);
+            _stepStart = now;
+            _stepExcluded = excludedNow;
+        }
 
         public int Counted { get; private set; }
 
@@ -196,7 +219,8 @@ public static class PacingBench
             _open = counted;
             _start = _handedOver = _shown = now;
             _processStart = process;
-            _excludedStart = excludedNow;
+            _excludedStart = _stepExcluded = excludedNow;
+            _stepStart = now;
             _wallStart = wall;
         }
 
@@ -219,7 +243,7 @@ public static class PacingBench
             var sd = sorted.Length > 1 ? Math.Sqrt(sorted.Sum(x => (x - mean) * (x - mean)) / (sorted.Length - 1)) : 0;
             double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
             return new WindowRun(_cpu / n, _tick / n, _swap / n, _wait / n, _process / n,
-                total > 0 ? sorted.Length * 1000 / total : 0, Stats.Median(sorted), At(0.99), sorted.Length > 0 ? sorted[^1] : 0, sd, _excluded / n, recorded);
+                total > 0 ? sorted.Length * 1000 / total : 0, Stats.Median(sorted), At(0.99), sorted.Length > 0 ? sorted[^1] : 0, sd, _excluded / n, StepMs, recorded);
         }
     }
 
@@ -266,6 +290,7 @@ public static class PacingBench
             }
         };
         host.FrameShown += meter.Shown;
+        EngineLoop.StepEnded = meter.Step;
         host.Run(200_000);
         Thread.Sleep(500);
         return meter.Result(recorder?.Frames);
