@@ -12,7 +12,7 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
     public enum Kind { Clear, Texture, FillRect, RectOutline, RoundedRect, RoundedOutline, Sector, Ring, Circle, Line, Text, Scissor }
 
     /// <summary>One call: the fields its kind uses.</summary>
-    public sealed record DrawCall(Kind Kind, Texture2D? Texture = null, Rect A = default, Rect B = default, Vector2 P = default, float F1 = 0, float F2 = 0, float F3 = 0, Color Color = default, string? Text = null, string? FontFile = null, bool NoScissor = false);
+    public sealed record DrawCall(Kind Kind, Texture2D? Texture = null, Rect A = default, Rect B = default, Vector2 P = default, float F1 = 0, float F2 = 0, float F3 = 0, Color Color = default, string? Text = null, string? FontFile = null, bool NoScissor = false, Font? Font = null);
 
     public IGraphicsBackend Inner { get; } = inner;
 
@@ -47,9 +47,13 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
         Inner.Clear(color);
     }
 
+    /// <summary>Textures uploaded by a recorded call (the first time the window drew them).</summary>
+    public int Uploads { get; private set; }
+
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Vector2 origin, float rotation, Color tint)
     {
         Keep(new DrawCall(Kind.Texture, texture, source, dest, origin, rotation, Color: tint));
+        if (Recording && texture.GpuHandle == null) Uploads++;
         Inner.DrawTexture(texture, source, dest, origin, rotation, tint);
     }
 
@@ -104,7 +108,7 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
     {
-        if (Recording) Calls.Add(new DrawCall(Kind.Text, P: position, F1: size, F2: spacing, Color: color, Text: text.ToString(), FontFile: font.FilePath));
+        if (Recording) Calls.Add(new DrawCall(Kind.Text, P: position, F1: size, F2: spacing, Color: color, Text: text.ToString(), FontFile: font.FilePath, Font: font));
         Inner.DrawText(font, text, position, size, spacing, color);
     }
 

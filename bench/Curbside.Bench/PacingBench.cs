@@ -26,6 +26,7 @@ namespace Curbside.Bench;
 public static class PacingBench
 {
     private const int Rounds = 7;
+    private static long _listed, _drawn;
     private const int Warm = 60;
     private const int Measured = 300;
     private const int Fps = 60;
@@ -52,13 +53,13 @@ public static class PacingBench
         {
             if (round % 2 == 0)
             {
-                game.Add(Game(record: false));
+                game.Add(Game(record: false, frame));
                 bare.Add(Bare(frame));
             }
             else
             {
                 bare.Add(Bare(frame));
-                game.Add(Game(record: false));
+                game.Add(Game(record: false, frame));
             }
         }
         var ratios = game.Zip(bare, (g, b) => g.CpuMs / b.CpuMs).ToArray();
@@ -67,6 +68,8 @@ public static class PacingBench
         var textures = frame.Average(f => f.Count(c => c.Kind == Kind.Texture));
         var texts = frame.Average(f => f.Count(c => c.Kind == Kind.Text));
         var player = Column(game, r => r.PlayerCpuMs);
+        yield return new Figure("pacing_driving_uploads_recorded", first.Uploads, "textures", "textures the window uploaded during the recorded driving frames (first drawn there); the measured game windows upload every texture and atlas of the recorded frames in their first frame, as the bare loop loads them before it starts");
+        yield return new Figure("pacing_driving_sprites_listed", _listed / (double)frame.Count, "sprites", $"world sprites in the render list per recorded driving frame, of which {Figure.Format(_drawn / (double)frame.Count)} on screen and drawn");
         var cpu = Column(game, r => r.CpuMs);
         yield return new Figure("pacing_driving_60fps_cpu_ms", Stats.Median(cpu), "ms/frame", $"the game held at {Fps} fps, the autoplayer driving through traffic: main-thread CPU per whole driving frame (thread clock; the autoplayer's own decisions taken out, see below), {Measured} frames a window after {Warm}, median of {Rounds} windows: {Stats.Spread(cpu)}");
         yield return new Figure("pacing_driving_60fps_autoplayer_cpu_ms", Stats.Median(player), "ms/frame", $"the autoplayer's own hooks (standing in for a person, no part of the game's frame), taken out of the figures above and below: {Stats.Spread(player)}");
@@ -116,7 +119,7 @@ public static class PacingBench
     private readonly record struct WindowRun(
         double CpuMs, double TickCpuMs, double SwapCpuMs, double WaitCpuMs, double ProcessCpuMs,
         double Fps, double IntervalMedianMs, double IntervalP99Ms, double IntervalMaxMs, double IntervalStdDevMs,
-        double PlayerCpuMs = 0, double[]? StepMs = null, List<List<FrameRecorder.DrawCall>>? Recorded = null);
+        double PlayerCpuMs = 0, double[]? StepMs = null, List<List<FrameRecorder.DrawCall>>? Recorded = null, int Uploads = 0);
 
     /// <summary>
     /// The autoplayer plugged into the frame through this wrapper, which times its hooks on the
@@ -175,7 +178,7 @@ public static class PacingBench
         private readonly List<double> _intervals = new();
         private bool _open;
         private double _start, _handedOver, _shown, _processStart, _excludedStart;
-        private long _wallStart;
+        private long _wallStart, _boundary;
         private double _cpu, _tick, _swap, _wait, _process, _excluded;
         private readonly double[] _steps = new double[Enum.GetValues<TickStep>().Length];
         private double _stepStart, _stepExcluded;
@@ -199,29 +202,40 @@ public static class PacingBench
         /// <summary>A frame begins (also ending the last one); <paramref name="counted"/>: this one adds up.</summary>
         public void Start(bool counted)
         {
+            End();
+            Begin(counted);
+        }
+
+        /// <summary>The last frame ends here (its start to this point is one frame time).</summary>
+        public void End()
+        {
             var now = ThreadCpu.Milliseconds();
             var process = ThreadCpu.ProcessMilliseconds();
-            var wall = Stopwatch.GetTimestamp();
+            _boundary = Stopwatch.GetTimestamp();
             // Time taken out falls in the tick (the autoplayer's hooks run there).
             var excludedNow = excluded?.Invoke() ?? 0;
-            if (_open)
-            {
-                var taken = excludedNow - _excludedStart;
-                _excluded += taken;
-                _cpu += now - _start - taken;
-                _tick += _handedOver - _start - taken;
-                _swap += _shown - _handedOver;
-                _wait += now - _shown;
-                _process += process - _processStart - taken;
-                _intervals.Add(Stopwatch.GetElapsedTime(_wallStart, wall).TotalMilliseconds);
-                Counted++;
-            }
+            if (!_open) return;
+            var taken = excludedNow - _excludedStart;
+            _excluded += taken;
+            _cpu += now - _start - taken;
+            _tick += _handedOver - _start - taken;
+            _swap += _shown - _handedOver;
+            _wait += now - _shown;
+            _process += process - _processStart - taken;
+            _intervals.Add(Stopwatch.GetElapsedTime(_wallStart, _boundary).TotalMilliseconds);
+            Counted++;
+            _open = false;
+        }
+
+        /// <summary>The next frame's own work starts here; whatever the bench did between <see cref="End"/> and this is counted on neither side.</summary>
+        public void Begin(bool counted)
+        {
+            var now = ThreadCpu.Milliseconds();
             _open = counted;
-            _start = _handedOver = _shown = now;
-            _processStart = process;
-            _excludedStart = _stepExcluded = excludedNow;
-            _stepStart = now;
-            _wallStart = wall;
+            _start = _handedOver = _shown = _stepStart = now;
+            _processStart = ThreadCpu.ProcessMilliseconds();
+            _excludedStart = _stepExcluded = excluded?.Invoke() ?? 0;
+            _wallStart = _boundary != 0 ? _boundary : Stopwatch.GetTimestamp();
         }
 
         public void HandedOver()
@@ -252,7 +266,7 @@ public static class PacingBench
     /// the warm-up are counted, or with <paramref name="record"/> recorded (the same frames: the
     /// seeds and the frame time are fixed).
     /// </summary>
-    private static WindowRun Game(bool record)
+    private static WindowRun Game(bool record, List<List<FrameRecorder.DrawCall>>? preload = null)
     {
         using var host = new WindowHost(new WindowHostOptions { Title = "Curbside bench (pacing)", TargetFps = 0, VSync = false, IdleAfterSeconds = 1000, FixedDeltaTime = 1f / Fps });
         using var game = GameHarness.Start();
@@ -266,34 +280,54 @@ public static class PacingBench
         var seen = 0;
         host.FrameStarting += () =>
         {
+            // The frame boundary first: the bench's own look at the game below is counted on neither side.
+            meter.End();
             var driving = GameHarness.DrivingInTraffic();
             if (driving && host.TargetFps == 0) host.TargetFps = Fps;
             if (driving && host.TargetFps == Fps) seen++;
             var done = record ? recorder!.Frames.Count >= Measured : meter.Counted >= Measured;
             if (done)
             {
-                meter.Start(counted: false);
                 host.RequestClose();
                 return;
             }
             var counts = driving && seen > Warm;
-            meter.Start(counted: !record && counts);
             if (recorder != null) recorder.Recording = counts;
+            meter.Begin(counted: !record && counts);
         };
         host.FrameCompleted += () =>
         {
             meter.HandedOver();
+            if (host.FramesRun == 1 && preload != null) Preload(preload);
             if (recorder is { Recording: true })
             {
                 recorder.Recording = false;
                 recorder.EndFrame();
+                _listed += RenderPipeline.Renderers.Count;
+                _drawn += RenderPipeline.SpritesDrawn;
             }
         };
         host.FrameShown += meter.Shown;
         EngineLoop.StepEnded = meter.Step;
         host.Run(200_000);
         Thread.Sleep(500);
-        return meter.Result(recorder?.Frames);
+        return meter.Result(recorder?.Frames) with { Uploads = recorder?.Uploads ?? 0 };
+    }
+
+    /// <summary>
+    /// Uploads, in the game's first frame, every texture and glyph atlas the recorded frames draw,
+    /// as the bare loop loads them all before it starts: a window uploads a texture the first time
+    /// it draws it, and those one-off uploads would otherwise land in the measured frames of one side
+    /// only. Drawn empty and transparent, they leave no pixel.
+    /// </summary>
+    private static void Preload(List<List<FrameRecorder.DrawCall>> frames)
+    {
+        var clear = new Curbside.Engine.Color(1, 1, 1, 0);
+        foreach (var c in frames.SelectMany(f => f))
+        {
+            if (c.Texture is { GpuHandle: null } t) Graphics.DrawTexture(t, default, clear);
+            if (c.Font is { } font) Graphics.DrawText(font, "0", Vector2.Zero, c.F1, clear);
+        }
     }
 
     /// <summary>A bare library window replaying <paramref name="frames"/> in turn at 60 fps, paced by the engine's limiter.</summary>
