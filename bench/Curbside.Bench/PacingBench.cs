@@ -26,7 +26,7 @@ namespace Curbside.Bench;
 public static class PacingBench
 {
     private const int Rounds = 7;
-    private static long _listed, _drawn;
+    private static long _listed, _drawn, _hitTests, _hitTestsBefore;
     private const int Warm = 60;
     private const int Measured = 300;
     private const int Fps = 60;
@@ -69,6 +69,7 @@ public static class PacingBench
         var texts = frame.Average(f => f.Count(c => c.Kind == Kind.Text));
         var player = Column(game, r => r.PlayerCpuMs);
         yield return new Figure("pacing_driving_uploads_recorded", first.Uploads, "textures", "textures the window uploaded during the recorded driving frames (first drawn there); the measured game windows upload every texture and atlas of the recorded frames in their first frame, as the bare loop loads them before it starts");
+        yield return new Figure("pacing_driving_ui_hit_tests", _hitTests / (double)frame.Count, "per frame", "UI hit tests (the pointer's walk of the UI tree) per recorded driving frame: redone whenever the pointer, a button or the UI tree changed");
         yield return new Figure("pacing_driving_sprites_listed", _listed / (double)frame.Count, "sprites", $"world sprites in the render list per recorded driving frame, of which {Figure.Format(_drawn / (double)frame.Count)} on screen and drawn");
         var cpu = Column(game, r => r.CpuMs);
         yield return new Figure("pacing_driving_60fps_cpu_ms", Stats.Median(cpu), "ms/frame", $"the game held at {Fps} fps, the autoplayer driving through traffic: main-thread CPU per whole driving frame (thread clock; the autoplayer's own decisions taken out, see below), {Measured} frames a window after {Warm}, median of {Rounds} windows: {Stats.Spread(cpu)}");
@@ -293,6 +294,7 @@ public static class PacingBench
             }
             var counts = driving && seen > Warm;
             if (recorder != null) recorder.Recording = counts;
+            _hitTestsBefore = UIInput.HitTests;
             meter.Begin(counted: !record && counts);
         };
         host.FrameCompleted += () =>
@@ -305,6 +307,7 @@ public static class PacingBench
                 recorder.EndFrame();
                 _listed += RenderPipeline.Renderers.Count;
                 _drawn += RenderPipeline.SpritesDrawn;
+                _hitTests += UIInput.HitTests - _hitTestsBefore;
             }
         };
         host.FrameShown += meter.Shown;
