@@ -151,6 +151,15 @@ public sealed class ObstacleController : Behaviour
     private float m_SlowestSpeed = -1f, m_FastestSpeed = -1f;
     private readonly List<(Transform Car, EnemyController? Driver, int Number)> m_Numbered = new();
 
+    // A plain loop, not RemoveAll with a lambda: the lambda's capture would be allocated on every frame.
+    private void ForgetNumber(Transform car)
+    {
+        for (var j = m_Numbered.Count - 1; j >= 0; j--)
+        {
+            if (ReferenceEquals(m_Numbered[j].Car, car)) m_Numbered.RemoveAt(j);
+        }
+    }
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -165,7 +174,7 @@ public sealed class ObstacleController : Behaviour
                 || MathF.Abs(p.Y - here.Y) > 3f || p.X - here.X > roadHalfWidth + CarNoseReach)
             {
                 m_OnTheWay.RemoveAt(i);
-                m_Numbered.RemoveAll(n => ReferenceEquals(n.Car, car));
+                ForgetNumber(car);
             }
         }
         var player = CarController.Instance;
