@@ -45,7 +45,9 @@ internal sealed class PhysicsModule : IEngineModule
     {
         if (_world == null) return;
         SyncBeforeStep(deltaTime);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime);
+        PhysicsStats.StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         SyncAfterStep();
         Deliver();
     }
