@@ -119,14 +119,16 @@ public static class MoneyAction
     private static bool Commit(string name)
     {
         var prefs = Prefs.TrackedValues();
-        var save = SaveHandler.TrackedValues();
+        // The save's changed values are decoded only for a record; a one-store action needs none.
+        var saveChanged = SaveHandler.HasTrackedChanges;
         var settling = IntentFile.Settling;
         var previous = IntentFile.Last;
         var open = IntentFile.IsOpen(previous);
-        if (prefs.Count == 0 && save == null && settling == null) return true;
+        if (prefs.Count == 0 && !saveChanged && settling == null) return true;
 
-        if (settling != null || open || (prefs.Count > 0 && save != null))
+        if (settling != null || open || (prefs.Count > 0 && saveChanged))
         {
+            var save = SaveHandler.TrackedValues();
             var record = new JsonObject
             {
                 ["action"] = name,
@@ -146,8 +148,8 @@ public static class MoneyAction
 
         // One store only: its own atomic write is the action. Preferences changed outside any
         // action go to disk before a balance changes, as they always have.
-        if (save != null && Prefs.HasUnwrittenChanges) Prefs.SaveTracked();
-        var written = save != null ? SaveHandler.WriteTracked() : Prefs.SaveTracked();
+        if (saveChanged && Prefs.HasUnwrittenChanges) Prefs.SaveTracked();
+        var written = saveChanged ? SaveHandler.WriteTracked() : Prefs.SaveTracked();
         if (!written) return false;
         SaveHandler.EndTracking(keep: true);
         Prefs.EndTracking(keep: true);

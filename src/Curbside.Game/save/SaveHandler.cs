@@ -330,6 +330,27 @@ public static class SaveHandler
     }
 
     /// <summary>
+    /// True when <see cref="TrackedValues"/> would name a value: a key changed since
+    /// <see cref="BeginTracking"/> holds another value now. Decodes nothing.
+    /// </summary>
+    internal static bool HasTrackedChanges
+    {
+        get
+        {
+            if (trackedTemp == null || trackedSystem == null) return false;
+            foreach (var (id, old) in trackedSystem)
+            {
+                if (systemDataDic != null && systemDataDic.TryGetValue(id, out var now) && now != old) return true;
+            }
+            foreach (var ((group, id), old) in trackedTemp)
+            {
+                if (tempDataDic != null && tempDataDic.TryGetValue(group, out var values) && values.TryGetValue(id, out var now) && now != old) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
     /// The values (as JSON) now held by the keys changed since <see cref="BeginTracking"/>:
     /// {"sys": {id: value}, "temp": {"group": {id: value}}}; null when none changed.
     /// </summary>

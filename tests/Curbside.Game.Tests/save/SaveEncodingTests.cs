@@ -134,6 +134,31 @@ public sealed class SaveEncodingTests : IDisposable
         Assert.Equal(7f, SaveHandler.GetTempData("GoldAmountFile", -1f));
     }
 
+    public static TheoryData<string, Action, bool> TrackedChanges => new()
+    {
+        { "nothing set", () => { }, false },
+        { "the same value again", () => SaveHandler.SetTempData("GoldAmountFile", 5f), false },
+        { "a new temp value", () => SaveHandler.SetTempData("GoldAmountFile", 6f), true },
+        { "a new key", () => SaveHandler.SetTempData("CurrentLevelFile", 2), true },
+        { "changed and set back", () => { SaveHandler.SetTempData("GoldAmountFile", 6f); SaveHandler.SetTempData("GoldAmountFile", 5f); }, false },
+        { "a system value", () => SaveHandler.SetSystemData("LanguageFile", 3), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrackedChanges))]
+    public void The_cheap_test_for_tracked_changes_agrees_with_the_decoded_values(string what, Action change, bool changed)
+    {
+        _env.OpenStore();
+        SaveHandler.SetTempData("GoldAmountFile", 5f);
+        SaveHandler.BeginTracking();
+
+        change();
+
+        Assert.True(changed == SaveHandler.HasTrackedChanges, what);
+        Assert.True(changed == (SaveHandler.TrackedValues() != null), what);
+        SaveHandler.EndTracking(keep: false);
+    }
+
     private static string IndependentEncrypt(string plain, string key)
     {
         using var derive = new PasswordDeriveBytes(key, [], "SHA1", 100);
