@@ -11,8 +11,11 @@ namespace Curbside;
 /// </summary>
 internal sealed class PlayTimeline(int capacity = PlayTimeline.DefaultCapacity, int blockSize = PlayTimeline.DefaultBlockSize)
 {
-    /// <summary>About 13 hours of the average player's play (5 entries a minute); a lab session is well inside it.</summary>
-    public const int DefaultCapacity = 4096;
+    /// <summary>
+    /// About 6 hours of the average player's play (5 entries a minute, 64 KiB in all); a lab session
+    /// (30 minutes in the README's run, some 150 entries) is well inside it.
+    /// </summary>
+    public const int DefaultCapacity = 2048;
 
     /// <summary>Entries per block: 16 KiB, small enough to stay out of the large-object heap.</summary>
     public const int DefaultBlockSize = 512;
