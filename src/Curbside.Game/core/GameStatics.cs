@@ -32,6 +32,7 @@ internal static class GameStatics
         GameSceneMgr.ResetStatics();
         CarController.ResetStatics();
         ObstacleController.ResetStatics();
+        WorldBurst.ResetStatics();
         ResourcesMgr.ResetStatics();
         Core.ResourceMgr.ResetStatics();
 
