@@ -461,7 +461,7 @@ public static class Prefs
         {
             string path;
             long version;
-            byte[] bytes;
+            int length;
             lock (DataGate)
             {
                 if (_values == null || _path == null) return true;
@@ -470,11 +470,11 @@ public static class Prefs
                 if (_tracked != null && !whileTracking) return false;
                 path = _path;
                 version = _version;
-                bytes = Serialize(_values);
+                length = Serialize(_values);
             }
             try
             {
-                AtomicFile.WriteAllBytes(path, bytes);
+                AtomicFile.WriteAllBytes(path, Snapshot.AsSpan(0, length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -495,7 +495,7 @@ public static class Prefs
     }
 
     // Under DataGate (the shared writer and buffer are used by one snapshot at a time).
-    private static byte[] Serialize(Dictionary<string, Entry> values)
+    private static int Serialize(Dictionary<string, Entry> values)
     {
         Buffer.ResetWrittenCount();
         Writer.Reset(Buffer);
@@ -519,8 +519,16 @@ public static class Prefs
         }
         Writer.WriteEndObject();
         Writer.Flush();
-        return Buffer.WrittenSpan.ToArray();
+        // The snapshot is written outside the data lock: it goes into a buffer of the one writer
+        // (under the write lock), kept for the next write instead of a new array each time.
+        var written = Buffer.WrittenSpan;
+        if (Snapshot.Length < written.Length) Snapshot = new byte[Math.Max(written.Length, Snapshot.Length * 2)];
+        written.CopyTo(Snapshot);
+        return written.Length;
     }
+
+    // Under WriteGate: the bytes of the snapshot being written.
+    private static byte[] Snapshot = new byte[4096];
 
     private static Dictionary<string, Entry> LoadFile(string path)
     {
