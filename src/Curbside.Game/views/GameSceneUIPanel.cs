@@ -236,7 +236,7 @@ public sealed partial class GameSceneUIPanel : BasePanel
         {
             var piece = TakeFareCoin(content, coin);
             piece.Transform.Position = start + new Vector3(Rng.Range(-40f, 40f), Rng.Range(-40f, 40f), 0);
-            Tween.Move(piece.Transform, target.Position, 0.3f + 0.04f * i).SetEase(Ease.InBack).OnComplete(() => PutFareCoinAway(piece));
+            Tween.Move(piece.Transform, target.Position, 0.3f + 0.04f * i).SetEase(Ease.InBack).OnComplete(LandedOf(piece));
         }
     }
 
@@ -244,14 +244,32 @@ public sealed partial class GameSceneUIPanel : BasePanel
     // (outside the coin overlay, whose children the reward popup's fly-in moves and clears) until
     // the next delivery, instead of being destroyed and made anew for every fare.
     private readonly Stack<SceneObject> m_IdleFareCoins = new();
+    private readonly Dictionary<SceneObject, Action> m_FareCoinLanded = new();
     private SceneObject? m_FareCoinHolder;
+
+    // What a coin does when it lands, made once per coin.
+    private Action LandedOf(SceneObject piece)
+    {
+        if (m_FareCoinLanded.TryGetValue(piece, out var landed)) return landed;
+        // Coins destroyed in flight (the reward popup's fly-in clears the overlay) never land: forget them.
+        if (m_FareCoinLanded.Count >= 32)
+        {
+            foreach (var gone in m_FareCoinLanded.Keys.Where(c => c.IsDestroyed).ToList()) m_FareCoinLanded.Remove(gone);
+        }
+        m_FareCoinLanded[piece] = landed = () => PutFareCoinAway(piece);
+        return landed;
+    }
 
     private SceneObject TakeFareCoin(Transform content, Sprite coin)
     {
         while (m_IdleFareCoins.TryPop(out var idle))
         {
             // A coin the panel's holder took with it when it went is not one to use again.
-            if (idle.IsDestroyed) continue;
+            if (idle.IsDestroyed)
+            {
+                m_FareCoinLanded.Remove(idle);
+                continue;
+            }
             idle.Transform.SetParent(content, keepWorld: false);
             idle.RectTransform!.SizeDelta = new Vector2(72, 72);
             idle.GetComponent<Image>()!.Sprite = coin;
@@ -266,9 +284,14 @@ public sealed partial class GameSceneUIPanel : BasePanel
 
     private void PutFareCoinAway(SceneObject piece)
     {
-        if (piece.IsDestroyed) return;
+        if (piece.IsDestroyed)
+        {
+            m_FareCoinLanded.Remove(piece);
+            return;
+        }
         if (IsDestroyed || m_IdleFareCoins.Count >= 12)
         {
+            m_FareCoinLanded.Remove(piece);
             SceneObject.Destroy(piece);
             return;
         }
