@@ -23,6 +23,7 @@ internal static class GameStatics
     {
         SaveHandler.Unload();
         SaveCipher.ResetStatics();
+        PlayerKeys.ResetStatics();
         GoldReservation.Reset();
         MoneyAction.ResetStatics();
         Curbside.Engine.IntentFile.Forget();

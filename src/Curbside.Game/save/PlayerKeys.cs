@@ -133,6 +133,9 @@ public static class PlayerKeys
     }
 
     private const int NumberedCached = 64;
+
+    /// <summary>Forgets the numbered keys made so far, as a fresh process starts.</summary>
+    internal static void ResetStatics() => NumberedKeys.Clear();
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> NumberedKeys = new(StringComparer.Ordinal);
 
     // ---- settings ----

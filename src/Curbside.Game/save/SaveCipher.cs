@@ -24,7 +24,7 @@ public static class SaveCipher
     internal static void ResetStatics()
     {
         Keys.Clear();
-        foreach (var aes in Ciphers.Values) aes.Dispose();
+        foreach (var aes in Ciphers.Values) aes?.Dispose();
         Ciphers.Clear();
     }
 

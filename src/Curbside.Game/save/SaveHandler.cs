@@ -209,6 +209,8 @@ public static class SaveHandler
     private static void ForgetDecoded()
     {
         lock (decoded) decoded.Clear();
+        jsonBuffer = null;
+        jsonWriter = null;
     }
 
     // A write that fails (a full disk, a read-only folder) keeps the last good file and the values

@@ -245,6 +245,7 @@ public sealed partial class GameSceneUIPanel : BasePanel
     // the next delivery, instead of being destroyed and made anew for every fare.
     private readonly Stack<SceneObject> m_IdleFareCoins = new();
     private readonly Dictionary<SceneObject, Action> m_FareCoinLanded = new();
+    // Made when the first coin lands.
     private SceneObject? m_FareCoinHolder;
 
     // What a coin does when it lands, made once per coin.
