@@ -296,16 +296,22 @@ public sealed partial class GameSceneUIPanel : BasePanel
             SceneObject.Destroy(piece);
             return;
         }
+        // Nothing else moves it while it waits.
+        if (Tween.IsTweening(piece.Transform)) Tween.Kill(piece.Transform);
+        piece.SetActive(false);
+        piece.Transform.SetParent(FareCoinHolder().Transform, keepWorld: false);
+        m_IdleFareCoins.Push(piece);
+    }
+
+    // The inactive holder of the fare's coins and label between two fares.
+    private SceneObject FareCoinHolder()
+    {
         if (m_FareCoinHolder is not { IsDestroyed: false })
         {
             m_FareCoinHolder = new SceneObject("FareCoins", Transform, ui: true);
             m_FareCoinHolder.SetActive(false);
         }
-        // Nothing else moves it while it waits.
-        if (Tween.IsTweening(piece.Transform)) Tween.Kill(piece.Transform);
-        piece.SetActive(false);
-        piece.Transform.SetParent(m_FareCoinHolder.Transform, keepWorld: false);
-        m_IdleFareCoins.Push(piece);
+        return m_FareCoinHolder;
     }
 
     /// <summary>
