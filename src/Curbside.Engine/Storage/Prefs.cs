@@ -74,6 +74,7 @@ public static class Prefs
     // Keys changed since BeginTracking with the entry each held before (null: absent); the writer
     // holds off while it is set, so a half-made action never reaches the file.
     private static Dictionary<string, Entry?>? _tracked;
+    private static Dictionary<string, Entry?>? _spareTracked;
 
     /// <summary>Completed writes of the file since start-up (tests and benches read it).</summary>
     public static int WriteCount { get; private set; }
@@ -276,6 +277,7 @@ public static class Prefs
             _version = _writtenVersion = 0;
             _urgent = false;
             _tracked = null;
+            _spareTracked = null;
         }
     }
 
@@ -293,6 +295,7 @@ public static class Prefs
             _version = _writtenVersion = 0;
             _urgent = false;
             _tracked = null;
+            _spareTracked = null;
         }
     }
 
@@ -307,7 +310,9 @@ public static class Prefs
         lock (DataGate)
         {
             if (_tracked != null) throw new InvalidOperationException("preference changes are already being tracked");
-            _tracked = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            // The dictionary of the last action, emptied, serves the next one.
+            _tracked = _spareTracked ?? new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            _spareTracked = null;
         }
     }
 
@@ -353,6 +358,8 @@ public static class Prefs
                     else values.Remove(key);
                 }
             }
+            _tracked.Clear();
+            _spareTracked = _tracked;
             _tracked = null;
             if (_version != _writtenVersion) Monitor.PulseAll(DataGate);
         }

@@ -25,6 +25,7 @@ public static class MoneyAction
 
     private static string? _running;
     private static List<Action>? _afterCommit;
+    private static List<Action>? _spareAfterCommit;
 
     /// <summary>True while an action's steps run.</summary>
     public static bool Running => _running != null;
@@ -44,7 +45,8 @@ public static class MoneyAction
         try
         {
             _running = name;
-            _afterCommit = new List<Action>();
+            _afterCommit = _spareAfterCommit ?? new List<Action>();
+            _spareAfterCommit = null;
             Prefs.BeginTracking();
             SaveHandler.BeginTracking();
             steps();
@@ -59,6 +61,9 @@ public static class MoneyAction
             _afterCommit = null;
             if (committed) RunAll(after!);
             else RefreshBalances();
+            // Emptied, the list serves the next action (one started by a listener above made its own).
+            after!.Clear();
+            _spareAfterCommit = after;
         }
         return committed;
     }
@@ -68,6 +73,7 @@ public static class MoneyAction
     {
         _running = null;
         _afterCommit = null;
+        _spareAfterCommit = null;
         Prefs.EndTracking(keep: false);
     }
 

@@ -196,6 +196,8 @@ public static class SaveHandler
         pendingTempWrite = false;
         trackedSystem = null;
         trackedTemp = null;
+        spareSystem = null;
+        spareTemp = null;
         systemDataDic = null;
         tempDataDic = null;
         CurrentTempSlotId = null;
@@ -320,14 +322,19 @@ public static class SaveHandler
     // wait while it is set, so a half-made action never reaches the file.
     private static Dictionary<string, string?>? trackedSystem;
     private static Dictionary<(int Group, string Id), string?>? trackedTemp;
+    private static Dictionary<string, string?>? spareSystem;
+    private static Dictionary<(int Group, string Id), string?>? spareTemp;
     private static (bool System, bool Temp) pendingBeforeTracking;
 
     /// <summary>Starts noting the changed keys with their old values and holds the file's writes back until <see cref="EndTracking"/>.</summary>
     internal static void BeginTracking()
     {
         if (trackedTemp != null) throw new InvalidOperationException("save changes are already being tracked");
-        trackedSystem = new Dictionary<string, string?>(StringComparer.Ordinal);
-        trackedTemp = new Dictionary<(int, string), string?>();
+        // The dictionaries of the last action, emptied, serve the next one.
+        trackedSystem = spareSystem ?? new Dictionary<string, string?>(StringComparer.Ordinal);
+        trackedTemp = spareTemp ?? new Dictionary<(int, string), string?>();
+        spareSystem = null;
+        spareTemp = null;
         pendingBeforeTracking = (pendingSystemWrite, pendingTempWrite);
     }
 
@@ -396,6 +403,9 @@ public static class SaveHandler
             }
             (pendingSystemWrite, pendingTempWrite) = pendingBeforeTracking;
         }
+        trackedSystem.Clear();
+        trackedTemp.Clear();
+        (spareSystem, spareTemp) = (trackedSystem, trackedTemp);
         trackedSystem = null;
         trackedTemp = null;
     }
