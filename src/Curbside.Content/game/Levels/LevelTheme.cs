@@ -71,6 +71,12 @@ public sealed class LevelTheme
     /// <summary>The theme of the level being played.</summary>
     public static LevelTheme Current => For(GameManager.CurrentLevel);
 
+    /// <summary>The stored level the scene's last build laid (the stored level where none was built).</summary>
+    public static int BuiltLevel => GameSceneMgr.instance?.BuiltLevel ?? GameManager.CurrentLevel;
+
+    /// <summary>The theme of the level the scene's last build laid: what its pieces show.</summary>
+    public static LevelTheme Built => For(BuiltLevel);
+
     /// <summary>This theme's counterpart of a decor sprite named for the suburb.</summary>
     public string Decor(string suburbSprite) => _decor.GetValueOrDefault(suburbSprite, suburbSprite);
 
