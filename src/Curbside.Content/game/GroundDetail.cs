@@ -58,7 +58,7 @@ public sealed class GroundDetail : Behaviour
             var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;
             var distance = RoadsideDecor.RoadClearance + radius + 0.15f + Unit(h >> 16) * Spread;
             var at = along + new Vector2(-tangent.Y, tangent.X) * side * distance;
-            if (!keepOut.Allows(at, radius) || Placed.Exists(p => Vector2.Distance(p.At, at) < radius + 1f)) continue;
+            if (!keepOut.Allows(at, radius) || NearPlaced(at, radius + 1f)) continue;
             var detail = new SceneObject("Ground", Transform);
             detail.Transform.Position = new Vector3(at, 0);
             // A quarter turn from the hash too: paving, drifts and rocks read from any side.
@@ -68,6 +68,16 @@ public sealed class GroundDetail : Behaviour
             renderer.SortingOrder = GameArt.GroundOrder;
             Placed.Add((name, at));
         }
+    }
+
+    // A loop rather than a lambda over Placed: the lambda's captures cost an allocation per candidate.
+    private bool NearPlaced(Vector2 at, float distance)
+    {
+        foreach (var (_, p) in Placed)
+        {
+            if (Vector2.Distance(p, at) < distance) return true;
+        }
+        return false;
     }
 
     // The piece's centre line in the world: its path markers, or along its length for a straight (one marker).

@@ -327,17 +327,25 @@ public sealed class SceneObject
         }
     }
 
+    // The children of the trees being destroyed, one segment per level of the walk (a stack, so a
+    // handler that destroys another tree meanwhile only stacks its own segment on top).
+    private static readonly List<Transform> DestroyScratch = new();
+
     private static void DestroyTree(SceneObject o)
     {
         // Children are walked from a copy: a handler may move objects around.
-        var children = o.Transform.Children.ToArray();
+        var from = DestroyScratch.Count;
+        foreach (var child in o.Transform.Children) DestroyScratch.Add(child);
+        var to = DestroyScratch.Count;
         // By index: an OnDestroy handler may still add a component to its own object.
         for (var i = 0; i < o._components.Count; i++) Lifecycle.DestroyComponentHooks(o._components[i]);
         Tween.KillTarget(o);
         o.IsDestroyed = true;
         o._activeInHierarchy = false;
         foreach (var c in o._components) c.IsDestroyed = true;
-        foreach (var child in children) DestroyTree(child.SceneObject);
+        for (var i = from; i < to; i++) DestroyTree(DestroyScratch[i].SceneObject);
+        // Cleared, not just shortened: the scratch must not keep a destroyed level alive.
+        DestroyScratch.RemoveRange(from, DestroyScratch.Count - from);
         o._scene = null;
     }
 

@@ -139,7 +139,7 @@ public class Transform : Component
     public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Children in sibling order (a live view; do not change it while walking it).</summary>
-    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
+    public ChildList Children => new(_children);
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), inactive ones included.</summary>
     public Transform? Find(string path)

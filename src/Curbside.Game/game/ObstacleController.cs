@@ -123,6 +123,16 @@ public sealed class ObstacleController : Behaviour
         m_Numbered.Add((car.Transform, driver, m_Released++));
     }
 
+    // A loop, not RemoveAll with a lambda: the lambda's captured car would cost an allocation for
+    // every car checked, every frame.
+    private void ForgetNumbered(Transform car)
+    {
+        for (var j = m_Numbered.Count - 1; j >= 0; j--)
+        {
+            if (ReferenceEquals(m_Numbered[j].Car, car)) m_Numbered.RemoveAt(j);
+        }
+    }
+
     /// <summary>True while the warning sign is lit: at the player's present speed a car will be in the crossing when the player's car gets there.</summary>
     public bool IsWarning => m_Warned;
 
@@ -165,7 +175,7 @@ public sealed class ObstacleController : Behaviour
                 || MathF.Abs(p.Y - here.Y) > 3f || p.X - here.X > roadHalfWidth + CarNoseReach)
             {
                 m_OnTheWay.RemoveAt(i);
-                m_Numbered.RemoveAll(n => ReferenceEquals(n.Car, car));
+                ForgetNumbered(car);
             }
         }
         var player = CarController.Instance;
@@ -428,15 +438,21 @@ public sealed class ObstacleController : Behaviour
         // The side roads run from past the spawn point to past the end trigger; decor of any piece standing there goes.
         var from = (birthPoint?.Position.X ?? here.X) - SideRoadOverrun - 0.6f;
         var to = (SceneObject.GetComponentInChildren<ObstacleEndPoint>()?.Transform.Position.X ?? here.X) + SideRoadOverrun + 0.6f;
-        var pieces = piece.Parent?.Children ?? (IEnumerable<Transform>)new[] { piece };
-        foreach (var other in pieces)
+        if (piece.Parent is not { } root)
         {
-            foreach (var child in other.Children)
-            {
-                if (child.Name != DecorName) continue;
-                var p = child.Position;
-                if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
-            }
+            ClearDecorOf(piece, here, from, to);
+            return;
+        }
+        foreach (var other in root.Children) ClearDecorOf(other, here, from, to);
+    }
+
+    private void ClearDecorOf(Transform piece, System.Numerics.Vector3 here, float from, float to)
+    {
+        foreach (var child in piece.Children)
+        {
+            if (child.Name != DecorName) continue;
+            var p = child.Position;
+            if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
         }
     }
 
