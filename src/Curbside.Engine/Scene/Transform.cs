@@ -139,7 +139,22 @@ public class Transform : Component
     public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Children in sibling order (a live view; do not change it while walking it).</summary>
-    public ChildList Children => new(_children);
+    public ChildList Children => new(this);
+
+    /// <summary>The list of children itself (null for a leaf); the engine's, never handed out.</summary>
+    internal List<Transform>? ChildStorage => _children;
+
+    /// <summary>Takes the list of children away from a destroyed transform, so a new copy can use it.</summary>
+    internal List<Transform>? TakeChildStorage()
+    {
+        var list = _children;
+        _children = null;
+        list?.Clear();
+        return list;
+    }
+
+    /// <summary>Gives a fresh copy a list of children to fill (an empty list left by a destroyed copy).</summary>
+    internal void UseChildStorage(List<Transform> list) => _children ??= list;
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), inactive ones included.</summary>
     public Transform? Find(string path)
@@ -181,6 +196,7 @@ public class Transform : Component
         var worldScale = LossyScale;
 
         var wasActive = SceneObject.ActiveInHierarchy;
+        if (SceneObject.IsPrototype || parent?.SceneObject.IsPrototype == true) CloneStorage.TemplateChanged();
         if (_parent != null) _parent.RemoveChildLink(this);
         else SceneObject.DetachFromSceneRoots();
 
@@ -221,6 +237,7 @@ public class Transform : Component
             return;
         }
         var siblings = _parent._children!;
+        if (SceneObject.IsPrototype) CloneStorage.TemplateChanged();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }

@@ -1,0 +1,39 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// What destroyed copies of one template object leave for the next copy of it: their emptied lists
+/// of components and of children. Never the objects or components themselves: whoever still holds
+/// a destroyed copy keeps an object that reads as destroyed.
+/// </summary>
+internal sealed class CloneStorage
+{
+    // A level of a few hundred pieces leaves this many per template object; more are let go.
+    internal const int MaxKept = 1024;
+
+    private readonly Stack<List<Component>> _components = new();
+    private readonly Stack<List<Transform>> _children = new();
+
+    /// <summary>Structure changes of templates so far: a clone plan made before one is stale.</summary>
+    internal static int TemplateVersion { get; private set; }
+
+    /// <summary>Notes that a template's tree or components changed.</summary>
+    internal static void TemplateChanged() => TemplateVersion++;
+
+    public int ComponentListsKept => _components.Count;
+
+    public int ChildListsKept => _children.Count;
+
+    public void Keep(List<Component> components)
+    {
+        if (_components.Count < MaxKept) _components.Push(components);
+    }
+
+    public void Keep(List<Transform> children)
+    {
+        if (_children.Count < MaxKept) _children.Push(children);
+    }
+
+    public List<Component>? TakeComponents() => _components.Count > 0 ? _components.Pop() : null;
+
+    public List<Transform>? TakeChildren() => _children.Count > 0 ? _children.Pop() : null;
+}
