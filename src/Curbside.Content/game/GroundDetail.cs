@@ -80,10 +80,14 @@ public sealed class GroundDetail : Behaviour
         return false;
     }
 
+    // Every piece of a level works out its centre line on the same frame, one after the other.
+    private static readonly List<Vector2> s_Line = new();
+
     // The piece's centre line in the world: its path markers, or along its length for a straight (one marker).
     private List<Vector2> CentreLine()
     {
-        var line = new List<Vector2>();
+        var line = s_Line;
+        line.Clear();
         if (Transform.ChildCount > 0)
         {
             foreach (var marker in Transform.GetChild(0).Children) line.Add(Flat(marker.Position));
@@ -121,16 +125,32 @@ public sealed class GroundDetail : Behaviour
             m_Built = mgr?.LastPiece;
             m_Road = mgr?.PathGrid;
             var sideRoads = new List<float>();
-            if (mgr?.root is { } root)
-            {
-                // Side roads run left-right through their spawner, the length of the screen and more.
-                foreach (var spawner in root.GetComponentsInChildren<ObstacleController>(includeInactive: true)) sideRoads.Add(spawner.Transform.Position.Y);
-                foreach (var spot in root.GetComponentsInChildren<RoadsideDecor>(includeInactive: true)) Add(m_Decor, spot.Transform.Position);
-                foreach (var point in root.GetComponentsInChildren<AcceptTask>(includeInactive: true)) Add(m_TaskPoints, point.Transform.Position);
-                foreach (var point in root.GetComponentsInChildren<CompleteTask>(includeInactive: true)) Add(m_TaskPoints, point.Transform.Position);
-            }
+            // Side roads run left-right through their spawner, the length of the screen and more.
+            if (mgr?.root is { } root) Gather(root, sideRoads);
             m_SideRoads = sideRoads.ToArray();
             Array.Sort(m_SideRoads);
+        }
+
+        // One walk of the level for all four kinds, inactive objects included.
+        private void Gather(SceneObject o, List<float> sideRoads)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case ObstacleController spawner:
+                        sideRoads.Add(spawner.Transform.Position.Y);
+                        break;
+                    case RoadsideDecor spot:
+                        Add(m_Decor, spot.Transform.Position);
+                        break;
+                    case AcceptTask or CompleteTask:
+                        Add(m_TaskPoints, c.Transform.Position);
+                        break;
+                }
+            }
+            foreach (var child in o.Transform.Children) Gather(child.SceneObject, sideRoads);
         }
 
         public static KeepOut Of(GameSceneMgr? mgr)
