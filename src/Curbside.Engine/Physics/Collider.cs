@@ -57,6 +57,10 @@ public abstract class Collider : Behaviour
     /// <summary>The shape for a world scale, centred at <paramref name="center"/> and turned by <paramref name="angle"/> (radians) in the body's frame.</summary>
     internal abstract Shape CreateShape(Vector2 scale, Vector2 center, float angle, float density);
 
+    /// <summary>Whether <paramref name="other"/> builds the same shape as this collider at the same pose.</summary>
+    internal virtual bool SameShapeAs(Collider other) =>
+        other.GetType() == GetType() && other._isTrigger == _isTrigger && other._offset == _offset;
+
     private protected void ShapeChanged()
     {
         ShapeVersion++;

@@ -37,6 +37,9 @@ public class Rigidbody2D : Behaviour
     [NonSerialized] internal Body? ParkedBody;
     [NonSerialized] internal List<ParkedFixture> Parked = new();
 
+    // On a template: the bodies its destroyed copies left, for the next copies to take.
+    [NonSerialized] internal Stack<KeptBody>? Kept;
+
     /// <summary>Dynamic bodies are pushed by contacts; kinematic ones move only by their velocity; static ones stay.</summary>
     public BodyType BodyType
     {
@@ -209,5 +212,6 @@ public class Rigidbody2D : Behaviour
         PendingMove = null;
         ParkedBody = null;
         Parked = new List<ParkedFixture>();
+        Kept = null;
     }
 }

@@ -246,6 +246,7 @@ internal static class Cloner
         {
             var clone = plan.Components[i].CloneShallow();
             clone.IsDestroyed = false;
+            clone.CloneSource = plan.Components[i];
             if (clone is Behaviour b) b.ResetRuntimeState();
             dst.AttachClone(clone);
             table[plan.Nodes.Length * 2 + i] = clone;
@@ -276,6 +277,7 @@ internal static class Cloner
             if (comp is Transform || comp.IsDestroyed) continue;
             var clone = comp.CloneShallow();
             clone.IsDestroyed = false;
+            clone.CloneSource = null;
             if (clone is Behaviour b) b.ResetRuntimeState();
             dst.AttachClone(clone);
             map[comp] = clone;

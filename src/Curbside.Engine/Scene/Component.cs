@@ -29,6 +29,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>The template component this one is a copy of (null for components added in code or copied from live objects).</summary>
+    internal Component? CloneSource { get; set; }
+
     /// <summary>Engine components reset run-time state after being copied by Instantiate.</summary>
     private protected virtual void OnCloned() { }
 
