@@ -65,7 +65,12 @@ public sealed class ObstacleController : Behaviour
     private static readonly Dictionary<string, string> s_Paths = new();
 
     /// <summary>Empties the cache of car template paths, as a fresh process starts.</summary>
-    internal static void ResetStatics() => s_Paths.Clear();
+    internal static void ResetStatics()
+    {
+        s_Paths.Clear();
+        s_Spots.Clear();
+        s_SpotsOf = default;
+    }
 
     private Action<SceneObject>? m_Release;
 
@@ -440,20 +445,59 @@ public sealed class ObstacleController : Behaviour
         var to = (SceneObject.GetComponentInChildren<ObstacleEndPoint>()?.Transform.Position.X ?? here.X) + SideRoadOverrun + 0.6f;
         if (piece.Parent is not { } root)
         {
-            ClearDecorOf(piece, here, from, to);
+            foreach (var child in piece.Children)
+            {
+                if (child.Name == DecorName) ClearDecor(child, child.Position, here, from, to);
+            }
             return;
         }
-        foreach (var other in root.Children) ClearDecorOf(other, here, from, to);
+        // Only the spots level with the side road can stand on it: found by height among the level's spots.
+        var spots = DecorOf(root);
+        var i = LowerBound(spots, here.Y - DecorReach);
+        for (; i < spots.Count && spots[i].At.Y < here.Y + DecorReach; i++) ClearDecor(spots[i].Spot, spots[i].At, here, from, to);
     }
 
-    private void ClearDecorOf(Transform piece, System.Numerics.Vector3 here, float from, float to)
+    private void ClearDecor(Transform spot, System.Numerics.Vector3 p, System.Numerics.Vector3 here, float from, float to)
     {
-        foreach (var child in piece.Children)
+        if (MathF.Abs(p.Y - here.Y) < DecorReach && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) spot.SceneObject.SetActive(false);
+    }
+
+    // How far above or below the side road's centre line a decor spot still stands on it.
+    private const float DecorReach = 3.2f;
+
+    // The decor spots of the pieces below one root, by height; made once for all the spawners of a build.
+    private static readonly List<(Transform Spot, System.Numerics.Vector3 At)> s_Spots = new();
+    private static (Transform? Root, int Count, Transform? First, Transform? Last) s_SpotsOf;
+
+    private static List<(Transform Spot, System.Numerics.Vector3 At)> DecorOf(Transform root)
+    {
+        var count = root.ChildCount;
+        var key = (root, count, count > 0 ? root.GetChild(0) : null, count > 0 ? root.GetChild(count - 1) : null);
+        if (s_SpotsOf == key) return s_Spots;
+        s_SpotsOf = key;
+        s_Spots.Clear();
+        foreach (var piece in root.Children)
         {
-            if (child.Name != DecorName) continue;
-            var p = child.Position;
-            if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+            foreach (var child in piece.Children)
+            {
+                if (child.Name == DecorName) s_Spots.Add((child, child.Position));
+            }
         }
+        s_Spots.Sort((a, b) => a.At.Y.CompareTo(b.At.Y));
+        return s_Spots;
+    }
+
+    // The first spot at or above height y.
+    private static int LowerBound(List<(Transform Spot, System.Numerics.Vector3 At)> spots, float y)
+    {
+        int lo = 0, hi = spots.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (spots[mid].At.Y < y) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static string PathOf(string name)
