@@ -10,6 +10,13 @@ internal sealed class CloneStorage
     // A level of a few hundred pieces leaves this many per template object; more are let go.
     internal const int MaxKept = 1024;
 
+    /// <summary>What destroyed objects that are no copies of a template leave, for objects made in code.</summary>
+    internal static CloneStorage Shared { get; } = new(MaxKept * 4);
+
+    private readonly int _max;
+
+    internal CloneStorage(int max = MaxKept) => _max = max;
+
     private readonly Stack<List<Component>> _components = new();
     private readonly Stack<List<Transform>> _children = new();
 
@@ -25,12 +32,12 @@ internal sealed class CloneStorage
 
     public void Keep(List<Component> components)
     {
-        if (_components.Count < MaxKept) _components.Push(components);
+        if (_components.Count < _max) _components.Push(components);
     }
 
     public void Keep(List<Transform> children)
     {
-        if (_children.Count < MaxKept) _children.Push(children);
+        if (_children.Count < _max) _children.Push(children);
     }
 
     public List<Component>? TakeComponents() => _components.Count > 0 ? _components.Pop() : null;

@@ -30,7 +30,7 @@ public sealed class SceneObject
     {
         Name = name;
         IsPrototype = prototype;
-        _components = components ?? (capacity > 0 ? new List<Component>(capacity) : new List<Component>());
+        _components = components ?? CloneStorage.Shared.TakeComponents() ?? (capacity > 0 ? new List<Component>(capacity) : new List<Component>());
         if (prototype && parent != null) CloneStorage.TemplateChanged();
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);
@@ -67,7 +67,7 @@ public sealed class SceneObject
         };
         if (childCount > 0)
         {
-            if (storage?.TakeChildren() is { } children) copy.Transform.UseChildStorage(children);
+            if ((storage?.TakeChildren() ?? CloneStorage.Shared.TakeChildren()) is { } children) copy.Transform.UseChildStorage(children);
             else copy.Transform.ReserveChildren(childCount);
         }
         return copy;
@@ -398,11 +398,11 @@ public sealed class SceneObject
     }
 
     // A destroyed copy of a template object hands its emptied lists to the next copy of the same
-    // object; it keeps empty views, so nothing read through it shows the new copy.
+    // object (any other object to the next object made in code); it keeps empty views, so nothing
+    // read through it shows the new owner's.
     private void LeaveStorage()
     {
-        if (CloneSource is not { IsDestroyed: false } source) return;
-        var storage = source._storage ??= new CloneStorage();
+        var storage = CloneSource is { IsDestroyed: false } source ? source._storage ??= new CloneStorage() : CloneStorage.Shared;
         if (_components.Count > 0)
         {
             var list = _components;

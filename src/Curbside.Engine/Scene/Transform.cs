@@ -201,7 +201,7 @@ public class Transform : Component
         else SceneObject.DetachFromSceneRoots();
 
         _parent = parent;
-        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
+        if (parent != null) (parent._children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(this);
         else SceneObject.AttachToSceneRoots(null);
 
         if (keepWorld)
@@ -303,7 +303,7 @@ public class Transform : Component
     {
         UITreeVersion.Changed();
         child._parent = this;
-        (_children ??= new List<Transform>()).Add(child);
+        (_children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(child);
         child.MarkDirty(force: true);
         _ = keepLocal;
     }
