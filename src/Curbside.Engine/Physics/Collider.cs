@@ -24,6 +24,11 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal ShapePose BuiltPose;
     [NonSerialized] internal int ShapeVersion;
 
+    /// <summary>The template collider this one is a copy of (null for colliders added in code or copied from live objects).</summary>
+    [NonSerialized] internal Collider? CloneSource;
+
+    internal override void CopiedFrom(Component? source) => CloneSource = source as Collider;
+
     /// <summary>A trigger area reports entries and never pushes.</summary>
     public bool IsTrigger
     {

@@ -591,7 +591,7 @@ internal sealed class PhysicsModule : IEngineModule
     }
 
     // The collider made from template collider source below t (the body's own object first).
-    private static Collider? CopyOf(Transform t, Component source)
+    private static Collider? CopyOf(Transform t, Collider source)
     {
         var comps = t.SceneObject.Components;
         for (var i = 0; i < comps.Count; i++)

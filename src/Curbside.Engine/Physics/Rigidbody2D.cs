@@ -40,6 +40,11 @@ public class Rigidbody2D : Behaviour
     // On a template: the bodies its destroyed copies left, for the next copies to take.
     [NonSerialized] internal Stack<KeptBody>? Kept;
 
+    /// <summary>The template body this one is a copy of (null for bodies added in code or copied from live objects).</summary>
+    [NonSerialized] internal Rigidbody2D? CloneSource;
+
+    internal override void CopiedFrom(Component? source) => CloneSource = source as Rigidbody2D;
+
     /// <summary>Dynamic bodies are pushed by contacts; kinematic ones move only by their velocity; static ones stay.</summary>
     public BodyType BodyType
     {

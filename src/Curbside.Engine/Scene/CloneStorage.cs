@@ -1,8 +1,8 @@
 namespace Curbside.Engine;
 
 /// <summary>
-/// What destroyed copies of one template object leave for the next copy of it: their emptied lists
-/// of components and of children. Never the objects or components themselves: whoever still holds
+/// What a template object keeps for its copies: its plan, and what destroyed copies of it leave for
+/// the next copy: their emptied lists of components and of children. Never the objects or components themselves: whoever still holds
 /// a destroyed copy keeps an object that reads as destroyed.
 /// </summary>
 internal sealed class CloneStorage
@@ -26,9 +26,8 @@ internal sealed class CloneStorage
     /// <summary>Notes that a template's tree or components changed.</summary>
     internal static void TemplateChanged() => TemplateVersion++;
 
-    public int ComponentListsKept => _components.Count;
-
-    public int ChildListsKept => _children.Count;
+    /// <summary>On a template's own root: how to copy it (see <see cref="Cloner"/>).</summary>
+    public Cloner.ClonePlan? Plan { get; set; }
 
     public void Keep(List<Component> components)
     {

@@ -246,7 +246,7 @@ internal static class Cloner
         {
             var clone = plan.Components[i].CloneShallow();
             clone.IsDestroyed = false;
-            clone.CloneSource = plan.Components[i];
+            clone.CopiedFrom(plan.Components[i]);
             if (clone is Behaviour b) b.ResetRuntimeState();
             dst.AttachClone(clone);
             table[plan.Nodes.Length * 2 + i] = clone;
@@ -277,7 +277,7 @@ internal static class Cloner
             if (comp is Transform || comp.IsDestroyed) continue;
             var clone = comp.CloneShallow();
             clone.IsDestroyed = false;
-            clone.CloneSource = null;
+            clone.CopiedFrom(null);
             if (clone is Behaviour b) b.ResetRuntimeState();
             dst.AttachClone(clone);
             map[comp] = clone;

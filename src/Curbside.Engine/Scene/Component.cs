@@ -29,15 +29,16 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
-    /// <summary>The template component this one is a copy of (null for components added in code or copied from live objects).</summary>
-    internal Component? CloneSource { get; set; }
-
     /// <summary>Engine components reset run-time state after being copied by Instantiate.</summary>
     private protected virtual void OnCloned() { }
 
     internal void AfterClone() => OnCloned();
 
     internal virtual Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>Told, right after the copy, which template component it was copied from (null: from a live one).</summary>
+    /// <remarks>Only physics keeps it (its shapes go on from copy to copy); others need not pay for the field.</remarks>
+    internal virtual void CopiedFrom(Component? source) { }
 
     public override string ToString() => $"{GetType().Name} on {_owner?.Name ?? "(detached)"}";
 }

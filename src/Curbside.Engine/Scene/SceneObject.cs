@@ -74,12 +74,16 @@ public sealed class SceneObject
     }
 
     /// <summary>On a template: how to copy it, while no template has changed since it was made.</summary>
-    internal Cloner.ClonePlan? Plan { get; set; }
+    internal Cloner.ClonePlan? Plan
+    {
+        get => _storage?.Plan;
+        set => (_storage ??= new CloneStorage()).Plan = value;
+    }
 
     /// <summary>The template object this object is a copy of (null for objects built in code or copied from live ones).</summary>
     internal SceneObject? CloneSource { get; private set; }
 
-    // On a template object: what its destroyed copies left for the next one.
+    // On a template object: its plan and what its destroyed copies left for the next one.
     private CloneStorage? _storage;
 
     /// <summary>What destroyed copies of this template object keep for the next copy (null before the first).</summary>
