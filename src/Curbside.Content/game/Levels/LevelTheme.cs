@@ -84,5 +84,13 @@ public sealed class LevelTheme
     public IEnumerable<string> DecorSprites(IEnumerable<string> suburbSprites) => suburbSprites.Select(Decor).Distinct();
 
     /// <summary>This theme's road picture for the suburb's <paramref name="sprite"/>.</summary>
-    public string Road(string sprite) => sprite + RoadSuffix;
+    public string Road(string sprite)
+    {
+        if (RoadSuffix.Length == 0) return sprite;
+        if (!_roads.TryGetValue(sprite, out var name)) _roads[sprite] = name = sprite + RoadSuffix;
+        return name;
+    }
+
+    // The names made so far: every piece asks on its first frame.
+    private readonly Dictionary<string, string> _roads = new();
 }
