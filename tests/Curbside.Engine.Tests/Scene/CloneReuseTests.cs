@@ -160,6 +160,40 @@ public sealed class CloneReuseTests
         Assert.Empty(scene.Errors);
     }
 
+    // A plan is made once per template: a template changed after a copy was made must be copied as it is now.
+    [Theory]
+    [InlineData("child added")]
+    [InlineData("child destroyed")]
+    [InlineData("child moved to another parent")]
+    [InlineData("children reordered")]
+    [InlineData("component added")]
+    [InlineData("component destroyed")]
+    public void A_template_changed_after_a_copy_is_copied_as_it_is_now(string change)
+    {
+        using var engine = new TestEngine();
+        var template = Car();
+        SceneObject.DestroyImmediate(SceneObject.Instantiate(template));
+        var wheel = template.Transform.GetChild(0).SceneObject;
+        switch (change)
+        {
+            case "child added": new SceneObject("mirror", wheel.Transform).AddComponent<Target>(); break;
+            case "child destroyed": SceneObject.DestroyImmediate(wheel.Transform.GetChild(0).SceneObject); break;
+            case "child moved to another parent": wheel.Transform.GetChild(0).SetParent(template.Transform, false); break;
+            case "children reordered": wheel.Transform.SetAsLastSibling(); break;
+            case "component added": wheel.AddComponent<SpriteRenderer>(); break;
+            case "component destroyed": SceneObject.DestroyImmediate(template.GetComponent<Wiring>()); break;
+        }
+
+        var copy = SceneObject.Instantiate(template);
+
+        Assert.Equal(Outline(template), Outline(copy));
+        Assert.Equal(Describe(SceneObject.Instantiate(template)), Describe(copy));
+    }
+
+    // Names and component kinds of the tree, depth first.
+    private static string Outline(SceneObject root) =>
+        root.Name + "(" + string.Join(",", root.Components.Select(c => c.GetType().Name)) + ")[" + string.Join(" ", root.Transform.Children.Select(c => Outline(c.SceneObject))) + "]";
+
     // ---- what a copy is, field by field ----------------------------------------------------------
 
     private static Body BodyOf(SceneObject o) => (Body)typeof(Rigidbody2D).GetField("Body", Fields)!.GetValue(o.GetComponent<Rigidbody2D>())!;
