@@ -176,7 +176,7 @@ public sealed class CloneReuseTests
         var wheel = template.Transform.GetChild(0).SceneObject;
         switch (change)
         {
-            case "child added": new SceneObject("mirror", wheel.Transform).AddComponent<Target>(); break;
+            case "child added": _ = new SceneObject("mirror", wheel.Transform); break;
             case "child destroyed": SceneObject.DestroyImmediate(wheel.Transform.GetChild(0).SceneObject); break;
             case "child moved to another parent": wheel.Transform.GetChild(0).SetParent(template.Transform, false); break;
             case "children reordered": wheel.Transform.SetAsLastSibling(); break;
