@@ -22,18 +22,20 @@ public static class LevelBench
     /// play builds come seconds apart, so by the second or third the tiered compiler has optimised
     /// the build's code in the background; built back to back they would never leave it the quiet
     /// time it waits for (0.1 s), and the measured builds would run first-tier code and include the
-    /// moment it is swapped for the optimised code. So the warm builds come in rounds with a pause.
+    /// moment it is swapped for the optimised code. So the warm builds come in rounds with a pause
+    /// between them; the last round runs straight into the measured builds, as they run, so the
+    /// first of those is not the one that wakes up after a pause.
     /// </summary>
     private static void Warm(GameSceneMgr mgr, HeadlessHost host)
     {
         for (var round = 0; round < WarmRounds; round++)
         {
+            if (round > 0) Thread.Sleep(WarmPause);
             for (var i = 0; i < WarmBuildsPerRound; i++)
             {
                 mgr.ReloadLevel();
                 host.Step();
             }
-            Thread.Sleep(WarmPause);
         }
     }
 
@@ -87,7 +89,7 @@ public static class LevelBench
                 var worst = Array.IndexOf(samples, sorted[^1]);
                 var quiet = samples.Where((_, i) => collected[i] == 0).ToArray();
                 figures.Add(new Figure(name, median, "ms",
-                    $"{pieces} pieces: the build and the frame after it, median of {Builds} builds after {WarmRounds * WarmBuildsPerRound} warm ones in {WarmRounds} rounds {WarmPause.TotalSeconds} s apart (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])}; 90th percentile {Figure.Format(sorted[Builds * 9 / 10])})", Goal: goal));
+                    $"{pieces} pieces: the build and the frame after it, median of {Builds} builds after {WarmRounds * WarmBuildsPerRound} warm ones in {WarmRounds} rounds {WarmPause.TotalSeconds} s apart, the last straight before them (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])}; 90th percentile {Figure.Format(sorted[Builds * 9 / 10])})", Goal: goal));
                 figures.Add(new Figure(name + "_worst_vs_median", sorted[^1] / median, "ratio",
                     $"the worst of the {Builds} builds over their median, every build counted; the worst had {collected[worst]} collection(s) during it", Goal: 2));
                 figures.Add(new Figure(name + "_bytes_per_piece", bytes / (double)Builds / pieces, "bytes", "allocated by the build and the frame after it, per piece"));
