@@ -26,10 +26,12 @@ namespace Curbside.Bench;
 public static class PacingBench
 {
     private const int Rounds = 7;
-    private static long _listed, _drawn, _hitTests, _hitTestsBefore;
     private const int Warm = 60;
     private const int Measured = 300;
     private const int Fps = 60;
+
+    // What the recording window saw over its recorded frames (sprites listed and drawn, UI hit tests).
+    private static long _listed, _drawn, _hitTests, _hitTestsBefore;
 
     public static IEnumerable<Figure> Run()
     {
