@@ -20,7 +20,8 @@ namespace Curbside.Bench;
 /// settings, in windows opened with the same flags (no vsync, high-DPI, resizable), drawing from
 /// textures loaded the same way and text from atlases of the size the game picks. Rounds take
 /// turns (game first in every other round), so both see the same load. Beside the CPU, the
-/// pacing: the spread of the wall time from one frame's start to the next. Then the idle
+/// pacing: the spread of the wall time from one frame's start to the next. One more game window
+/// times the tick step by step (<see cref="Curbside.Engine.Engine.StepEnded"/>). Then the idle
 /// window's rate and CPU once it has dropped to the idle rate.
 /// </summary>
 public static class PacingBench
@@ -64,25 +65,25 @@ public static class PacingBench
                 game.Add(Game(record: false, frame));
             }
         }
+        // Where the game's frame goes, from one more window that times the autoplayer and the tick's steps.
+        var probe = Game(record: false, frame, probe: true);
         var ratios = game.Zip(bare, (g, b) => g.CpuMs / b.CpuMs).ToArray();
         var processRatios = game.Zip(bare, (g, b) => g.ProcessCpuMs / b.ProcessCpuMs).ToArray();
         var calls = frame.Average(f => f.Count);
         var textures = frame.Average(f => f.Count(c => c.Kind == Kind.Texture));
         var texts = frame.Average(f => f.Count(c => c.Kind == Kind.Text));
-        var player = Column(game, r => r.PlayerCpuMs);
         yield return new Figure("pacing_driving_uploads_recorded", first.Uploads, "textures", "textures the window uploaded during the recorded driving frames (first drawn there); the measured game windows upload every texture and atlas of the recorded frames in their first frame, as the bare loop loads them before it starts");
         yield return new Figure("pacing_driving_ui_hit_tests", _hitTests / (double)frame.Count, "per frame", "UI hit tests (the pointer's walk of the UI tree) per recorded driving frame: redone whenever the pointer, a button or the UI tree changed");
         yield return new Figure("pacing_driving_sprites_listed", _listed / (double)frame.Count, "sprites", $"world sprites in the render list per recorded driving frame, of which {Figure.Format(_drawn / (double)frame.Count)} on screen and drawn");
         var cpu = Column(game, r => r.CpuMs);
-        yield return new Figure("pacing_driving_60fps_cpu_ms", Stats.Median(cpu), "ms/frame", $"the game held at {Fps} fps, the autoplayer driving through traffic: main-thread CPU per whole driving frame (thread clock; the autoplayer's own decisions taken out, see below), {Measured} frames a window after {Warm}, median of {Rounds} windows: {Stats.Spread(cpu)}");
-        yield return new Figure("pacing_driving_60fps_autoplayer_cpu_ms", Stats.Median(player), "ms/frame", $"the autoplayer's own hooks (standing in for a person, no part of the game's frame), taken out of the figures above and below: {Stats.Spread(player)}");
+        yield return new Figure("pacing_driving_60fps_cpu_ms", Stats.Median(cpu), "ms/frame", $"the game held at {Fps} fps, the autoplayer driving through traffic: main-thread CPU per whole driving frame (thread clock), {Measured} frames a window after {Warm}, median of {Rounds} windows: {Stats.Spread(cpu)}");
         foreach (var f in Phases("pacing_driving_60fps", game)) yield return f;
+        yield return new Figure("pacing_driving_60fps_autoplayer_cpu_ms", probe.PlayerCpuMs, "ms/frame", "of the game's frame, the autoplayer's own hooks (standing in for a person; left in the figures above, it is under 1 % of a frame), timed in one more window");
         // Where the game's tick goes, step by step, beside the bare loop's whole tick.
         foreach (var step in Enum.GetValues<TickStep>())
         {
-            var ms = Column(game, r => r.StepMs![(int)step]);
             var what = step == TickStep.Begin ? " (with the host's input read before the tick)" : "";
-            yield return new Figure($"pacing_driving_60fps_step_{step.ToString().ToLowerInvariant()}_cpu_ms", Stats.Median(ms), "ms/frame", $"main-thread CPU of the tick's {step} step{what}: {Stats.Spread(ms)}");
+            yield return new Figure($"pacing_driving_60fps_step_{step.ToString().ToLowerInvariant()}_cpu_ms", probe.StepMs![(int)step], "ms/frame", $"main-thread CPU of the tick's {step} step{what}, the autoplayer's hooks taken out; that one window's frames (of {Figure.Format(probe.CpuMs + probe.PlayerCpuMs)} ms each in all)");
         }
         var bareCpu = Column(bare, r => r.CpuMs);
         yield return new Figure("pacing_bare_replay_60fps_cpu_ms", Stats.Median(bareCpu), "ms/frame", $"a bare library loop replaying the {frame.Count} recorded driving frames in turn (on average {Figure.Format(calls)} calls: {Figure.Format(textures)} textures, {Figure.Format(texts)} texts, each text one library text call) at {Fps} fps through the same limiter, measured the same way: {Stats.Spread(bareCpu)}");
@@ -125,9 +126,9 @@ public static class PacingBench
         double PlayerCpuMs = 0, double[]? StepMs = null, List<List<FrameRecorder.DrawCall>>? Recorded = null, int Uploads = 0);
 
     /// <summary>
-    /// The autoplayer plugged into the frame through this wrapper, which times its hooks on the
-    /// main thread's clock: the person it stands in for costs the game nothing, so the meter takes
-    /// this time out of the game's frame.
+    /// In the probe window the autoplayer is plugged into the frame through this wrapper, which
+    /// times its hooks on the main thread's clock: the person it stands in for costs the game
+    /// nothing, so the meter reports that time apart from the game's frame and its steps.
     /// </summary>
     private sealed class TimedPlayer(IEngineModule player) : IEngineModule
     {
@@ -269,17 +270,20 @@ public static class PacingBench
     /// the warm-up are counted, or with <paramref name="record"/> recorded (the same frames: the
     /// seeds and the frame time are fixed).
     /// </summary>
-    private static WindowRun Game(bool record, List<List<FrameRecorder.DrawCall>>? preload = null)
+    private static WindowRun Game(bool record, List<List<FrameRecorder.DrawCall>>? preload = null, bool probe = false)
     {
         using var host = new WindowHost(new WindowHostOptions { Title = "Curbside bench (pacing)", TargetFps = 0, VSync = false, IdleAfterSeconds = 1000, FixedDeltaTime = 1f / Fps });
         using var game = GameHarness.Start();
-        var player = new TimedPlayer(new AutoPlayer(new AutoPlayOptions { Seed = 5 }));
-        EngineLoop.AddModule(player);
+        // Only the probe window times the autoplayer and the tick's steps: every clock read is a
+        // system call, and the measured windows carry no more of them than the bare loop does.
+        var autoplayer = new AutoPlayer(new AutoPlayOptions { Seed = 5 });
+        var player = probe ? new TimedPlayer(autoplayer) : null;
+        EngineLoop.AddModule(player ?? (IEngineModule)autoplayer);
         // Opened here, so the recorder wraps the window's backend.
         host.Open();
         var recorder = record ? new FrameRecorder(Graphics.Backend) : null;
         if (recorder != null) Graphics.Backend = recorder;
-        var meter = new FrameMeter(() => player.Ms);
+        var meter = new FrameMeter(player != null ? () => player.Ms : null);
         var seen = 0;
         host.FrameStarting += () =>
         {
@@ -313,7 +317,7 @@ public static class PacingBench
             }
         };
         host.FrameShown += meter.Shown;
-        EngineLoop.StepEnded = meter.Step;
+        if (probe) EngineLoop.StepEnded = meter.Step;
         host.Run(200_000);
         Thread.Sleep(500);
         return meter.Result(recorder?.Frames) with { Uploads = recorder?.Uploads ?? 0 };
