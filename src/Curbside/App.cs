@@ -13,6 +13,7 @@ public static class App
 
     public static int Run(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -122,6 +123,7 @@ public static class App
         Log.ResetCounters();
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(DataFolder.File("curbside.log")));
+        StartupTrace.WatchLog();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         // Headless, the clock runs on with the game's own time (a simulated session of 15 minutes
         // moves it 15 minutes, however fast it ran); in a window, with the wall clock.
@@ -215,12 +217,17 @@ public static class App
         // settings and the save file's key (a deliberately slow derivation).
         DesktopSdk.PreloadSettings(options.Sdk);
         _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
+        StartupTrace.Mark("window opening");
         host.Open();
+        StartupTrace.Mark("window open");
         s_stop = host.RequestClose;
         try
         {
             Setup(options, window: true);
+            StartupTrace.Mark("content registered");
             EngineLoop.Start(0);
+            StartupTrace.Mark("engine started");
+            StartupTrace.WatchTicks();
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }
