@@ -214,9 +214,12 @@ public static class App
         });
         host.ScreenshotSaved += file => GameSceneMgr.Instance?.TipsView("Screenshot saved: " + Path.GetFileName(file));
         // What needs no window is read and derived on workers while the window opens: the SDK's
-        // settings and the save file's key (a deliberately slow derivation).
+        // settings and the save file's key (a deliberately slow derivation). Even starting the key
+        // loads the cipher library and draws a salt (a few tens of milliseconds), so that happens
+        // on the worker too; opening the save later waits for the key it started.
         DesktopSdk.PreloadSettings(options.Sdk);
-        _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
+        var saveSettings = new SaveFileSettings(AppInfo.ProductName);
+        _ = Task.Run(() => SaveFile.PrepareKey(saveSettings));
         StartupTrace.Mark("window opening");
         host.Open();
         StartupTrace.Mark("window open");

@@ -35,7 +35,7 @@ internal static class StartupTrace
         }
         var at = s_mainAt + s_sinceMain.Elapsed.TotalMilliseconds;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Prefix}{step} at {at:F1} ms; jit {JitInfo.GetCompiledMethodCount()} methods ({JitInfo.GetCompiledMethodCount(currentThread: true)} on this thread), {JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms"));
+            $"{Prefix}{step} at {at:F1} ms; jit {JitInfo.GetCompiledMethodCount()} methods ({JitInfo.GetCompiledMethodCount(currentThread: true)} on this thread), {JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms ({JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1} ms on this thread)"));
     }
 
     /// <summary>Watches the log for the autoplayer's line that the home display is on screen.</summary>
