@@ -230,7 +230,7 @@ public static class App
             StartupTrace.Mark("content registered");
             EngineLoop.Start(0);
             StartupTrace.Mark("engine started");
-            StartupTrace.WatchTicks();
+            StartupTrace.WatchTicks(() => host.LastFrameTimes);
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime;
 using Curbside.Engine;
@@ -9,15 +10,19 @@ namespace Curbside.App;
 /// A look at where a start spends its time: with CURBSIDE_STARTUP_TRACE=1 the executable writes
 /// one stderr line per step of its start (time since the process began, methods the JIT compiled
 /// so far on all threads and on the main thread, and the JIT's time), the last one when the
-/// autoplayer sees the home display. The bench reads the last line. Off, it costs one check of
-/// the environment.
+/// autoplayer sees the home display. The bench reads the last line. With CURBSIDE_STARTUP_TRACE=jit
+/// it also lists every method the JIT compiles on the main thread until then (from the runtime's
+/// own events; slower, for finding what still compiles at start). Off, it costs one check of the
+/// environment.
 /// </summary>
 internal static class StartupTrace
 {
     /// <summary>The line prefix the bench looks for.</summary>
     public const string Prefix = "startup trace: ";
 
-    private static readonly bool s_on = Environment.GetEnvironmentVariable("CURBSIDE_STARTUP_TRACE") == "1";
+    private static readonly string? s_mode = Environment.GetEnvironmentVariable("CURBSIDE_STARTUP_TRACE");
+    private static readonly bool s_on = s_mode is "1" or "jit";
+    private static JitListener? s_jit = s_mode == "jit" ? new JitListener() : null;
     private static readonly Stopwatch s_sinceMain = Stopwatch.StartNew();
     private static double s_mainAt = double.NaN;
     private static bool s_homeSeen;
@@ -45,14 +50,15 @@ internal static class StartupTrace
     }
 
     /// <summary>Notes the start of every tick until the home display is seen.</summary>
-    public static void WatchTicks()
+    public static void WatchTicks(Func<FrameTimes>? lastFrame = null)
     {
         if (!s_on) return;
         var tick = 0;
         void Next()
         {
             if (s_homeSeen) return;
-            Mark("tick " + tick++.ToString(CultureInfo.InvariantCulture));
+            var last = tick > 0 && lastFrame != null ? lastFrame() : default;
+            Mark(string.Create(CultureInfo.InvariantCulture, $"tick {tick++} (the last: update {last.UpdateMs:F1} ms, draw {last.DrawMs:F1} ms, waiting {last.WaitingMs:F1} ms)"));
             MainThread.Post(Next);
         }
         MainThread.Post(Next);
@@ -65,6 +71,26 @@ internal static class StartupTrace
             if (s_homeSeen || !message.Contains(AutoPlayer.HomeDisplayMarker, StringComparison.Ordinal)) return;
             s_homeSeen = true;
             Mark("home display shown");
+            s_jit?.Dispose();
+            s_jit = null;
+        }
+    }
+
+    /// <summary>The runtime's JIT events for the main thread (on Linux its thread id is the process id).</summary>
+    private sealed class JitListener : EventListener
+    {
+        private const EventKeywords JitKeyword = (EventKeywords)0x10;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, JitKeyword);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName != "MethodJittingStarted_V1" || e.OSThreadId != Environment.ProcessId || e.Payload == null || e.PayloadNames == null) return;
+            string Field(string name) => e.PayloadNames.IndexOf(name) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+            Console.Error.WriteLine($"{Prefix}jit on main: {Field("MethodNamespace")}::{Field("MethodName")}");
         }
     }
 }
