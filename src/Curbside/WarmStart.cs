@@ -58,6 +58,21 @@ internal static class WarmStart
         {
             // The game reads (and reports) the file itself; this read only warms the code.
         }
+        // The save store reads its records with the serializer's reflection readers: their one-time
+        // set-up (every built-in converter) and the readers of the store's own shapes are made here
+        // instead of on the main thread as the save opens. Its own options and files are untouched.
+        try
+        {
+            var options = new JsonSerializerOptions();
+            var slots = JsonSerializer.Serialize(new HashSet<int> { 1 }, options);
+            _ = JsonSerializer.Deserialize<HashSet<int>>(slots, options);
+            var data = JsonSerializer.Serialize(new Dictionary<int, Dictionary<string, string>> { [1] = new() { ["k"] = "v" } }, options);
+            _ = JsonSerializer.Deserialize<Dictionary<int, Dictionary<string, string>>>(data, options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Warming only: the store reports its own failures.
+        }
     }
 
     private static void Compile(Assembly[] assemblies, int share, int workers)
