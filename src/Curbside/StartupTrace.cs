@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Curbside.Engine;
 
 namespace Curbside.App;
@@ -12,8 +13,8 @@ namespace Curbside.App;
 /// so far on all threads and on the main thread, and the JIT's time), the last one when the
 /// autoplayer sees the home display. The bench reads the last line. With CURBSIDE_STARTUP_TRACE=jit
 /// it also lists every method the JIT compiles on the main thread until then (from the runtime's
-/// own events; slower, for finding what still compiles at start). Off, it costs one check of the
-/// environment.
+/// own events; slower, for finding what still compiles at start; the built dll only, the published
+/// build has no runtime events). Off, it costs one check of the environment.
 /// </summary>
 internal static class StartupTrace
 {
@@ -22,7 +23,7 @@ internal static class StartupTrace
 
     private static readonly string? s_mode = Environment.GetEnvironmentVariable("CURBSIDE_STARTUP_TRACE");
     private static readonly bool s_on = s_mode is "1" or "jit";
-    private static JitListener? s_jit = s_mode == "jit" ? new JitListener() : null;
+    private static IDisposable? s_jit;
     private static readonly Stopwatch s_sinceMain = Stopwatch.StartNew();
     private static double s_mainAt = double.NaN;
     private static bool s_homeSeen;
@@ -35,6 +36,7 @@ internal static class StartupTrace
         if (!s_on) return;
         if (double.IsNaN(s_mainAt))
         {
+            if (s_mode == "jit") s_jit = StartJitListing();
             using var self = Process.GetCurrentProcess();
             s_mainAt = (DateTime.Now - self.StartTime).TotalMilliseconds - s_sinceMain.Elapsed.TotalMilliseconds;
         }
@@ -75,6 +77,13 @@ internal static class StartupTrace
             s_jit = null;
         }
     }
+
+    // Apart, so that the listener's type is only loaded when asked for: the published build trims
+    // the runtime's event support (and the listing works in the built dll only).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+#pragma warning disable CA1859 // the listener's type must not appear in the caller
+    private static IDisposable StartJitListing() => new JitListener();
+#pragma warning restore CA1859
 
     /// <summary>The runtime's JIT events for the main thread (on Linux its thread id is the process id).</summary>
     private sealed class JitListener : EventListener
