@@ -116,7 +116,7 @@ public static partial class StartupBench
             figures.Add(new Figure(name + "_skipped", 1, "flag", $"{which}: no start-up trace line (CURBSIDE_STARTUP_TRACE)"));
             return;
         }
-        figures.Add(new Figure(name, j.Methods, "methods", $"{which}: methods the JIT compiled from process start to the home display, all threads ({j.MainThread} on the main thread), {j.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ms of JIT time; one traced start"));
+        figures.Add(new Figure(name, j.Methods, "methods", $"{which}: methods the JIT compiled from process start to the first frame drawn with the home display, all threads ({j.MainThread} on the main thread), {j.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ms of JIT time; one traced start"));
     }
 
     /// <summary>The JIT's figures from the game's last start-up trace line.</summary>
@@ -134,7 +134,7 @@ public static partial class StartupBench
             return null;
         }
 
-        [GeneratedRegex(@"startup trace: home display shown at [0-9.]+ ms; jit ([0-9]+) methods \(([0-9]+) on this thread\), ([0-9.]+) ms")]
+        [GeneratedRegex(@"startup trace: home frame drawn at [0-9.]+ ms; jit ([0-9]+) methods \(([0-9]+) on this thread\), ([0-9.]+) ms")]
         private static partial Regex TraceLine();
     }
 

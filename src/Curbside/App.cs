@@ -123,7 +123,6 @@ public static class App
         Log.ResetCounters();
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(DataFolder.File("curbside.log")));
-        StartupTrace.WatchLog();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         // Headless, the clock runs on with the game's own time (a simulated session of 15 minutes
         // moves it 15 minutes, however fast it ran); in a window, with the wall clock.
@@ -230,7 +229,7 @@ public static class App
             StartupTrace.Mark("content registered");
             EngineLoop.Start(0);
             StartupTrace.Mark("engine started");
-            StartupTrace.WatchTicks(() => host.LastFrameTimes);
+            StartupTrace.Watch(host);
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }

@@ -8,32 +8,30 @@ using Curbside.Engine;
 namespace Curbside.App;
 
 /// <summary>
-/// A look at where a start spends its time: with CURBSIDE_STARTUP_TRACE=1 the executable writes
-/// one stderr line per step of its start (time since the process began, methods the JIT compiled
-/// so far on all threads and on the main thread, and the JIT's time), the last one when the
-/// autoplayer sees the home display. The bench reads the last line. With CURBSIDE_STARTUP_TRACE=jit
-/// it also lists every method the JIT compiles on the main thread until then (from the runtime's
-/// own events; slower, for finding what still compiles at start; the built dll only, the published
-/// build has no runtime events). Off, it costs one check of the environment.
+/// A look at where a windowed start spends its time, on stderr, chosen by CURBSIDE_STARTUP_TRACE:
+/// "1" writes a line per step of the start (time since the process began, methods the JIT compiled
+/// so far on all threads and on the main thread, the JIT's time, the last frame's update, draw and
+/// waiting) up to the first frame drawn with the home display and the autoplayer's line that it
+/// sees it (the start-up bench reads the JIT figures there); "jit" also lists every method the JIT
+/// compiles on the main thread until then (from the runtime's own events; slower, for finding what
+/// still compiles at start). Unset, it costs one look at the environment.
 /// </summary>
 internal static class StartupTrace
 {
-    /// <summary>The line prefix the bench looks for.</summary>
+    /// <summary>The line prefix.</summary>
     public const string Prefix = "startup trace: ";
 
     private static readonly string? s_mode = Environment.GetEnvironmentVariable("CURBSIDE_STARTUP_TRACE");
-    private static readonly bool s_on = s_mode is "1" or "jit";
-    private static IDisposable? s_jit;
+    private static readonly bool s_steps = s_mode is "1" or "jit";
     private static readonly Stopwatch s_sinceMain = Stopwatch.StartNew();
+    private static IDisposable? s_jit;
     private static double s_mainAt = double.NaN;
     private static bool s_homeSeen;
 
-    public static bool On => s_on;
-
-    /// <summary>Notes one step of the start.</summary>
+    /// <summary>Notes one step of the start (modes "1" and "jit").</summary>
     public static void Mark(string step)
     {
-        if (!s_on) return;
+        if (!s_steps) return;
         if (double.IsNaN(s_mainAt))
         {
             if (s_mode == "jit") s_jit = StartJitListing();
@@ -45,21 +43,26 @@ internal static class StartupTrace
             $"{Prefix}{step} at {at:F1} ms; jit {JitInfo.GetCompiledMethodCount()} methods ({JitInfo.GetCompiledMethodCount(currentThread: true)} on this thread), {JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms ({JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1} ms on this thread)"));
     }
 
-    /// <summary>Watches the log for the autoplayer's line that the home display is on screen.</summary>
-    public static void WatchLog()
+    /// <summary>
+    /// Notes the start of every tick of a window, the first frame drawn with the home display up and
+    /// the autoplayer's line that it sees it (a frame can be drawn before or after that line).
+    /// </summary>
+    public static void Watch(WindowHost host)
     {
-        if (s_on) Log.AddSink(new HomeWatch());
-    }
-
-    /// <summary>Notes the start of every tick until the home display is seen.</summary>
-    public static void WatchTicks(Func<FrameTimes>? lastFrame = null)
-    {
-        if (!s_on) return;
+        if (!s_steps) return;
+        void Drawn()
+        {
+            if (GameSceneUIPanel.instance is not { IsDestroyed: false } home || !home.SceneObject.ActiveInHierarchy) return;
+            host.FrameCompleted -= Drawn;
+            Mark("home frame drawn");
+        }
+        host.FrameCompleted += Drawn;
+        Log.AddSink(new HomeWatch());
         var tick = 0;
         void Next()
         {
             if (s_homeSeen) return;
-            var last = tick > 0 && lastFrame != null ? lastFrame() : default;
+            var last = tick > 0 ? host.LastFrameTimes : default;
             Mark(string.Create(CultureInfo.InvariantCulture, $"tick {tick++} (the last: update {last.UpdateMs:F1} ms, draw {last.DrawMs:F1} ms, waiting {last.WaitingMs:F1} ms)"));
             MainThread.Post(Next);
         }
@@ -78,8 +81,8 @@ internal static class StartupTrace
         }
     }
 
-    // Apart, so that the listener's type is only loaded when asked for: the published build trims
-    // the runtime's event support (and the listing works in the built dll only).
+    // Apart, so that the listener's type is only loaded when asked for (a published build trims
+    // its facade away when nothing else needs it).
     [MethodImpl(MethodImplOptions.NoInlining)]
 #pragma warning disable CA1859 // the listener's type must not appear in the caller
     private static IDisposable StartJitListing() => new JitListener();
