@@ -11,9 +11,10 @@ namespace Curbside.Bench;
 /// (bench/Curbside.BareWindow: opens a window as the game does and shows one frame, the limit for
 /// any windowed .NET program here), each pair started the same way: `dotnet X.dll` from the build,
 /// and the executables of both published as the desktop build is (both import
-/// src/Curbside/DesktopPublish.props; the bench publishes them first). The four are started by
-/// turns, round after round. One more traced start of each game build counts the methods the JIT
-/// compiled before the home display. Without a display a private virtual one is started first,
+/// src/Curbside/DesktopPublish.props; the bench publishes them first). Each game is started as a
+/// first start (a new data folder) and as a repeat start (one folder kept, as a player's next
+/// start); the six are started by turns, round after round. One more traced start of each game
+/// start counts the methods the JIT compiled before the first home frame. Without a display a private virtual one is started first,
 /// outside the measured time.
 /// </summary>
 public static partial class StartupBench
@@ -46,12 +47,18 @@ public static partial class StartupBench
                 if (display == null) return Skipped("no display and no Xvfb");
             }
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var starts = new (string Name, string File, string[] Args, string Marker)[]
+            // A first start gets a new data folder each round; a repeat start keeps one folder for all
+            // its rounds (as a player's next start: the save, the preferences and the last start's
+            // JIT profile are there), and each of its runs lingers after the marker until the game has
+            // written its profile (just after the home frame), as a player's session would.
+            var starts = new (string Name, string File, string[] Args, string Marker, bool Repeat)[]
             {
-                ("game", dotnet, [app, .. GameArgs], AutoPlayer.HomeDisplayMarker),
-                ("bare", dotnet, [bare], BareMarker),
-                ("published game", published, GameArgs, AutoPlayer.HomeDisplayMarker),
-                ("published bare", publishedBare, [], BareMarker),
+                ("game", dotnet, [app, .. GameArgs], AutoPlayer.HomeDisplayMarker, false),
+                ("game, repeat start", dotnet, [app, .. GameArgs], AutoPlayer.HomeDisplayMarker, true),
+                ("bare", dotnet, [bare], BareMarker, false),
+                ("published game", published, GameArgs, AutoPlayer.HomeDisplayMarker, false),
+                ("published game, repeat start", published, GameArgs, AutoPlayer.HomeDisplayMarker, true),
+                ("published bare", publishedBare, [], BareMarker, false),
             };
             var times = starts.Select(_ => new List<double>()).ToArray();
             var run = 0;
@@ -61,31 +68,38 @@ public static partial class StartupBench
                 for (var i = 0; i < starts.Length; i++)
                 {
                     var s = starts[i];
-                    var ms = TimeToMarker(s.File, WithDataDir(s.Args, s.Marker, dataDir, run++), s.Marker, displayName, trace: false, out _, out failure);
+                    var folder = s.Repeat ? "repeat-" + i.ToString(CultureInfo.InvariantCulture) : (run++).ToString(CultureInfo.InvariantCulture);
+                    var ms = TimeToMarker(s.File, WithDataDir(s.Args, s.Marker, dataDir, folder), s.Marker, displayName, trace: false, linger: s.Repeat, out _, out failure);
                     if (ms == null) return Skipped($"{s.Name}: {failure}");
                     if (round >= 0) times[i].Add(ms.Value);
                 }
             }
-            var jit = new JitCount?[2];
-            for (var i = 0; i < 2; i++)
+            var jit = new JitCount?[4];
+            for (var i = 0; i < 4; i++)
             {
-                var s = starts[i * 2];
-                _ = TimeToMarker(s.File, WithDataDir(s.Args, s.Marker, dataDir, run++), s.Marker, displayName, trace: true, out var lines, out _);
+                var s = starts[i < 2 ? i : i + 1];
+                var folder = s.Repeat ? "repeat-" + (i < 2 ? i : i + 1).ToString(CultureInfo.InvariantCulture) : (run++).ToString(CultureInfo.InvariantCulture);
+                _ = TimeToMarker(s.File, WithDataDir(s.Args, s.Marker, dataDir, folder), s.Marker, displayName, trace: true, linger: s.Repeat, out var lines, out _);
                 jit[i] = JitCount.Parse(lines);
             }
-            var dllRatios = times[0].Zip(times[1], (g, b) => g / b).ToList();
-            var publishedRatios = times[2].Zip(times[3], (g, b) => g / b).ToList();
+            List<double> Ratios(int game, int against) => times[game].Zip(times[against], (g, b) => g / b).ToList();
             var figures = new List<Figure>
             {
-                new("startup_to_home_window", Stats.Median(times[0]), "ms", $"`dotnet Curbside.dll`: process start to the home display shown, SDK delays zero; median of {Rounds}: {Stats.Spread(times[0])}", Goal: 400),
-                new("startup_bare_window_first_frame", Stats.Median(times[1]), "ms", $"`dotnet Curbside.BareWindow.dll` (bench/Curbside.BareWindow, the game's window flags) to its first frame shown; median of {Rounds}: {Stats.Spread(times[1])}"),
-                new("startup_game_vs_bare_window", Stats.Median(dllRatios), "ratio", $"median of the rounds' ratios (the four started by turns): {Stats.Spread(dllRatios)}; aiming at 1.5", Goal: 2),
-                new("startup_published_to_home_window", Stats.Median(times[2]), "ms", $"the published game ({rid}, self-contained, ReadyToRun): process start to the home display shown; median of {Rounds}: {Stats.Spread(times[2])}"),
-                new("startup_published_bare_first_frame", Stats.Median(times[3]), "ms", $"the bare window program published the same way (src/Curbside/DesktopPublish.props); median of {Rounds}: {Stats.Spread(times[3])}"),
-                new("startup_published_vs_bare", Stats.Median(publishedRatios), "ratio", $"median of the rounds' ratios: {Stats.Spread(publishedRatios)}", Goal: 2),
+                new("startup_to_home_window", Stats.Median(times[0]), "ms", $"`dotnet Curbside.dll`, a first start (new data folder): process start to the home display shown, SDK delays zero; median of {Rounds}: {Stats.Spread(times[0])}", Goal: 400),
+                new("startup_bare_window_first_frame", Stats.Median(times[2]), "ms", $"`dotnet Curbside.BareWindow.dll` (bench/Curbside.BareWindow, the game's window flags) to its first frame shown; median of {Rounds}: {Stats.Spread(times[2])}"),
+                new("startup_game_vs_bare_window", Stats.Median(Ratios(0, 2)), "ratio", $"a first start over the bare program, median of the rounds' ratios (the six started by turns): {Stats.Spread(Ratios(0, 2))}; aiming at 1.5", Goal: 2),
+                new("startup_repeat_to_home_window", Stats.Median(times[1]), "ms", $"`dotnet Curbside.dll`, a repeat start (the same data folder, the last start's JIT profile replayed); median of {Rounds}: {Stats.Spread(times[1])}"),
+                new("startup_repeat_vs_bare_window", Stats.Median(Ratios(1, 2)), "ratio", $"a repeat start over the bare program: {Stats.Spread(Ratios(1, 2))}; aiming at 1.5", Goal: 2),
+                new("startup_published_to_home_window", Stats.Median(times[3]), "ms", $"the published game ({rid}, self-contained, composite ReadyToRun), a first start: process start to the home display shown; median of {Rounds}: {Stats.Spread(times[3])}"),
+                new("startup_published_bare_first_frame", Stats.Median(times[5]), "ms", $"the bare window program published the same way (src/Curbside/DesktopPublish.props); median of {Rounds}: {Stats.Spread(times[5])}"),
+                new("startup_published_vs_bare", Stats.Median(Ratios(3, 5)), "ratio", $"a first start over the published bare program, median of the rounds' ratios: {Stats.Spread(Ratios(3, 5))}", Goal: 2),
+                new("startup_published_repeat_to_home_window", Stats.Median(times[4]), "ms", $"the published game, a repeat start; median of {Rounds}: {Stats.Spread(times[4])}"),
+                new("startup_published_repeat_vs_bare", Stats.Median(Ratios(4, 5)), "ratio", $"a repeat start over the published bare program: {Stats.Spread(Ratios(4, 5))}", Goal: 2),
             };
-            AddJit(figures, "startup_jit_methods", "`dotnet Curbside.dll`", jit[0]);
-            AddJit(figures, "startup_published_jit_methods", "the published game", jit[1]);
+            AddJit(figures, "startup_jit_methods", "`dotnet Curbside.dll`, a first start", jit[0]);
+            AddJit(figures, "startup_repeat_jit_methods", "`dotnet Curbside.dll`, a repeat start", jit[1]);
+            AddJit(figures, "startup_published_jit_methods", "the published game, a first start", jit[2]);
+            AddJit(figures, "startup_published_repeat_jit_methods", "the published game, a repeat start", jit[3]);
             return figures;
         }
         finally
@@ -106,8 +120,8 @@ public static partial class StartupBench
 
     private static Figure[] Skipped(string why) => [new Figure("startup_skipped", 1, "flag", why)];
 
-    private static string[] WithDataDir(string[] args, string marker, string dataDir, int run) =>
-        marker == BareMarker ? args : [.. args, "--data-dir", Path.Combine(dataDir, run.ToString(CultureInfo.InvariantCulture))];
+    private static string[] WithDataDir(string[] args, string marker, string dataDir, string folder) =>
+        marker == BareMarker ? args : [.. args, "--data-dir", Path.Combine(dataDir, folder)];
 
     private static void AddJit(List<Figure> figures, string name, string which, JitCount? jit)
     {
@@ -185,7 +199,9 @@ public static partial class StartupBench
         return null;
     }
 
-    private static double? TimeToMarker(string file, string[] args, string marker, string? displayName, bool trace, out List<string> lines, out string failure)
+    // With linger, the program runs on for a second and a half after the marker (a repeat start:
+    // the game writes its JIT profile just after the home frame).
+    private static double? TimeToMarker(string file, string[] args, string marker, string? displayName, bool trace, bool linger, out List<string> lines, out string failure)
     {
         failure = "";
         var info = new ProcessStartInfo(file)
@@ -221,6 +237,7 @@ public static partial class StartupBench
         var ok = shown.Wait(TimeSpan.FromSeconds(20));
         // The trace's line for the home display follows the marker's at once.
         if (ok && trace) Thread.Sleep(200);
+        if (ok && linger) Thread.Sleep(1500);
         if (!process.HasExited) process.Kill();
         process.WaitForExit();
         if (ok) return at;

@@ -204,7 +204,10 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        WarmStart.Begin();
+        // A start with the last start's JIT profile has its methods compiled from that list; only a
+        // first start compiles everything it might need on workers.
+        var replaying = JitProfile.Begin(DataFolder.Path);
+        WarmStart.Begin(compileAll: !replaying);
         // The window's size and place live in a file of their own, beside (not inside) the preferences.
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -230,6 +233,7 @@ public static class App
             EngineLoop.Start(0);
             StartupTrace.Mark("engine started");
             StartupTrace.Watch(host);
+            JitProfile.EndAtFirstHomeFrame(host);
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }

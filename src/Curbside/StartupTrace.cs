@@ -50,13 +50,7 @@ internal static class StartupTrace
     public static void Watch(WindowHost host)
     {
         if (!s_steps) return;
-        void Drawn()
-        {
-            if (GameSceneUIPanel.instance is not { IsDestroyed: false } home || !home.SceneObject.ActiveInHierarchy) return;
-            host.FrameCompleted -= Drawn;
-            Mark("home frame drawn");
-        }
-        host.FrameCompleted += Drawn;
+        FirstHomeFrame.Then(host, () => Mark("home frame drawn"));
         Log.AddSink(new HomeWatch());
         var tick = 0;
         void Next()

@@ -11,14 +11,18 @@ namespace Curbside.App;
 /// A windowed start spends most of its main-thread time compiling the game's own code as it first
 /// runs it. While the window opens (a tenth of a second the main thread only waits on the display),
 /// workers compile the game's methods ahead: whatever they reach first, the main thread later finds
-/// compiled. Code already compiled ahead of time (the published build) is only looked up. Windowed
-/// starts only: a headless run (one pinned core in the lab) would pay for it.
+/// compiled. Code already compiled ahead of time (the published build) is only looked up. A start
+/// that replays the last start's JIT profile (<see cref="JitProfile"/>) has the methods it needs
+/// compiled from that list instead, and the workers would only compete with it: they then only
+/// read the settings and set up the save's readers. Windowed starts only: a headless run (one
+/// pinned core in the lab) would pay for it.
 /// </summary>
 internal static class WarmStart
 {
     private const int Workers = 3;
 
-    public static void Begin()
+    /// <summary>Starts the workers: the settings and save readers always, the whole game's methods only with <paramref name="compileAll"/>.</summary>
+    public static void Begin(bool compileAll)
     {
         if (Environment.ProcessorCount < 2) return;
         var assemblies = new[]
@@ -30,6 +34,7 @@ internal static class WarmStart
         // game's value types is compiled on first use even in the published build: a throwaway read
         // on a worker compiles it before the main thread needs it.
         new Thread(ReadSettings) { IsBackground = true, Name = "warm start (settings)", Priority = ThreadPriority.BelowNormal }.Start();
+        if (!compileAll) return;
         var workers = Math.Min(Workers, Environment.ProcessorCount - 1);
         for (var w = 0; w < workers; w++)
         {
