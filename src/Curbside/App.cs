@@ -207,6 +207,7 @@ public static class App
         // A start with the last start's JIT profile has its methods compiled from that list; only a
         // first start compiles everything it might need on workers.
         var replaying = JitProfile.Begin(DataFolder.Path);
+        StartupTrace.Mark(replaying ? "jit profile replayed" : "jit profile new");
         WarmStart.Begin(compileAll: !replaying);
         // The window's size and place live in a file of their own, beside (not inside) the preferences.
         using var host = new WindowHost(new WindowHostOptions
