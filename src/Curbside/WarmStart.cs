@@ -11,7 +11,8 @@ namespace Curbside.App;
 /// A windowed start spends most of its main-thread time compiling the game's own code as it first
 /// runs it. While the window opens (a tenth of a second the main thread only waits on the display),
 /// workers compile the game's methods ahead: whatever they reach first, the main thread later finds
-/// compiled. Code already compiled ahead of time (the published build) is only looked up. A start
+/// compiled. A build compiled ahead of time (the published one) has nothing to compile and skips
+/// them (they would only look the code up, competing with the main thread). A start
 /// that replays the last start's JIT profile (<see cref="JitProfile"/>) has the methods it needs
 /// compiled from that list instead, and the workers would only compete with it: they then only
 /// read the settings and set up the save's readers. Windowed starts only: a headless run (one
@@ -20,6 +21,12 @@ namespace Curbside.App;
 internal static class WarmStart
 {
     private const int Workers = 3;
+
+    /// <summary>Set in the runtime configuration of a ReadyToRun publish (src/Curbside/DesktopPublish.props).</summary>
+    public const string CompiledAheadOfTimeSwitch = "Curbside.CompiledAheadOfTime";
+
+    /// <summary>True when this build's code was compiled ahead of time, so there is nothing to compile ahead at start.</summary>
+    public static bool CompiledAheadOfTime => AppContext.TryGetSwitch(CompiledAheadOfTimeSwitch, out var on) && on;
 
     /// <summary>Starts the workers: the settings and save readers always, the whole game's methods only with <paramref name="compileAll"/>.</summary>
     public static void Begin(bool compileAll)
@@ -34,7 +41,7 @@ internal static class WarmStart
         // game's value types is compiled on first use even in the published build: a throwaway read
         // on a worker compiles it before the main thread needs it.
         new Thread(ReadSettings) { IsBackground = true, Name = "warm start (settings)", Priority = ThreadPriority.BelowNormal }.Start();
-        if (!compileAll) return;
+        if (!compileAll || CompiledAheadOfTime) return;
         var workers = Math.Min(Workers, Environment.ProcessorCount - 1);
         for (var w = 0; w < workers; w++)
         {
