@@ -64,6 +64,9 @@ public static class App
             Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
             return 3;
         }
+        // A windowed start replays the last start's JIT profile from here on (only once the folder
+        // is its own: the runtime rewrites the profile as the process ends).
+        if (!options.Headless && WindowLikely()) s_replayingJitProfile = JitProfile.Begin(DataFolder.Path);
         int code;
         using (var signals = new EndSignals())
         {
@@ -206,9 +209,8 @@ public static class App
     {
         // A start with the last start's JIT profile has its methods compiled from that list; only a
         // first start compiles everything it might need on workers.
-        var replaying = JitProfile.Begin(DataFolder.Path);
-        StartupTrace.Mark(replaying ? "jit profile replayed" : "jit profile new");
-        WarmStart.Begin(compileAll: !replaying);
+        StartupTrace.Mark(s_replayingJitProfile ? "jit profile replayed" : "jit profile new");
+        WarmStart.Begin(compileAll: !s_replayingJitProfile);
         // The window's size and place live in a file of their own, beside (not inside) the preferences.
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -247,11 +249,15 @@ public static class App
     /// <summary>No display on Linux means no window: run headless (with a warning) instead of failing.</summary>
     private static bool WindowAvailable()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (WindowLikely()) return true;
         Log.Warning("no display (DISPLAY is not set): running headless");
         return false;
     }
+
+    private static bool WindowLikely() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static bool s_replayingJitProfile;
 
     /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
     public const string BundledFont = "Fonts/Quicksand-Bold.ttf";

@@ -1,19 +1,29 @@
+using System.Globalization;
+using Curbside.Engine;
+
 namespace Curbside.App;
 
 /// <summary>
 /// The runtime's multi-core JIT for windowed starts: each start records which methods it compiled,
 /// in order, up to the first home frame, into "startup.jitprofile" in the data folder, and the next
 /// start has them compiled on a background thread from that list while the main thread goes
-/// ahead. The JIT build gains most (the published build compiles almost nothing at start); a
-/// first start, or a profile the runtime finds stale or unreadable, just runs without it. Headless
-/// runs (the lab, one pinned core) never use it.
+/// ahead. The JIT build gains most (the published build compiles almost nothing at start). Beside
+/// it, "startup.jitprofile.length" holds the length of the last profile written out whole: a start
+/// killed while the runtime was writing leaves them apart, and the next start then throws the
+/// profile away and starts as a first start does. Headless runs (the lab, one pinned core) never
+/// use it.
 /// </summary>
 internal static class JitProfile
 {
     /// <summary>The profile's file in the data folder.</summary>
     public const string FileName = "startup.jitprofile";
 
-    /// <summary>Replays the last start's profile and records this one; true when there was one to replay.</summary>
+    /// <summary>The file with the length of the last whole profile.</summary>
+    public const string LengthFileName = FileName + ".length";
+
+    private static string? s_folder;
+
+    /// <summary>Replays the last start's profile and records this one; true when there was a whole one to replay.</summary>
     public static bool Begin(string dataFolder)
     {
         if (Environment.ProcessorCount < 2) return false;
@@ -22,13 +32,15 @@ internal static class JitProfile
         {
             // Made here, owner-only like every file of the folder, and never through a link: the
             // runtime then rewrites it in place.
-            using var file = Engine.NoFollowFile.OpenOrCreate(Path.Combine(dataFolder, FileName));
-            replaying = file.Length > 0;
+            using var file = NoFollowFile.OpenOrCreate(Path.Combine(dataFolder, FileName));
+            replaying = file.Length > 0 && file.Length == WholeLength(dataFolder);
+            if (!replaying) file.SetLength(0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+        s_folder = dataFolder;
         System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
         System.Runtime.ProfileOptimization.StartProfile(FileName);
         return replaying;
@@ -36,8 +48,36 @@ internal static class JitProfile
 
     /// <summary>
     /// Ends the recording as the first home frame has been drawn, so the profile is the start's
-    /// alone; the runtime writes it out then (a few tens of milliseconds), on a worker.
+    /// alone; the runtime writes it out then (a few tens of milliseconds), on a worker, and its
+    /// length is noted once it is whole.
     /// </summary>
-    public static void EndAtFirstHomeFrame(Engine.WindowHost host) =>
-        FirstHomeFrame.Then(host, () => Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null)));
+    public static void EndAtFirstHomeFrame(WindowHost host)
+    {
+        if (s_folder is not { } folder) return;
+        FirstHomeFrame.Then(host, () => Task.Run(() => WriteOut(folder)));
+    }
+
+    private static void WriteOut(string folder)
+    {
+        try
+        {
+            File.Delete(Path.Combine(folder, LengthFileName));
+            System.Runtime.ProfileOptimization.StartProfile(null);
+            var length = new FileInfo(Path.Combine(folder, FileName)).Length;
+            using var note = NoFollowFile.OpenOrCreate(Path.Combine(folder, LengthFileName));
+            note.SetLength(0);
+            note.Write(System.Text.Encoding.ASCII.GetBytes(length.ToString(CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the note the next start just starts afresh.
+        }
+    }
+
+    private static long WholeLength(string folder)
+    {
+        var path = Path.Combine(folder, LengthFileName);
+        if (NoFollowFile.IsLink(path) || !File.Exists(path)) return -1;
+        return long.TryParse(File.ReadAllText(path), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+    }
 }

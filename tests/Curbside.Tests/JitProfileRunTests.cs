@@ -4,8 +4,9 @@ using Curbside.Probes;
 namespace Curbside.Tests;
 
 /// <summary>
-/// The start-up JIT profile in the data folder: a windowed start writes it owner-only and the next
-/// start replays it; a link planted in its place is never followed; a headless run writes none.
+/// The start-up JIT profile in the data folder: a windowed start writes it owner-only with its
+/// length and the next start replays it; one torn by a killed start is thrown away; a link planted
+/// in its place is never followed; a headless run writes none.
 /// </summary>
 public sealed class JitProfileRunTests : IDisposable
 {
@@ -20,18 +21,29 @@ public sealed class JitProfileRunTests : IDisposable
     private string Data => Path.Combine(_dir.FullName, "data");
 
     [DisplayTheory]
-    [InlineData(false)]
-    [InlineData(true)]
+    [InlineData("none")]
+    [InlineData("link")]
+    [InlineData("torn")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_windowed_start_records_the_profile_the_next_one_replays_and_never_writes_through_a_link(bool planted)
+    public void A_windowed_start_records_the_profile_the_next_one_replays_and_never_writes_through_a_link(string before)
     {
         if (Display.UnderCi) Display.Require(Display.Reason);
+        var path = Path.Combine(Data, Profile);
         var target = Path.Combine(_dir.FullName, "elsewhere.txt");
-        if (planted)
+        Directory.CreateDirectory(Data);
+        switch (before)
         {
-            Directory.CreateDirectory(Data);
-            File.WriteAllText(target, "not the game's");
-            File.CreateSymbolicLink(Path.Combine(Data, Profile), target);
+            case "link":
+                File.WriteAllText(target, "not the game's");
+                File.CreateSymbolicLink(path, target);
+                break;
+            case "torn":
+                // A start killed while the runtime wrote its profile: the length noted is another.
+                File.WriteAllText(path, "half a profile");
+                File.WriteAllText(path + ".length", "999");
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.SetUnixFileMode(path + ".length", UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                break;
         }
 
         var first = Run();
@@ -40,8 +52,7 @@ public sealed class JitProfileRunTests : IDisposable
         Assert.True(first.Code == 0, first.Stderr);
         Assert.True(second.Code == 0, second.Stderr);
         Assert.Contains("startup trace: jit profile new ", first.Stderr, StringComparison.Ordinal);
-        var path = Path.Combine(Data, Profile);
-        if (planted)
+        if (before == "link")
         {
             Assert.Equal("not the game's", File.ReadAllText(target));
             Assert.NotNull(new FileInfo(path).LinkTarget);
@@ -49,8 +60,11 @@ public sealed class JitProfileRunTests : IDisposable
             return;
         }
         Assert.Contains("startup trace: jit profile replayed ", second.Stderr, StringComparison.Ordinal);
-        Assert.True(new FileInfo(path).Length > 0, "the profile is empty");
+        var length = new FileInfo(path).Length;
+        Assert.True(length > 100, $"the profile holds {length} bytes");
+        Assert.Equal(length.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(path + ".length"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + ".length"));
     }
 
     [Fact]
