@@ -8,10 +8,11 @@ namespace Curbside.App;
 /// in order, up to the first home frame, into "startup.jitprofile" in the data folder, and the next
 /// start has them compiled on a background thread from that list while the main thread goes
 /// ahead. The JIT build gains most (the published build compiles almost nothing at start). Beside
-/// it, "startup.jitprofile.length" holds the length of the last profile written out whole: a start
-/// killed while the runtime was writing leaves them apart, and the next start then throws the
-/// profile away and starts as a first start does. Headless runs (the lab, one pinned core) never
-/// use it.
+/// it, "startup.jitprofile.length" holds the length of the last profile written out whole and the
+/// build that wrote it: a start killed while the runtime was writing leaves them apart, and a
+/// profile of another build (the published one and a checkout's share a data folder) lists other
+/// methods; the next start then throws the profile away and starts as a first start does.
+/// Headless runs (the lab, one pinned core) never use it.
 /// </summary>
 internal static class JitProfile
 {
@@ -33,7 +34,7 @@ internal static class JitProfile
             // Made here, owner-only like every file of the folder, and never through a link: the
             // runtime then rewrites it in place.
             using var file = NoFollowFile.OpenOrCreate(Path.Combine(dataFolder, FileName));
-            replaying = file.Length > 0 && file.Length == WholeLength(dataFolder);
+            replaying = file.Length > 0 && Note(dataFolder) == NoteFor(file.Length);
             if (!replaying) file.SetLength(0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,7 +67,7 @@ internal static class JitProfile
             var length = new FileInfo(Path.Combine(folder, FileName)).Length;
             using var note = NoFollowFile.OpenOrCreate(Path.Combine(folder, LengthFileName));
             note.SetLength(0);
-            note.Write(System.Text.Encoding.ASCII.GetBytes(length.ToString(CultureInfo.InvariantCulture)));
+            note.Write(System.Text.Encoding.ASCII.GetBytes(NoteFor(length)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -74,10 +75,18 @@ internal static class JitProfile
         }
     }
 
-    private static long WholeLength(string folder)
+    private static string? Note(string folder)
     {
         var path = Path.Combine(folder, LengthFileName);
-        if (NoFollowFile.IsLink(path) || !File.Exists(path)) return -1;
-        return long.TryParse(File.ReadAllText(path), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        if (NoFollowFile.IsLink(path) || !File.Exists(path)) return null;
+        return File.ReadAllText(path);
+    }
+
+    // The length, then this build: the game's assemblies (their module ids) and whether it was compiled ahead of time.
+    private static string NoteFor(long length)
+    {
+        var build = string.Join(",", new[] { typeof(App).Assembly, typeof(Engine.Engine).Assembly, typeof(GameManager).Assembly }
+            .Select(a => a.ManifestModule.ModuleVersionId.ToString("N")));
+        return string.Create(CultureInfo.InvariantCulture, $"{length} {build} {(WarmStart.CompiledAheadOfTime ? "ahead-of-time" : "jit")}");
     }
 }

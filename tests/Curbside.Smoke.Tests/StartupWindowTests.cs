@@ -9,7 +9,8 @@ namespace Curbside.Smoke.Tests;
 /// at the first frame drawn with the home display, in the form the start-up bench reads; only on
 /// stderr and only when asked for; the game's own start lines unchanged and in their order. And
 /// the start-up JIT profile in the data folder: written owner-only with its length, replayed by the
-/// next start, thrown away when torn by a killed start, never written through a planted link.
+/// next start, thrown away when torn by a killed start or written by another build, never written
+/// through a planted link.
 /// (With the other window tests, one at a time: a window opening elsewhere would take their focus.)
 /// </summary>
 public sealed partial class StartupWindowTests : IDisposable
@@ -76,6 +77,7 @@ public sealed partial class StartupWindowTests : IDisposable
     [InlineData("none")]
     [InlineData("link")]
     [InlineData("torn")]
+    [InlineData("another build")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_windowed_start_records_the_profile_the_next_one_replays_and_never_writes_through_a_link(string before)
     {
@@ -96,6 +98,11 @@ public sealed partial class StartupWindowTests : IDisposable
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 File.SetUnixFileMode(path + ".length", UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 break;
+            case "another build":
+                // A whole profile, written by another build of the game into the same folder.
+                Assert.Equal(0, Run("1", StartArgs).Code);
+                File.WriteAllText(path + ".length", File.ReadAllText(path + ".length").Split(' ')[0] + " 0 jit");
+                break;
         }
 
         var first = Run("1", StartArgs);
@@ -114,7 +121,7 @@ public sealed partial class StartupWindowTests : IDisposable
         Assert.Contains("startup trace: jit profile replayed ", second.Stderr, StringComparison.Ordinal);
         var length = new FileInfo(path).Length;
         Assert.True(length > 100, $"the profile holds {length} bytes");
-        Assert.Equal(length.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(path + ".length"));
+        Assert.StartsWith(length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", File.ReadAllText(path + ".length"), StringComparison.Ordinal);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + ".length"));
     }
