@@ -22,6 +22,12 @@ internal static class PlayMeasure
 
     private const float FrameTime = 1f / 60f;
 
+    // The date the game's clock shows at the start of every measured run.
+    private static readonly DateTime ClockStart = new(2026, 3, 2, 9, 0, 0);
+
+    /// <summary>The seed of one run: the same level, delay and seed always play the same.</summary>
+    public static int RunSeed(int seed, int level, float delay) => unchecked(seed * 7919 + level * 101 + (int)MathF.Round(delay * 10));
+
     /// <summary>The figures of one level at one first-tap delay.</summary>
     /// <param name="Level">The level, from 0.</param>
     /// <param name="StartDelay">Seconds the first tap of every attempt came late.</param>
@@ -86,7 +92,12 @@ internal static class PlayMeasure
             // Another settings file (a season being drafted) replaces the shipped one.
             if (settings != null) GameManager.settings = SettingsFile.Read(settings);
             var figures = new List<LevelFigures>();
-            var player = AutoPlayer.Install(Profiles.Named(profile, 0, seed * 7919 + levels[0] * 101 + (int)(delays[0] * 10)));
+            var runSeed = RunSeed(seed, levels[0], delays[0]);
+            // Everything the game draws (which traffic car a spawner releases, the passengers) and
+            // every date it reads come from the run's seed and game time, never from the machine.
+            Rng.Seed(runSeed);
+            Clock.StartAt(ClockStart, () => Time.UnscaledTimeSinceStart);
+            var player = AutoPlayer.Install(Profiles.Named(profile, 0, runSeed));
             foreach (var level in levels)
             {
                 for (var d = 0; d < delays.Count; d++)
@@ -102,6 +113,7 @@ internal static class PlayMeasure
         }
         finally
         {
+            Clock.UseSystemClock();
             SaveHandler.Unload();
             DataFolder.Configure(null);
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
