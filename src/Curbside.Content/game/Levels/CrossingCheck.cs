@@ -113,6 +113,8 @@ public static class CrossingCheck
         var shares = new List<float>();
         // The longest car's nose reach, from the templates' colliders.
         var nose = TrafficTemplates.Cars.Max(c => TrafficTemplates.CarColliderSize.Y * c.Size.Y / 2);
+        var width = TrafficTemplates.Cars.Max(c => TrafficTemplates.CarColliderSize.X * c.Size.X / 2);
+        var player = GameScene.CarColliderSize / 2;
         // The sign knows the speed of a car once it is out; each kind of car in turn fills the lane.
         foreach (var car in TrafficTemplates.Cars)
         {
@@ -126,9 +128,9 @@ public static class CrossingCheck
                 var out_ = MathF.Floor(t / delay);
                 var lit = false;
                 // Cars already out, at their own speed.
-                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v, nose);
+                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v, nose, player, width);
                 // The next releases, at any speed a car can have.
-                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast, nose);
+                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast, nose, player, width);
                 if (!lit) dark++;
             }
             shares.Add(ahead == 0 ? 1f : (float)dark / ahead);
