@@ -37,7 +37,8 @@ internal static class PlayMeasure
     /// <param name="Replayed">Crashes replayed (human profile; 0 for the others).</param>
     /// <param name="SecondsOnScreen">For each replayed crash, how long the car that hit was in sight before it.</param>
     /// <param name="Seconds">Game seconds from the start to the level complete panel of each attempt without a crash.</param>
-    public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds)
+    /// <param name="CrashPieces">For each crash, the road piece (from 1) of the crossing it happened at (0 where no lane was near).</param>
+    public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds, List<int>? CrashPieces = null)
     {
         /// <summary>Attempts that ended in a crash, as a share.</summary>
         [System.Text.Json.Serialization.JsonIgnore]
@@ -125,6 +126,7 @@ internal static class PlayMeasure
     {
         var seconds = new List<double>();
         var onScreen = new List<double>();
+        var pieces = new List<int>();
         int crashed = 0, unavoidable = 0, replayed = 0;
         var replaysBefore = player.Human?.Stats.Verdicts.Count ?? 0;
         var limit = (int)(RunBudgetSeconds / FrameTime);
@@ -142,6 +144,7 @@ internal static class PlayMeasure
             if (PlayStats.Crashes != crashes)
             {
                 crashed++;
+                pieces.Add(CrossingPiece());
                 // Let the replay see the crash frame, then close the crash panel and build the level again.
                 host.Step();
                 host.RunUntil(() => UIMgr.Instance.GetUI<GameFailPanel>() is { IsActiveAndEnabled: true }, 120);
@@ -161,7 +164,23 @@ internal static class PlayMeasure
                 onScreen.Add(v.SecondsOnScreen);
             }
         }
-        return new LevelFigures(level, delay, attempts, crashed, unavoidable, replayed, onScreen, seconds);
+        return new LevelFigures(level, delay, attempts, crashed, unavoidable, replayed, onScreen, seconds, pieces);
+    }
+
+    // The piece (from 1) whose lane the player's car is nearest to: where a crash happened.
+    private static int CrossingPiece()
+    {
+        if (GameSceneMgr.instance?.root?.Transform is not { } root || CarController.Instance is not { } car) return 0;
+        var at = car.Transform.Position;
+        var (best, gap) = (0, 4f);
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (root.GetChild(i).SceneObject.GetComponentInChildren<ObstacleController>() is not { } spawner) continue;
+            var lane = spawner.Transform.Position;
+            var d = MathF.Abs(at.Y - lane.Y) + MathF.Max(0, MathF.Abs(at.X - lane.X) - spawner.roadHalfWidth);
+            if (d < gap) (best, gap) = (i + 1, d);
+        }
+        return best;
     }
 
     private static SceneObject? FirstPiece() =>
