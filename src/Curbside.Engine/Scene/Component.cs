@@ -29,6 +29,8 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    internal bool IsAttached => _owner != null;
+
     /// <summary>Engine components reset run-time state after being copied by Instantiate.</summary>
     private protected virtual void OnCloned() { }
 

@@ -250,7 +250,8 @@ public class RectTransform : Transform
             finally { _applying = false; }
         }
         if (size == _size && _pivot == _appliedPivot) return;
-        UITreeVersion.Changed();
+        // The children that take the pointer are re-laid below and note their own changes.
+        if (RaycastTargets > 0) UITreeVersion.Changed();
         _size = size;
         _appliedPivot = _pivot;
         var children = Children;

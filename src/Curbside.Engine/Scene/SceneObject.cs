@@ -145,6 +145,7 @@ public sealed class SceneObject
         _components.Add(c);
         if (IsPrototype) CloneStorage.TemplateChanged();
         UITreeVersion.Changed();
+        if (c is Graphic or Selectable) RecountRaycastTargets();
         Lifecycle.OnComponentAdded(this, c);
         return c;
     }
@@ -154,6 +155,7 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         UITreeVersion.Changed();
+        if (c is Graphic or Selectable) RecountRaycastTargets();
         Lifecycle.OnComponentAdded(this, c);
     }
 
@@ -426,6 +428,32 @@ public sealed class SceneObject
         Lifecycle.DestroyComponentHooks(c);
         c.IsDestroyed = true;
         _components.Remove(c);
+        if (c is Graphic or Selectable) RecountRaycastTargets();
+    }
+
+    // This object's own share of its transform's raycast-target count.
+    private int _raycastTargets;
+
+    /// <summary>
+    /// Counts this object's graphics that can take the pointer (a raycast target, or a label on an
+    /// object with a button) and passes the difference up the tree: after a graphic or a button is
+    /// added or removed, or a graphic's raycast flag changed.
+    /// </summary>
+    internal void RecountRaycastTargets()
+    {
+        var selectable = false;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Selectable) { selectable = true; break; }
+        }
+        var n = 0;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Graphic g && (g.RaycastTarget || (selectable && g is Text))) n++;
+        }
+        if (n == _raycastTargets) return;
+        Transform.AddRaycastTargets(n - _raycastTargets);
+        _raycastTargets = n;
     }
 
     // ---- hierarchy bookkeeping ------------------------------------------------------------------

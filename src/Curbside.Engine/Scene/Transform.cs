@@ -201,7 +201,11 @@ public class Transform : Component
         else SceneObject.DetachFromSceneRoots();
 
         _parent = parent;
-        if (parent != null) (parent._children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(this);
+        if (parent != null)
+        {
+            (parent._children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(this);
+            parent.AddRaycastTargets(RaycastTargets);
+        }
         else SceneObject.AttachToSceneRoots(null);
 
         if (keepWorld)
@@ -304,6 +308,7 @@ public class Transform : Component
         UITreeVersion.Changed();
         child._parent = this;
         (_children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(child);
+        AddRaycastTargets(child.RaycastTargets);
         child.MarkDirty(force: true);
         _ = keepLocal;
     }
@@ -313,7 +318,23 @@ public class Transform : Component
     {
         UITreeVersion.Changed();
         var i = _children?.LastIndexOf(child) ?? -1;
-        if (i >= 0) _children!.RemoveAt(i);
+        if (i < 0) return;
+        _children!.RemoveAt(i);
+        AddRaycastTargets(-child.RaycastTargets);
+    }
+
+    /// <summary>
+    /// Graphics in this subtree that can take the pointer (a raycast target, or a label on a button),
+    /// counted whether or not they are active or enabled: a move of a subtree without any cannot
+    /// change what the pointer hits.
+    /// </summary>
+    internal int RaycastTargets { get; private set; }
+
+    /// <summary>Adds to the count of this transform and of every one above it.</summary>
+    internal void AddRaycastTargets(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t != null; t = t._parent) t.RaycastTargets += delta;
     }
 
     internal void ClearParentLink() => _parent = null;
@@ -327,7 +348,9 @@ public class Transform : Component
     private protected void MarkDirty(bool force = false)
     {
         Version++;
-        if (this is RectTransform) UITreeVersion.Changed();
+        // Only a subtree holding something the pointer can hit moves what lies under the pointer
+        // (a looping pulse on a decoration does not).
+        if (RaycastTargets > 0 && this is RectTransform) UITreeVersion.Changed();
         // A clean child implies clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty && !force) return;
         _dirty = true;

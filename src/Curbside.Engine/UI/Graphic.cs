@@ -19,8 +19,10 @@ public abstract class Graphic : Behaviour
         get => _raycastTarget;
         set
         {
+            if (_raycastTarget == value) return;
             _raycastTarget = value;
             UITreeVersion.Changed();
+            if (IsAttached && !IsDestroyed) SceneObject.RecountRaycastTargets();
         }
     }
 
