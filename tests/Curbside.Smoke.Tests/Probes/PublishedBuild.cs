@@ -4,8 +4,10 @@ namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// The desktop build, published once per test run the way the README says (self-contained for
-/// linux-x64) into a temporary folder; the build's own intermediate files go there too, so the
-/// checkout's bin and obj folders are left as they are.
+/// linux-x64) into a temporary folder. The build's own intermediate files go to a folder of this
+/// test project's output (<see cref="ArtifactsFolder"/>), not the checkout's bin and obj folders,
+/// and stay there between runs: a run with no change since the last one only copies the folder
+/// (a few seconds) instead of compiling, trimming and precompiling the game again (20 s and more).
 /// </summary>
 public sealed class PublishedBuild : IDisposable
 {
@@ -20,7 +22,7 @@ public sealed class PublishedBuild : IDisposable
         foreach (var a in new[]
                  {
                      "publish", Path.Combine(repo, "src", "Curbside"), "-c", "Release", "-r", "linux-x64",
-                     "-o", Folder, "--artifacts-path", Path.Combine(_root.FullName, "artifacts"), "-nologo", "-v", "q",
+                     "-o", Folder, "--artifacts-path", ArtifactsFolder, "-nologo", "-v", "q",
                  })
         {
             info.ArgumentList.Add(a);
@@ -30,6 +32,9 @@ public sealed class PublishedBuild : IDisposable
         {
             info.Environment.Remove(key);
         }
+        // One publish at a time into the kept intermediate files (two test runs of one checkout at once).
+        Directory.CreateDirectory(ArtifactsFolder);
+        using var gate = Gate(Path.Combine(ArtifactsFolder, "publish.lock"));
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet publish");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -41,6 +46,25 @@ public sealed class PublishedBuild : IDisposable
         p.WaitForExit();
         PublishLog = output.Result + errors.Result;
         PublishExitCode = p.ExitCode;
+    }
+
+    /// <summary>Where the publish keeps its intermediate files from one test run to the next.</summary>
+    public static string ArtifactsFolder => Path.Combine(AppContext.BaseDirectory, "published-build");
+
+    private static FileStream Gate(string path)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                Thread.Sleep(200);
+            }
+        }
     }
 
     /// <summary>The published folder.</summary>
