@@ -11,18 +11,42 @@ namespace Curbside.Smoke.Tests.Probes;
 /// </summary>
 public sealed class PublishedBuild : IDisposable
 {
-    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("curbside-publish");
+    private static Task<Publication>? _early;
+    private readonly DirectoryInfo _root;
 
     public PublishedBuild()
     {
-        Folder = Path.Combine(_root.FullName, "out");
+        // The publish started as the run began (see PublishedBuildLast), or now.
+        var publication = Interlocked.Exchange(ref _early, null)?.GetAwaiter().GetResult() ?? Publish();
+        _root = publication.Root;
+        Folder = publication.Folder;
+        PublishLog = publication.Log;
+        PublishExitCode = publication.ExitCode;
+    }
+
+    /// <summary>
+    /// Starts the publish on a worker thread, for the fixture to take when the published-build tests
+    /// begin: the publish then runs while the window tests do.
+    /// </summary>
+    public static void StartEarly()
+    {
+        var task = new Task<Publication>(Publish, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref _early, task, null) == null) task.Start();
+    }
+
+    private sealed record Publication(DirectoryInfo Root, string Folder, string Log, int ExitCode);
+
+    private static Publication Publish()
+    {
+        var root = Directory.CreateTempSubdirectory("curbside-publish");
+        var folder = Path.Combine(root.FullName, "out");
         var repo = RepoRoot();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
                  {
                      "publish", Path.Combine(repo, "src", "Curbside"), "-c", "Release", "-r", "linux-x64",
-                     "-o", Folder, "--artifacts-path", ArtifactsFolder, "-nologo", "-v", "q",
+                     "-o", folder, "--artifacts-path", ArtifactsFolder, "-nologo", "-v", "q",
                  })
         {
             info.ArgumentList.Add(a);
@@ -44,8 +68,7 @@ public sealed class PublishedBuild : IDisposable
             throw new TimeoutException("dotnet publish took over 10 minutes");
         }
         p.WaitForExit();
-        PublishLog = output.Result + errors.Result;
-        PublishExitCode = p.ExitCode;
+        return new Publication(root, folder, output.Result + errors.Result, p.ExitCode);
     }
 
     /// <summary>Where the publish keeps its intermediate files from one test run to the next.</summary>
