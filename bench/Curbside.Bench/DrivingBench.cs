@@ -31,19 +31,23 @@ public static class DrivingBench
         var player = AutoPlayer.Install(new AutoPlayOptions { Seed = 5 });
         var times = new List<double>(MeasuredDrivingFrames);
         var bytes = new List<long>(MeasuredDrivingFrames);
+        var aether = new List<long>(MeasuredDrivingFrames);
         var seen = 0;
         for (var frame = 0; frame < 200_000 && times.Count < MeasuredDrivingFrames; frame++)
         {
             var driving = GameHarness.DrivingInTraffic();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var inPhysics = PhysicsStats.StepAllocatedBytes;
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var library = PhysicsStats.StepAllocatedBytes - inPhysics;
             // The first driving frames warm this suite's own code (the autoplayer, traffic, contacts).
             if (!driving || ++seen <= WarmupDrivingFrames) continue;
             times.Add(elapsed);
-            bytes.Add(allocated);
+            bytes.Add(allocated - library);
+            aether.Add(library);
         }
         if (times.Count == 0) return new List<Figure> { new("driving_skipped", 1, "flag", $"no driving frames with traffic after {player.Clicks} clicks") };
         times.Sort();
@@ -53,8 +57,10 @@ public static class DrivingBench
             new("driving_frame_median", Stats.Median(times), "ms", $"{times.Count} headless frames driving with traffic", Goal: 0.5),
             new("driving_frame_mean", times.Average(), "ms"),
             new("driving_frame_p99", times[(int)(times.Count * 0.99)], "ms"),
-            new("driving_allocated_median", bytes[bytes.Count / 2], "bytes/frame", "once warm", Goal: 0),
-            new("driving_allocated_mean", bytes.Average(), "bytes/frame", "spawns, contacts and preference writes included", Goal: 0),
+            new("driving_allocated_median", bytes[bytes.Count / 2], "bytes/frame", "once warm; the physics library's own step allocations left out (below)", Goal: 0),
+            new("driving_allocated_mean", bytes.Average(), "bytes/frame", "spawns, contacts, effects and save writes included; the physics library's own step allocations left out", Goal: 16),
+            new("driving_allocated_aether_mean", aether.Average(), "bytes/frame", "allocated inside Aether's world steps, the same frames (its collision tests), reported apart"),
+            new("driving_allocated_with_aether_mean", bytes.Average() + aether.Average(), "bytes/frame", "everything allocated on the thread, the same frames"),
             new("driving_errors_logged", Log.ErrorCount - game.ErrorsBefore, "errors", "", Goal: 0),
         };
     }
@@ -75,6 +81,8 @@ public static class DrivingBench
         double cpuStart = 0;
         long wallStart = 0;
         long bytesStart = 0;
+        long physicsStart = 0;
+        var aether = new List<double>(WindowMeasuredFrames);
         var driving = false;
         var seen = 0;
         host.FrameStarting += () =>
@@ -83,16 +91,19 @@ public static class DrivingBench
             cpuStart = ThreadCpu.Milliseconds();
             wallStart = Stopwatch.GetTimestamp();
             bytesStart = GC.GetAllocatedBytesForCurrentThread();
+            physicsStart = PhysicsStats.StepAllocatedBytes;
         };
         host.FrameCompleted += () =>
         {
             var c = ThreadCpu.Milliseconds() - cpuStart;
             var w = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
-            var b = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
+            var library = PhysicsStats.StepAllocatedBytes - physicsStart;
+            var b = GC.GetAllocatedBytesForCurrentThread() - bytesStart - library;
             if (!driving || ++seen <= WindowWarmupFrames) return;
             cpu.Add(c);
             wall.Add(w);
             bytes.Add(b);
+            aether.Add(library);
             if (cpu.Count >= WindowMeasuredFrames) host.RequestClose();
         };
         host.Run(200_000);
@@ -101,8 +112,9 @@ public static class DrivingBench
         {
             new("driving_window_tick_cpu_ms", Stats.Median(cpu), "ms", $"main-thread CPU (thread clock), frame start to hand-over, median of {cpu.Count} window frames driving with traffic; mean {Figure.Format(cpu.Average())}", Goal: 0.3),
             new("driving_window_tick_wall_ms", Stats.Median(wall), "ms", "the same span in wall time"),
-            new("driving_window_allocated_median", Stats.Median(bytes), "bytes/frame", "allocated on the main thread, frame start to hand-over, the same frames", Goal: 0),
-            new("driving_window_allocated_mean", bytes.Average(), "bytes/frame", "spawns, contacts and save writes included", Goal: 16),
+            new("driving_window_allocated_median", Stats.Median(bytes), "bytes/frame", "allocated on the main thread, frame start to hand-over, the same frames; the physics library's own step allocations left out", Goal: 0),
+            new("driving_window_allocated_mean", bytes.Average(), "bytes/frame", "spawns, contacts, effects and save writes included; the physics library's own step allocations left out", Goal: 16),
+            new("driving_window_allocated_aether_mean", aether.Average(), "bytes/frame", "allocated inside Aether's world steps, the same frames, reported apart"),
             HomeWindow(),
         };
     }

@@ -12,6 +12,33 @@ public static class LevelBench
 {
     private const int Builds = 100;
 
+    // Builds made before the measured ones, and the pause after each round of them.
+    private const int WarmRounds = 3;
+    private const int WarmBuildsPerRound = 12;
+    private static readonly TimeSpan WarmPause = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>
+    /// This size's own first builds are not counted (storage and pools filled, code compiled). In
+    /// play builds come seconds apart, so by the second or third the tiered compiler has optimised
+    /// the build's code in the background; built back to back they would never leave it the quiet
+    /// time it waits for (0.1 s), and the measured builds would run first-tier code and include the
+    /// moment it is swapped for the optimised code. So the warm builds come in rounds with a pause
+    /// between them; the last round runs straight into the measured builds, as they run, so the
+    /// first of those is not the one that wakes up after a pause.
+    /// </summary>
+    private static void Warm(GameSceneMgr mgr, HeadlessHost host)
+    {
+        for (var round = 0; round < WarmRounds; round++)
+        {
+            if (round > 0) Thread.Sleep(WarmPause);
+            for (var i = 0; i < WarmBuildsPerRound; i++)
+            {
+                mgr.ReloadLevel();
+                host.Step();
+            }
+        }
+    }
+
     /// <summary>The figures, one per level size.</summary>
     public static IEnumerable<Figure> Run()
     {
@@ -38,31 +65,41 @@ public static class LevelBench
                     index = levels.Count - 1;
                 }
                 GameManager.CurrentLevel = index;
-                // Warm: this size's own first builds (pools filled, code compiled) are not counted.
-                for (var i = 0; i < 5; i++)
-                {
-                    mgr.ReloadLevel();
-                    host.Step();
-                }
+                Warm(mgr, host);
                 var samples = new double[Builds];
+                var collected = new int[Builds];
                 long bytes = 0;
                 var gcBefore = GC.CollectionCount(0);
+                var gen1Before = GC.CollectionCount(1);
+                var pauseBefore = GC.GetTotalPauseDuration();
                 for (var i = 0; i < Builds; i++)
                 {
                     var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    var gc0 = GC.CollectionCount(0);
                     var start = Stopwatch.GetTimestamp();
                     mgr.ReloadLevel();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    collected[i] = GC.CollectionCount(0) - gc0;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 }
+                var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
                 var sorted = samples.Order().ToArray();
                 var median = Stats.Median(samples);
+                var worst = Array.IndexOf(samples, sorted[^1]);
+                var quiet = samples.Where((_, i) => collected[i] == 0).ToArray();
                 figures.Add(new Figure(name, median, "ms",
-                    $"{pieces} pieces: the build and the frame after it, median of {Builds} warm builds (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])}; 90th percentile {Figure.Format(sorted[Builds * 9 / 10])})", Goal: goal));
-                figures.Add(new Figure(name + "_worst_vs_median", sorted[^1] / median, "ratio", $"the worst of the {Builds} builds over their median", Goal: 2));
+                    $"{pieces} pieces: the build and the frame after it, median of {Builds} builds after {WarmRounds * WarmBuildsPerRound} warm ones in {WarmRounds} rounds {WarmPause.TotalSeconds} s apart, the last straight before them (range {Figure.Format(sorted[0])}–{Figure.Format(sorted[^1])}; 90th percentile {Figure.Format(sorted[Builds * 9 / 10])})", Goal: goal));
+                figures.Add(new Figure(name + "_worst_vs_median", sorted[^1] / median, "ratio",
+                    $"the worst of the {Builds} builds over their median, every build counted; the worst had {collected[worst]} collection(s) during it", Goal: 2));
                 figures.Add(new Figure(name + "_bytes_per_piece", bytes / (double)Builds / pieces, "bytes", "allocated by the build and the frame after it, per piece"));
-                figures.Add(new Figure(name + "_collections_per_build", (GC.CollectionCount(0) - gcBefore) / (double)Builds, "collections", "gen0 collections (any generation) during the measured builds, per build"));
+                figures.Add(new Figure(name + "_collections_per_build", (GC.CollectionCount(0) - gcBefore) / (double)Builds, "collections",
+                    $"gen0 collections (any generation) during the measured builds, per build; {GC.CollectionCount(1) - gen1Before} of gen1 or gen2 in all, {Figure.Format(pause)} ms of pauses in all"));
+                if (quiet.Length > 0 && quiet.Length < Builds)
+                {
+                    figures.Add(new Figure(name + "_worst_without_collection_vs_median", quiet.Max() / median, "ratio",
+                        $"what the machine alone does: the worst of the {quiet.Length} builds during which nothing was collected, over the median of all"));
+                }
             }
             figures.Add(new Figure("level_errors_logged", Log.ErrorCount - game.ErrorsBefore, "errors", "while building", Goal: 0));
         }

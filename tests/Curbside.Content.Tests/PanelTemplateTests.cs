@@ -14,7 +14,7 @@ public sealed class PanelTemplateTests
 {
     /// <summary>References the template leaves empty on purpose: the panel binds nothing to them.</summary>
     // The scratch-off button is bound to nothing; the toast card exists only while one is up.
-    private static readonly HashSet<string> LeftEmpty = new() { "GameSceneUIPanel.m_ScratchoffButton", "GameSceneUIPanel.m_ToastCard" };
+    private static readonly HashSet<string> LeftEmpty = new() { "GameSceneUIPanel.m_ScratchoffButton", "GameSceneUIPanel.m_ToastCard", "GameSceneUIPanel.m_FareCoinHolder" };
 
     public static TheoryData<string> PanelNames()
     {

@@ -28,7 +28,14 @@ public static class GameArt
     public const int PlayerOrder = 6;
 
     /// <summary>The sprite "Sprite/" + <paramref name="name"/>.</summary>
-    public static Sprite? Load(string name) => Resources.Load<Sprite>("Sprite/" + name);
+    public static Sprite? Load(string name)
+    {
+        // Every piece of a level loads its sprites on its first frame: the paths are made once.
+        if (!s_Paths.TryGetValue(name, out var path)) s_Paths[name] = path = "Sprite/" + name;
+        return Resources.Load<Sprite>(path);
+    }
+
+    private static readonly Dictionary<string, string> s_Paths = new();
 
     /// <summary>A child object at <paramref name="local"/> that draws sprite <paramref name="sprite"/>.</summary>
     public static SceneObject SpriteObject(Transform parent, string name, string sprite, Vector2 local, int order)

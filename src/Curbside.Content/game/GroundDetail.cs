@@ -36,9 +36,9 @@ public sealed class GroundDetail : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        var theme = LevelTheme.Current;
+        var theme = LevelTheme.Built;
         if (theme.GroundDetails.Count == 0 || theme.GroundDetailCount <= 0) return;
-        var level = GameManager.CurrentLevel;
+        var level = LevelTheme.BuiltLevel;
         var line = CentreLine();
         if (line.Count < 2) return;
         var keepOut = KeepOut.Of(GameSceneMgr.instance);
@@ -58,7 +58,7 @@ public sealed class GroundDetail : Behaviour
             var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;
             var distance = RoadsideDecor.RoadClearance + radius + 0.15f + Unit(h >> 16) * Spread;
             var at = along + new Vector2(-tangent.Y, tangent.X) * side * distance;
-            if (!keepOut.Allows(at, radius) || Placed.Exists(p => Vector2.Distance(p.At, at) < radius + 1f)) continue;
+            if (!keepOut.Allows(at, radius) || NearPlaced(at, radius + 1f)) continue;
             var detail = new SceneObject("Ground", Transform);
             detail.Transform.Position = new Vector3(at, 0);
             // A quarter turn from the hash too: paving, drifts and rocks read from any side.
@@ -70,10 +70,24 @@ public sealed class GroundDetail : Behaviour
         }
     }
 
+    // A loop rather than a lambda over Placed: the lambda's captures cost an allocation per candidate.
+    private bool NearPlaced(Vector2 at, float distance)
+    {
+        foreach (var (_, p) in Placed)
+        {
+            if (Vector2.Distance(p, at) < distance) return true;
+        }
+        return false;
+    }
+
+    // Every piece of a level works out its centre line on the same frame, one after the other.
+    private static readonly List<Vector2> s_Line = new();
+
     // The piece's centre line in the world: its path markers, or along its length for a straight (one marker).
     private List<Vector2> CentreLine()
     {
-        var line = new List<Vector2>();
+        var line = s_Line;
+        line.Clear();
         if (Transform.ChildCount > 0)
         {
             foreach (var marker in Transform.GetChild(0).Children) line.Add(Flat(marker.Position));
@@ -93,26 +107,50 @@ public sealed class GroundDetail : Behaviour
     private static float Unit(uint h) => (h & 0xFFFF) / 65535f;
 
     /// <summary>What the level keeps clear of ground detail; gathered once per built level.</summary>
+    /// <remarks>Kept by area (the side roads sorted by height), so a long level's last piece looks only at what stands near it.</remarks>
     private sealed class KeepOut
     {
+        private const float Cell = 4f;
+
         private static KeepOut? s_Last;
 
         private readonly SceneObject? m_Built;
         private readonly PathGrid? m_Road;
-        private readonly List<float> m_SideRoads = new();
-        private readonly List<Vector2> m_Decor = new();
-        private readonly List<Vector2> m_TaskPoints = new();
+        private readonly float[] m_SideRoads;
+        private readonly Dictionary<(int, int), List<Vector2>> m_Decor = new();
+        private readonly Dictionary<(int, int), List<Vector2>> m_TaskPoints = new();
 
         private KeepOut(GameSceneMgr? mgr)
         {
             m_Built = mgr?.LastPiece;
             m_Road = mgr?.PathGrid;
-            if (mgr?.root is not { } root) return;
+            var sideRoads = new List<float>();
             // Side roads run left-right through their spawner, the length of the screen and more.
-            foreach (var spawner in root.GetComponentsInChildren<ObstacleController>(includeInactive: true)) m_SideRoads.Add(spawner.Transform.Position.Y);
-            foreach (var spot in root.GetComponentsInChildren<RoadsideDecor>(includeInactive: true)) m_Decor.Add(Flat(spot.Transform.Position));
-            foreach (var point in root.GetComponentsInChildren<AcceptTask>(includeInactive: true)) m_TaskPoints.Add(Flat(point.Transform.Position));
-            foreach (var point in root.GetComponentsInChildren<CompleteTask>(includeInactive: true)) m_TaskPoints.Add(Flat(point.Transform.Position));
+            if (mgr?.root is { } root) Gather(root, sideRoads);
+            m_SideRoads = sideRoads.ToArray();
+            Array.Sort(m_SideRoads);
+        }
+
+        // One walk of the level for all four kinds, inactive objects included.
+        private void Gather(SceneObject o, List<float> sideRoads)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case ObstacleController spawner:
+                        sideRoads.Add(spawner.Transform.Position.Y);
+                        break;
+                    case RoadsideDecor spot:
+                        Add(m_Decor, spot.Transform.Position);
+                        break;
+                    case AcceptTask or CompleteTask:
+                        Add(m_TaskPoints, c.Transform.Position);
+                        break;
+                }
+            }
+            foreach (var child in o.Transform.Children) Gather(child.SceneObject, sideRoads);
         }
 
         public static KeepOut Of(GameSceneMgr? mgr)
@@ -124,19 +162,44 @@ public sealed class GroundDetail : Behaviour
         public bool Allows(Vector2 at, float radius)
         {
             if (m_Road != null && m_Road.IsNear(at, RoadsideDecor.RoadClearance + radius)) return false;
-            foreach (var y in m_SideRoads)
+            // The first side road at or above the lowest height that is still too near.
+            var reach = SideRoadClearance + radius;
+            var i = Array.BinarySearch(m_SideRoads, at.Y - reach);
+            if (i < 0) i = ~i;
+            for (; i < m_SideRoads.Length && m_SideRoads[i] <= at.Y + reach; i++)
             {
-                if (MathF.Abs(at.Y - y) < SideRoadClearance + radius) return false;
+                if (MathF.Abs(at.Y - m_SideRoads[i]) < reach) return false;
             }
-            foreach (var d in m_Decor)
+            return !Near(m_Decor, at, DecorClearance + radius) && !Near(m_TaskPoints, at, TaskPointClearance + radius);
+        }
+
+        private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell));
+
+        private static void Add(Dictionary<(int, int), List<Vector2>> cells, Vector3 p)
+        {
+            var at = Flat(p);
+            var cell = CellOf(at);
+            if (!cells.TryGetValue(cell, out var list)) cells[cell] = list = new List<Vector2>();
+            list.Add(at);
+        }
+
+        // Whether a point of the cells lies within distance of at.
+        private static bool Near(Dictionary<(int, int), List<Vector2>> cells, Vector2 at, float distance)
+        {
+            var (x0, y0) = CellOf(at - new Vector2(distance));
+            var (x1, y1) = CellOf(at + new Vector2(distance));
+            for (var x = x0; x <= x1; x++)
             {
-                if (Vector2.Distance(d, at) < DecorClearance + radius) return false;
+                for (var y = y0; y <= y1; y++)
+                {
+                    if (!cells.TryGetValue((x, y), out var list)) continue;
+                    foreach (var p in list)
+                    {
+                        if (Vector2.Distance(p, at) < distance) return true;
+                    }
+                }
             }
-            foreach (var t in m_TaskPoints)
-            {
-                if (Vector2.Distance(t, at) < TaskPointClearance + radius) return false;
-            }
-            return true;
+            return false;
         }
 
         private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);

@@ -26,10 +26,10 @@ public sealed class RoadsideDecor : Behaviour
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer == null || Sprites.Length == 0) return;
         var p = Transform.Position;
-        var pick = (int)(SpotHash(GameManager.CurrentLevel, p.X, p.Y) % (uint)(Sprites.Length + 1));
+        var pick = (int)(SpotHash(LevelTheme.BuiltLevel, p.X, p.Y) % (uint)(Sprites.Length + 1));
         if (pick == Sprites.Length) return;
         // The spot names the suburb's sprite; the level's theme may show its own counterpart.
-        var name = LevelTheme.Current.Decor(Sprites[pick]);
+        var name = LevelTheme.Built.Decor(Sprites[pick]);
         var sprite = GameArt.Load(name);
         if (sprite == null) return;
         var radius = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) / 2;

@@ -34,7 +34,8 @@ public sealed class EventList
         public bool IsConfigured => Runtime == null;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
+    // The method of each (type, name, argument type) and whether it takes the argument, found once.
+    private static readonly ConcurrentDictionary<(Type, string, Type?), (MethodInfo? Method, bool TakesArgument)> Methods = new();
     private readonly List<Entry> _entries = new();
 
     public IReadOnlyList<Entry> Entries => _entries;
@@ -93,26 +94,28 @@ public sealed class EventList
         if (target == null || e.Method == null) return;
         if (target is Component { IsDestroyed: true } || target is SceneObject { IsDestroyed: true }) return;
         var argType = e.Argument?.GetType();
-        var m = Methods.GetOrAdd((target.GetType(), e.Method, argType), static k => Find(k.Item1, k.Item2, k.Item3));
+        var (m, takesArgument) = Methods.GetOrAdd((target.GetType(), e.Method, argType), static k => Find(k.Item1, k.Item2, k.Item3));
         if (m == null)
         {
             Log.Warning($"event call {e.Method} not found on {target.GetType().Name}");
             return;
         }
-        m.Invoke(target, m.GetParameters().Length == 0 ? null : new[] { e.Argument });
+        m.Invoke(target, takesArgument ? new[] { e.Argument } : null);
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? argType)
+    // Only the methods of that name are looked at (asking for all of a type's methods would make
+    // and keep an object for each of them, for the life of the process).
+    private static (MethodInfo?, bool) Find(Type type, string name, Type? argType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var m in type.GetMethods(flags))
+        foreach (var member in type.GetMember(name, MemberTypes.Method, flags))
         {
-            if (m.Name != name) continue;
+            var m = (MethodInfo)member;
             var ps = m.GetParameters();
-            if (argType == null && ps.Length == 0) return m;
-            if (argType != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) return m;
+            if (argType == null && ps.Length == 0) return (m, false);
+            if (argType != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) return (m, true);
         }
-        return null;
+        return (null, false);
     }
 
     /// <summary>The copy made by Instantiate: configured calls only, pointed into the copied tree.

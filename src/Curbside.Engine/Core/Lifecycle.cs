@@ -12,7 +12,10 @@ internal static class Lifecycle
     private static readonly BehaviourList LateUpdaters = new(b => b.LateSlot, (b, i) => b.LateSlot = i);
     private static List<Behaviour> _startQueue = new();
     private static List<Behaviour> _startSwap = new();
-    private static readonly List<SceneObject> Created = new();
+    private static List<SceneObject> Created = new();
+
+    // Lists of ended batches, lent out again: a batch's Awake may start (and end) a batch of its own.
+    private static readonly Stack<List<SceneObject>> FreeBatches = new();
     private static readonly List<(SceneObject Obj, Component? Comp, float At)> PendingDestroys = new();
     private static readonly List<(SceneObject Obj, Component? Comp, float At)> DestroyBatch = new();
     private static int _creationDepth;
@@ -26,6 +29,7 @@ internal static class Lifecycle
         FixedUpdaters.Clear();
         LateUpdaters.Clear();
         _startQueue.Clear();
+        foreach (var o in Created) o.InCreatedBatch = false;
         Created.Clear();
         PendingDestroys.Clear();
         _creationDepth = 0;
@@ -161,17 +165,37 @@ internal static class Lifecycle
     {
         if (_creationDepth == 0) return;
         if (--_creationDepth > 0) return;
-        var batch = Created.ToArray();
-        Created.Clear();
-        foreach (var o in batch)
+        var batch = Created;
+        Created = FreeBatches.Count > 0 ? FreeBatches.Pop() : new List<SceneObject>();
+        foreach (var o in batch) o.InCreatedBatch = false;
+        try
         {
-            if (!o.IsDestroyed && o.ActiveInHierarchy) ActivateObject(o);
+            // By index: the batch is this call's own, nothing else adds to it.
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var o = batch[i];
+                if (!o.IsDestroyed && o.ActiveInHierarchy) ActivateObject(o);
+            }
+        }
+        finally
+        {
+            // Cleared before it is lent again, so it keeps no destroyed level alive.
+            batch.Clear();
+            FreeBatches.Push(batch);
         }
     }
 
     public static void NoteCreated(SceneObject o)
     {
-        if (_creationDepth > 0 && !o.IsPrototype) Created.Add(o);
+        if (_creationDepth > 0 && !o.IsPrototype) AddToCreated(o);
+    }
+
+    // A flag on the object rather than a search of the batch: a scene's build is one batch of thousands.
+    private static void AddToCreated(SceneObject o)
+    {
+        if (o.InCreatedBatch) return;
+        o.InCreatedBatch = true;
+        Created.Add(o);
     }
 
     public static void OnComponentAdded(SceneObject o, Component c)
@@ -179,7 +203,7 @@ internal static class Lifecycle
         if (o.IsPrototype || c is not Behaviour b) return;
         if (_creationDepth > 0)
         {
-            if (!Created.Contains(o)) Created.Add(o);
+            AddToCreated(o);
             return;
         }
         if (!o.ActiveInHierarchy) return;
@@ -202,7 +226,7 @@ internal static class Lifecycle
 
     private static void AddTreeToCreated(SceneObject o)
     {
-        if (!Created.Contains(o)) Created.Add(o);
+        AddToCreated(o);
         foreach (var c in o.Transform.Children) AddTreeToCreated(c.SceneObject);
     }
 

@@ -16,6 +16,7 @@ internal static class Routines
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner);
+        owner.HadRoutine = true;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine couldn't be started because the object '{(owner.IsDestroyed ? "(destroyed)" : owner.Name)}' is inactive");
@@ -30,6 +31,7 @@ internal static class Routines
 
     public static void StopAll(Behaviour owner)
     {
+        if (!owner.HadRoutine) return;
         foreach (var r in Running) if (r.Owner == owner) r.IsRunning = false;
     }
 

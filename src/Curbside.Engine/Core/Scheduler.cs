@@ -35,6 +35,7 @@ internal static class Scheduler
             return;
         }
         var call = Free.Count > 0 ? Free.Pop() : new Call();
+        owner.HadScheduledCall = true;
         call.Owner = owner;
         call.Name = name;
         call.Method = method;
@@ -47,6 +48,7 @@ internal static class Scheduler
 
     public static void Cancel(Behaviour owner, string? name)
     {
+        if (!owner.HadScheduledCall) return;
         foreach (var c in Calls)
         {
             if (!c.Cancelled && c.Owner == owner && (name == null || c.Name == name))

@@ -25,6 +25,8 @@ public sealed class BoxCollider2D : Collider
         }
     }
 
+    internal override bool SameShapeAs(Collider other) => base.SameShapeAs(other) && ((BoxCollider2D)other)._size == _size;
+
     internal override Shape CreateShape(Vector2 scale, Vector2 center, float angle, float density)
     {
         var hx = MathF.Max(MathF.Abs(_size.X * scale.X), MinExtent) / 2f;

@@ -24,6 +24,11 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal ShapePose BuiltPose;
     [NonSerialized] internal int ShapeVersion;
 
+    /// <summary>The template collider this one is a copy of (null for colliders added in code or copied from live objects).</summary>
+    [NonSerialized] internal Collider? CloneSource;
+
+    internal override void CopiedFrom(Component? source) => CloneSource = source as Collider;
+
     /// <summary>A trigger area reports entries and never pushes.</summary>
     public bool IsTrigger
     {
@@ -56,6 +61,10 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape for a world scale, centred at <paramref name="center"/> and turned by <paramref name="angle"/> (radians) in the body's frame.</summary>
     internal abstract Shape CreateShape(Vector2 scale, Vector2 center, float angle, float density);
+
+    /// <summary>Whether <paramref name="other"/> builds the same shape as this collider at the same pose.</summary>
+    internal virtual bool SameShapeAs(Collider other) =>
+        other.GetType() == GetType() && other._isTrigger == _isTrigger && other._offset == _offset;
 
     private protected void ShapeChanged()
     {

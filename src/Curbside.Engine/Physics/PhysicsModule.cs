@@ -45,7 +45,9 @@ internal sealed class PhysicsModule : IEngineModule
     {
         if (_world == null) return;
         SyncBeforeStep(deltaTime);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime);
+        PhysicsStats.StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         SyncAfterStep();
         Deliver();
     }
@@ -400,6 +402,7 @@ internal sealed class PhysicsModule : IEngineModule
         if (rb.Body != null) return;
         var t = rb.Transform;
         var p = t.Position;
+        if (rb.ParkedBody == null) TakeKept(rb);
         var body = Unpark(rb, new AVector2(p.X, p.Y), t.Rotation * DegToRad);
         if (body == null)
         {
@@ -540,11 +543,75 @@ internal sealed class PhysicsModule : IEngineModule
         if (body != null) RemoveBody(body);
     }
 
+    // A destroyed body keeps no list of its own: it is never switched off again.
+    private static readonly List<ParkedFixture> Spent = new(0);
+
+    /// <summary>
+    /// The destroyed copy of a template leaves its switched-off body, with the shapes parked on it,
+    /// to the next copy of the same template (the copy of the template's body takes it when enabled).
+    /// </summary>
+    private bool KeepForNextCopy(Rigidbody2D rb)
+    {
+        if (rb.CloneSource is not Rigidbody2D { IsDestroyed: false } source || rb.ParkedBody is not { } body || body.World != _world) return false;
+        var kept = source.Kept ??= new Stack<KeptBody>();
+        if (kept.Count >= CloneStorage.MaxKept) return false;
+        kept.Push(new KeptBody(body, rb.Parked));
+        rb.ParkedBody = null;
+        rb.Parked = Spent;
+        return true;
+    }
+
+    /// <summary>
+    /// A new copy of a template takes a body a destroyed copy left: tagged as its own, each shape
+    /// handed to the copy's collider made from the same template collider if it builds the same
+    /// shape (others go). <see cref="Unpark"/> then places it and checks each shape's pose.
+    /// </summary>
+    private void TakeKept(Rigidbody2D rb)
+    {
+        if (rb.CloneSource is not Rigidbody2D { Kept: { Count: > 0 } kept }) return;
+        while (kept.Count > 0)
+        {
+            var (body, fixtures) = kept.Pop();
+            // A body of a world dropped by a reset is gone with it.
+            if (body.World != _world) continue;
+            if (_world.IsLocked) throw new InvalidOperationException("physics objects cannot change while the world steps");
+            body.Tag = rb;
+            foreach (var entry in fixtures)
+            {
+                var c = entry.Collider.CloneSource is { } source ? CopyOf(rb.Transform, source) : null;
+                if (c == null || !c.SameShapeAs(entry.Collider))
+                {
+                    body.Remove(entry.Fixture);
+                    continue;
+                }
+                entry.Fixture.Tag = c;
+                rb.Parked.Add(new ParkedFixture(c, entry.Fixture, entry.Pose, c.ShapeVersion));
+            }
+            rb.ParkedBody = body;
+            return;
+        }
+    }
+
+    // The collider made from template collider source below t (the body's own object first).
+    private static Collider? CopyOf(Transform t, Collider source)
+    {
+        var comps = t.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && !c.IsDestroyed && c.CloneSource == source) return c;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (CopyOf(t.GetChild(i), source) is { } found) return found;
+        }
+        return null;
+    }
+
     /// <summary>A removed body hands its colliders to the next body up, or makes them fixed shapes.</summary>
     public void Destroyed(Rigidbody2D rb)
     {
         Disable(rb);
-        DropParked(rb);
+        if (!KeepForNextCopy(rb)) DropParked(rb);
         rb.Removing = true;
         foreach (var c in rb.Attached.ToArray())
         {

@@ -37,6 +37,14 @@ public class Rigidbody2D : Behaviour
     [NonSerialized] internal Body? ParkedBody;
     [NonSerialized] internal List<ParkedFixture> Parked = new();
 
+    // On a template: the bodies its destroyed copies left, for the next copies to take.
+    [NonSerialized] internal Stack<KeptBody>? Kept;
+
+    /// <summary>The template body this one is a copy of (null for bodies added in code or copied from live objects).</summary>
+    [NonSerialized] internal Rigidbody2D? CloneSource;
+
+    internal override void CopiedFrom(Component? source) => CloneSource = source as Rigidbody2D;
+
     /// <summary>Dynamic bodies are pushed by contacts; kinematic ones move only by their velocity; static ones stay.</summary>
     public BodyType BodyType
     {
@@ -209,5 +217,6 @@ public class Rigidbody2D : Behaviour
         PendingMove = null;
         ParkedBody = null;
         Parked = new List<ParkedFixture>();
+        Kept = null;
     }
 }

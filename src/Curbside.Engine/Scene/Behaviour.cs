@@ -21,6 +21,11 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
+
+    // Set once a call was scheduled or a routine started for this behaviour: destroying the tens of
+    // thousands that never had one skips the walk of every scheduled call and routine.
+    internal bool HadScheduledCall;
+    internal bool HadRoutine;
     internal readonly BehaviourKind HookKind;
 
     protected Behaviour()
@@ -95,6 +100,7 @@ public abstract class Behaviour : Component
         Started = false;
         StartQueued = false;
         UpdateSlot = FixedSlot = LateSlot = -1;
+        HadScheduledCall = HadRoutine = false;
         IsDestroyed = false;
     }
 

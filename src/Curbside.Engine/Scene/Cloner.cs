@@ -47,17 +47,54 @@ internal static class Cloner
         public bool ItemsMayRefer { get; init; }
     }
 
-    /// <summary>Looks originals up in the map of the copy being made; one per nesting level, reused.</summary>
+    /// <summary>
+    /// The shape of a template tree, made once per template and kept while no template changes:
+    /// its objects depth first, each one's components and children, and where each original lands
+    /// in the table of copies. A copy then fills that table instead of a map of originals to copies.
+    /// </summary>
+    internal sealed class ClonePlan
+    {
+        public required int Version { get; init; }
+
+        /// <summary>The template's objects, depth first; the first is the template itself.</summary>
+        public required SceneObject[] Nodes { get; init; }
+
+        /// <summary>Per object: its components other than the transform, as a range of <see cref="Components"/>.</summary>
+        public required int[] ComponentStart { get; init; }
+
+        public required Component[] Components { get; init; }
+
+        /// <summary>Per object: its children, as a range of <see cref="Children"/> (indices into <see cref="Nodes"/>).</summary>
+        public required int[] ChildStart { get; init; }
+
+        public required int[] Children { get; init; }
+
+        /// <summary>Original → slot in the table of copies: objects, then their transforms, then components.</summary>
+        public required Dictionary<object, int> Slots { get; init; }
+
+        /// <summary>The table of copies, lent to one copy at a time.</summary>
+        public object?[]? FreeTable { get; set; }
+
+        public int TableSize => Nodes.Length * 2 + Components.Length;
+    }
+
+    /// <summary>Looks originals up in the map (or the plan's table) of the copy being made; one per nesting level, reused.</summary>
     private sealed class Remapper
     {
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
         public readonly List<Component> Clones = new();
         public readonly Func<object, object> Func;
+        public ClonePlan? Plan;
+        public object?[]? Table;
 
         public Remapper() => Func = Lookup;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public object Lookup(object o) => Map.TryGetValue(o, out var r) ? r : o;
+        public object Lookup(object o)
+        {
+            if (Plan != null) return Plan.Slots.TryGetValue(o, out var slot) ? Table![slot]! : o;
+            return Map.TryGetValue(o, out var r) ? r : o;
+        }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public object Item(object item) => item switch
@@ -71,6 +108,13 @@ internal static class Cloner
         {
             Map.Clear();
             Clones.Clear();
+            if (Plan != null && Table != null)
+            {
+                Array.Clear(Table);
+                Plan.FreeTable = Table;
+            }
+            Plan = null;
+            Table = null;
         }
     }
 
@@ -100,12 +144,24 @@ internal static class Cloner
         Lifecycle.BeginCreation();
         try
         {
-            var copy = CopyTree(original, parent, remapper);
+            var plan = PlanFor(original, parent);
+            SceneObject copy;
+            if (plan != null)
+            {
+                remapper.Plan = plan;
+                remapper.Table = plan.FreeTable ?? new object?[plan.TableSize];
+                plan.FreeTable = null;
+                copy = CopyNode(plan, 0, parent, remapper);
+            }
+            else
+            {
+                copy = CopyTree(original, parent, remapper);
+            }
             if (position.HasValue) copy.Transform.Position = position.Value;
             if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
             var clones = remapper.Clones;
             for (var i = 0; i < clones.Count; i++) RemapFields(clones[i], remapper);
-            wantedCopy = wanted == null ? null : remapper.Map[wanted];
+            wantedCopy = wanted == null ? null : remapper.Lookup(wanted);
             return copy;
         }
         finally
@@ -114,6 +170,95 @@ internal static class Cloner
             FreeRemappers.Push(remapper);
             Lifecycle.EndCreation();
         }
+    }
+
+    /// <summary>
+    /// The plan of a template (made or remade when a template changed since), or null for a live
+    /// object or a copy made into a template, whose trees may change while they are copied.
+    /// </summary>
+    private static ClonePlan? PlanFor(SceneObject original, Transform? parent)
+    {
+        if (!original.IsPrototype || parent?.SceneObject.IsPrototype == true) return null;
+        var version = CloneStorage.TemplateVersion;
+        if (original.Plan is { } plan && plan.Version == version) return plan;
+        return original.Plan = MakePlan(original, version);
+    }
+
+    private static ClonePlan MakePlan(SceneObject original, int version)
+    {
+        var nodes = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            nodes.Add(o);
+            foreach (var child in o.Transform.Children) Walk(child.SceneObject);
+        }
+        Walk(original);
+        var slots = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        var componentStart = new int[nodes.Count + 1];
+        var components = new List<Component>();
+        var childStart = new int[nodes.Count + 1];
+        var children = new List<int>();
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            slots[nodes[i]] = i;
+            slots[nodes[i].Transform] = nodes.Count + i;
+        }
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            componentStart[i] = components.Count;
+            foreach (var comp in nodes[i].Components)
+            {
+                if (comp is Transform || comp.IsDestroyed) continue;
+                slots[comp] = nodes.Count * 2 + components.Count;
+                components.Add(comp);
+            }
+            childStart[i] = children.Count;
+            foreach (var child in nodes[i].Transform.Children) children.Add(slots[child.SceneObject]);
+        }
+        componentStart[nodes.Count] = components.Count;
+        childStart[nodes.Count] = children.Count;
+        return new ClonePlan
+        {
+            Version = version,
+            Nodes = nodes.ToArray(),
+            ComponentStart = componentStart,
+            Components = components.ToArray(),
+            ChildStart = childStart,
+            Children = children.ToArray(),
+            Slots = slots,
+        };
+    }
+
+    /// <summary>Copies template object <paramref name="index"/> of the plan and everything below it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static SceneObject CopyNode(ClonePlan plan, int index, Transform? parent, Remapper remapper)
+    {
+        var src = plan.Nodes[index];
+        var table = remapper.Table!;
+        int firstComponent = plan.ComponentStart[index], endComponent = plan.ComponentStart[index + 1];
+        int firstChild = plan.ChildStart[index], endChild = plan.ChildStart[index + 1];
+        var dst = SceneObject.CopyOf(src, parent, endComponent - firstComponent + 1, endChild - firstChild);
+        if (!src.ActiveSelf) dst.SetActive(false);
+        dst.Transform.CopyFrom(src.Transform);
+        table[index] = dst;
+        table[plan.Nodes.Length + index] = dst.Transform;
+        for (var i = firstComponent; i < endComponent; i++)
+        {
+            var clone = plan.Components[i].CloneShallow();
+            clone.IsDestroyed = false;
+            clone.CopiedFrom(plan.Components[i]);
+            if (clone is Behaviour b) b.ResetRuntimeState();
+            dst.AttachClone(clone);
+            table[plan.Nodes.Length * 2 + i] = clone;
+            remapper.Clones.Add(clone);
+        }
+        for (var i = firstChild; i < endChild; i++) CopyNode(plan, plan.Children[i], dst.Transform, remapper);
+        var copies = dst.ComponentStorage;
+        for (var i = 0; i < copies.Count; i++)
+        {
+            if (copies[i] is not Transform) copies[i].AfterClone();
+        }
+        return dst;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -132,6 +277,7 @@ internal static class Cloner
             if (comp is Transform || comp.IsDestroyed) continue;
             var clone = comp.CloneShallow();
             clone.IsDestroyed = false;
+            clone.CopiedFrom(null);
             if (clone is Behaviour b) b.ResetRuntimeState();
             dst.AttachClone(clone);
             map[comp] = clone;

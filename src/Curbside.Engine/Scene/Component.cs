@@ -36,5 +36,9 @@ public abstract class Component
 
     internal virtual Component CloneShallow() => (Component)MemberwiseClone();
 
+    /// <summary>Told, right after the copy, which template component it was copied from (null: from a live one).</summary>
+    /// <remarks>Only physics keeps it (its shapes go on from copy to copy); others need not pay for the field.</remarks>
+    internal virtual void CopiedFrom(Component? source) { }
+
     public override string ToString() => $"{GetType().Name} on {_owner?.Name ?? "(detached)"}";
 }

@@ -9,7 +9,10 @@ namespace Curbside.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    // Shared by every destroyed copy whose list went on to a new copy: never added to.
+    private static readonly List<Component> NoComponents = new(0);
+
+    private List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private Scene? _scene;
@@ -23,10 +26,12 @@ public sealed class SceneObject
     {
     }
 
-    private SceneObject(string name, Transform? parent, bool rect, bool prototype)
+    private SceneObject(string name, Transform? parent, bool rect, bool prototype, List<Component>? components = null, int capacity = 0)
     {
         Name = name;
         IsPrototype = prototype;
+        _components = components ?? CloneStorage.Shared.TakeComponents() ?? (capacity > 0 ? new List<Component>(capacity) : new List<Component>());
+        if (prototype && parent != null) CloneStorage.TemplateChanged();
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
@@ -46,6 +51,46 @@ public sealed class SceneObject
 
     /// <summary>Creates the root of a template tree.</summary>
     public static SceneObject CreatePrototype(string name, bool ui = false) => new(name, null, ui, prototype: true);
+
+    /// <summary>
+    /// A copy of template object <paramref name="source"/> under <paramref name="parent"/>, taking
+    /// the lists a destroyed copy of it left (or new ones sized for the template).
+    /// </summary>
+    internal static SceneObject CopyOf(SceneObject source, Transform? parent, int componentCount, int childCount)
+    {
+        var storage = source.IsPrototype ? source._storage : null;
+        var copy = new SceneObject(source.Name, parent, source.Transform is RectTransform || parent is RectTransform, parent?.SceneObject.IsPrototype ?? false,
+            storage?.TakeComponents(), componentCount)
+        {
+            Tag = source.Tag,
+            CloneSource = source.IsPrototype ? source : null,
+        };
+        if (childCount > 0)
+        {
+            if ((storage?.TakeChildren() ?? CloneStorage.Shared.TakeChildren()) is { } children) copy.Transform.UseChildStorage(children);
+            else copy.Transform.ReserveChildren(childCount);
+        }
+        return copy;
+    }
+
+    /// <summary>On a template: how to copy it, while no template has changed since it was made.</summary>
+    internal Cloner.ClonePlan? Plan
+    {
+        get => _storage?.Plan;
+        set => (_storage ??= new CloneStorage()).Plan = value;
+    }
+
+    /// <summary>The template object this object is a copy of (null for objects built in code or copied from live ones).</summary>
+    internal SceneObject? CloneSource { get; private set; }
+
+    // On a template object: its plan and what its destroyed copies left for the next one.
+    private CloneStorage? _storage;
+
+    /// <summary>What destroyed copies of this template object keep for the next copy (null before the first).</summary>
+    internal CloneStorage? Storage => _storage;
+
+    /// <summary>The list of components itself; the engine's, never handed out.</summary>
+    internal List<Component> ComponentStorage => _components;
 
     public string Name { get; set; }
 
@@ -68,11 +113,15 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components, the transform first (a live view; empty once destroyed and its storage reused).</summary>
+    public ComponentList Components => new(this);
 
     public bool CompareTag(string tag) => Tag == tag;
 
     internal bool Awakened { get; set; }
+
+    /// <summary>Listed in the creation batch being made (woken when the batch ends).</summary>
+    internal bool InCreatedBatch { get; set; }
 
     public void SetActive(bool value)
     {
@@ -94,6 +143,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed {Name}");
         c.Attach(this);
         _components.Add(c);
+        if (IsPrototype) CloneStorage.TemplateChanged();
         UITreeVersion.Changed();
         Lifecycle.OnComponentAdded(this, c);
         return c;
@@ -305,6 +355,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        if (IsPrototype) CloneStorage.TemplateChanged();
         UITreeVersion.Changed();
         var wasActive = _activeInHierarchy;
         if (wasActive)
@@ -327,24 +378,50 @@ public sealed class SceneObject
         }
     }
 
+    // The children of the trees being destroyed, one segment per level of the walk (a stack, so a
+    // handler that destroys another tree meanwhile only stacks its own segment on top).
+    private static readonly List<Transform> DestroyScratch = new();
+
     private static void DestroyTree(SceneObject o)
     {
         // Children are walked from a copy: a handler may move objects around.
-        var children = o.Transform.Children.ToArray();
+        var from = DestroyScratch.Count;
+        foreach (var child in o.Transform.Children) DestroyScratch.Add(child);
+        var to = DestroyScratch.Count;
         // By index: an OnDestroy handler may still add a component to its own object.
         for (var i = 0; i < o._components.Count; i++) Lifecycle.DestroyComponentHooks(o._components[i]);
         Tween.KillTarget(o);
         o.IsDestroyed = true;
         o._activeInHierarchy = false;
         foreach (var c in o._components) c.IsDestroyed = true;
-        foreach (var child in children) DestroyTree(child.SceneObject);
+        for (var i = from; i < to; i++) DestroyTree(DestroyScratch[i].SceneObject);
+        // Cleared, not just shortened: the scratch must not keep a destroyed level alive.
+        DestroyScratch.RemoveRange(from, DestroyScratch.Count - from);
         o._scene = null;
+        o.LeaveStorage();
+    }
+
+    // A destroyed copy of a template object hands its emptied lists to the next copy of the same
+    // object (any other object to the next object made in code); it keeps empty views, so nothing
+    // read through it shows the new owner's.
+    private void LeaveStorage()
+    {
+        var storage = CloneSource is { IsDestroyed: false } source ? source._storage ??= new CloneStorage() : CloneStorage.Shared;
+        if (_components.Count > 0)
+        {
+            var list = _components;
+            _components = NoComponents;
+            list.Clear();
+            storage.Keep(list);
+        }
+        if (Transform.TakeChildStorage() is { } children) storage.Keep(children);
     }
 
     internal void RemoveComponentNow(Component c)
     {
         UITreeVersion.Changed();
         if (c.IsDestroyed) return;
+        if (IsPrototype) CloneStorage.TemplateChanged();
         if (c is Behaviour b && b.EnabledState) Lifecycle.DisableBehaviour(b);
         Lifecycle.DestroyComponentHooks(c);
         c.IsDestroyed = true;

@@ -139,7 +139,22 @@ public class Transform : Component
     public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Children in sibling order (a live view; do not change it while walking it).</summary>
-    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
+    public ChildList Children => new(this);
+
+    /// <summary>The list of children itself (null for a leaf); the engine's, never handed out.</summary>
+    internal List<Transform>? ChildStorage => _children;
+
+    /// <summary>Takes the list of children away from a destroyed transform, so a new copy can use it.</summary>
+    internal List<Transform>? TakeChildStorage()
+    {
+        var list = _children;
+        _children = null;
+        list?.Clear();
+        return list;
+    }
+
+    /// <summary>Gives a fresh copy a list of children to fill (an empty list left by a destroyed copy).</summary>
+    internal void UseChildStorage(List<Transform> list) => _children ??= list;
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), inactive ones included.</summary>
     public Transform? Find(string path)
@@ -181,11 +196,12 @@ public class Transform : Component
         var worldScale = LossyScale;
 
         var wasActive = SceneObject.ActiveInHierarchy;
+        if (SceneObject.IsPrototype || parent?.SceneObject.IsPrototype == true) CloneStorage.TemplateChanged();
         if (_parent != null) _parent.RemoveChildLink(this);
         else SceneObject.DetachFromSceneRoots();
 
         _parent = parent;
-        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
+        if (parent != null) (parent._children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(this);
         else SceneObject.AttachToSceneRoots(null);
 
         if (keepWorld)
@@ -221,6 +237,7 @@ public class Transform : Component
             return;
         }
         var siblings = _parent._children!;
+        if (SceneObject.IsPrototype) CloneStorage.TemplateChanged();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
@@ -286,7 +303,7 @@ public class Transform : Component
     {
         UITreeVersion.Changed();
         child._parent = this;
-        (_children ??= new List<Transform>()).Add(child);
+        (_children ??= CloneStorage.Shared.TakeChildren() ?? new List<Transform>()).Add(child);
         child.MarkDirty(force: true);
         _ = keepLocal;
     }

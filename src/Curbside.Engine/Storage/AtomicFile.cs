@@ -13,8 +13,11 @@ public static class AtomicFile
     {
         var full = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        // Made when missing (asking first makes no object; making it would, on every write).
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        var temp = System.IO.Path.EndsInDirectorySeparator(dir)
+            ? $"{dir}.{System.IO.Path.GetFileName(full.AsSpan())}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp"
+            : $"{dir}{System.IO.Path.DirectorySeparatorChar}.{System.IO.Path.GetFileName(full.AsSpan())}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
             using (var stream = new FileStream(temp, OwnerOnlyNew()))

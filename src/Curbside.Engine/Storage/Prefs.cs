@@ -74,6 +74,7 @@ public static class Prefs
     // Keys changed since BeginTracking with the entry each held before (null: absent); the writer
     // holds off while it is set, so a half-made action never reaches the file.
     private static Dictionary<string, Entry?>? _tracked;
+    private static Dictionary<string, Entry?>? _spareTracked;
 
     /// <summary>Completed writes of the file since start-up (tests and benches read it).</summary>
     public static int WriteCount { get; private set; }
@@ -276,6 +277,7 @@ public static class Prefs
             _version = _writtenVersion = 0;
             _urgent = false;
             _tracked = null;
+            _spareTracked = null;
         }
     }
 
@@ -293,6 +295,7 @@ public static class Prefs
             _version = _writtenVersion = 0;
             _urgent = false;
             _tracked = null;
+            _spareTracked = null;
         }
     }
 
@@ -307,7 +310,9 @@ public static class Prefs
         lock (DataGate)
         {
             if (_tracked != null) throw new InvalidOperationException("preference changes are already being tracked");
-            _tracked = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            // The dictionary of the last action, emptied, serves the next one.
+            _tracked = _spareTracked ?? new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            _spareTracked = null;
         }
     }
 
@@ -353,6 +358,8 @@ public static class Prefs
                     else values.Remove(key);
                 }
             }
+            _tracked.Clear();
+            _spareTracked = _tracked;
             _tracked = null;
             if (_version != _writtenVersion) Monitor.PulseAll(DataGate);
         }
@@ -461,7 +468,7 @@ public static class Prefs
         {
             string path;
             long version;
-            byte[] bytes;
+            int length;
             lock (DataGate)
             {
                 if (_values == null || _path == null) return true;
@@ -470,11 +477,11 @@ public static class Prefs
                 if (_tracked != null && !whileTracking) return false;
                 path = _path;
                 version = _version;
-                bytes = Serialize(_values);
+                length = Serialize(_values);
             }
             try
             {
-                AtomicFile.WriteAllBytes(path, bytes);
+                AtomicFile.WriteAllBytes(path, Snapshot.AsSpan(0, length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -495,7 +502,7 @@ public static class Prefs
     }
 
     // Under DataGate (the shared writer and buffer are used by one snapshot at a time).
-    private static byte[] Serialize(Dictionary<string, Entry> values)
+    private static int Serialize(Dictionary<string, Entry> values)
     {
         Buffer.ResetWrittenCount();
         Writer.Reset(Buffer);
@@ -519,8 +526,16 @@ public static class Prefs
         }
         Writer.WriteEndObject();
         Writer.Flush();
-        return Buffer.WrittenSpan.ToArray();
+        // The snapshot is written outside the data lock: it goes into a buffer of the one writer
+        // (under the write lock), kept for the next write instead of a new array each time.
+        var written = Buffer.WrittenSpan;
+        if (Snapshot.Length < written.Length) Snapshot = new byte[Math.Max(written.Length, Snapshot.Length * 2)];
+        written.CopyTo(Snapshot);
+        return written.Length;
     }
+
+    // Under WriteGate: the bytes of the snapshot being written.
+    private static byte[] Snapshot = new byte[4096];
 
     private static Dictionary<string, Entry> LoadFile(string path)
     {

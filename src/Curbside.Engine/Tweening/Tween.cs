@@ -15,33 +15,25 @@ public static class Tween
     public static int Count => Active.Count + Added.Count;
 
     /// <summary>Moves to a world position.</summary>
-    public static Tweener Move(Transform t, Vector3 to, float duration) =>
-        Add(new Tweener(t, duration, tw => { tw.From = t.Position; tw.To = to; }, (tw, k) => t.Position = Vector3.Lerp(tw.From, tw.To, k)));
+    public static Tweener Move(Transform t, Vector3 to, float duration) => Add(new Tweener(t, Tweener.Kind.Move, to, duration));
 
     /// <summary>Moves to a position relative to the parent.</summary>
-    public static Tweener LocalMove(Transform t, Vector3 to, float duration) =>
-        Add(new Tweener(t, duration, tw => { tw.From = t.LocalPosition; tw.To = to; }, (tw, k) => t.LocalPosition = Vector3.Lerp(tw.From, tw.To, k)));
+    public static Tweener LocalMove(Transform t, Vector3 to, float duration) => Add(new Tweener(t, Tweener.Kind.LocalMove, to, duration));
 
     /// <summary>Scales to <paramref name="to"/>.</summary>
-    public static Tweener Scale(Transform t, Vector3 to, float duration) =>
-        Add(new Tweener(t, duration, tw => { tw.From = t.LocalScale; tw.To = to; }, (tw, k) => t.LocalScale = Vector3.Lerp(tw.From, tw.To, k)));
+    public static Tweener Scale(Transform t, Vector3 to, float duration) => Add(new Tweener(t, Tweener.Kind.Scale, to, duration));
 
     public static Tweener Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to, to, to), duration);
 
     /// <summary>Moves a UI element's anchored position.</summary>
-    public static Tweener AnchorMove(RectTransform t, Vector2 to, float duration) =>
-        Add(new Tweener(t, duration,
-            tw => { tw.From = new Vector3(t.AnchoredPosition, 0); tw.To = new Vector3(to, 0); },
-            (tw, k) => { var v = Vector3.Lerp(tw.From, tw.To, k); t.AnchoredPosition = new Vector2(v.X, v.Y); }));
+    public static Tweener AnchorMove(RectTransform t, Vector2 to, float duration) => Add(new Tweener(t, Tweener.Kind.AnchorMove, new Vector3(to, 0), duration));
 
     /// <summary>Rotates about z to <paramref name="to"/> degrees (local).</summary>
-    public static Tweener Rotate(Transform t, float to, float duration) =>
-        Add(new Tweener(t, duration, tw => { tw.From = new Vector3(t.LocalRotation, 0, 0); tw.To = new Vector3(to, 0, 0); },
-            (tw, k) => t.LocalRotation = tw.From.X + (tw.To.X - tw.From.X) * k));
+    public static Tweener Rotate(Transform t, float to, float duration) => Add(new Tweener(t, Tweener.Kind.Rotate, new Vector3(to, 0, 0), duration));
 
     /// <summary>Animates a plain value from <paramref name="from"/> to <paramref name="to"/>, handing each step to <paramref name="setter"/>.</summary>
     public static Tweener Value(float from, float to, float duration, Action<float> setter, object? target = null) =>
-        Add(new Tweener(target, duration, _ => { }, (_, k) => setter(from + (to - from) * k)));
+        Add(new Tweener(target, from, to, duration, setter));
 
     /// <summary>Kills every tween of <paramref name="target"/> (the object itself, its transform or any of its components).</summary>
     public static int Kill(object target, bool complete = false)

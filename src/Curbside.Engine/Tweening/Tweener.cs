@@ -1,22 +1,46 @@
+using System.Numerics;
+
 namespace Curbside.Engine;
 
 /// <summary>One running tween. Configure it fluently right after creating it.</summary>
 public sealed class Tweener
 {
-    private readonly Action<Tweener> _begin;
-    private readonly Action<Tweener, float> _apply;
+    // What the tween drives: a transform property by kind, or a plain value handed to a setter.
+    // Kept as fields rather than closures, so that starting a tween makes one object.
+    private readonly Kind _kind;
+    private readonly Action<float>? _setter;
     private Action? _onComplete;
     private Action? _onUpdate;
     private float _elapsed;
     private int _loopsDone;
     private bool _begun;
 
-    internal Tweener(object? target, float duration, Action<Tweener> begin, Action<Tweener, float> apply)
+    internal enum Kind : byte
+    {
+        Move,
+        LocalMove,
+        Scale,
+        AnchorMove,
+        Rotate,
+        Value,
+    }
+
+    internal Tweener(Transform target, Kind kind, Vector3 to, float duration)
     {
         Target = target;
         Duration = Math.Max(0f, duration);
-        _begin = begin;
-        _apply = apply;
+        _kind = kind;
+        To = to;
+    }
+
+    internal Tweener(object? target, float from, float to, float duration, Action<float> setter)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        _kind = Kind.Value;
+        _setter = setter;
+        From = new Vector3(from, 0, 0);
+        To = new Vector3(to, 0, 0);
     }
 
     /// <summary>What the tween animates (a transform, a component or null for a plain value).</summary>
@@ -40,9 +64,9 @@ public sealed class Tweener
     /// <summary>Runs on unscaled time (keeps going while the game's time scale is 0).</summary>
     public bool IgnoreTimeScale { get; private set; }
 
-    // Start and end values captured when the tween begins (after its delay).
-    internal System.Numerics.Vector3 From;
-    internal System.Numerics.Vector3 To;
+    // Start value captured when the tween begins (after its delay), and the end value.
+    internal Vector3 From;
+    internal Vector3 To;
 
     public Tweener SetEase(Ease ease)
     {
@@ -89,7 +113,7 @@ public sealed class Tweener
         if (complete)
         {
             EnsureBegun();
-            _apply(this, 1f);
+            Apply(1f);
             IsActive = false;
             IsComplete = true;
             _onComplete?.Invoke();
@@ -125,7 +149,7 @@ public sealed class Tweener
                 var forward = LoopType == LoopType.Restart || _loopsDone % 2 == 1;
                 if (Loops > 0 && _loopsDone >= Loops)
                 {
-                    _apply(this, Curve(forward ? 1f : 0f));
+                    Apply(Curve(forward ? 1f : 0f));
                     _onUpdate?.Invoke();
                     IsActive = false;
                     IsComplete = true;
@@ -134,14 +158,14 @@ public sealed class Tweener
                 }
                 if (Duration <= 0)
                 {
-                    _apply(this, Curve(forward ? 1f : 0f));
+                    Apply(Curve(forward ? 1f : 0f));
                     return;
                 }
                 continue;
             }
             var t = _elapsed / Duration;
             var reversed = LoopType == LoopType.Yoyo && _loopsDone % 2 == 1;
-            _apply(this, Curve(reversed ? 1f - t : t));
+            Apply(Curve(reversed ? 1f - t : t));
             _onUpdate?.Invoke();
             return;
         }
@@ -153,7 +177,37 @@ public sealed class Tweener
     {
         if (_begun) return;
         _begun = true;
-        _begin(this);
+        if (Target is not Transform t) return;
+        From = _kind switch
+        {
+            Kind.Move => t.Position,
+            Kind.LocalMove => t.LocalPosition,
+            Kind.Scale => t.LocalScale,
+            Kind.AnchorMove when t is RectTransform rt => new Vector3(rt.AnchoredPosition, 0),
+            Kind.Rotate => new Vector3(t.LocalRotation, 0, 0),
+            _ => From,
+        };
+    }
+
+    private void Apply(float k)
+    {
+        if (_kind == Kind.Value)
+        {
+            _setter!(From.X + (To.X - From.X) * k);
+            return;
+        }
+        var t = (Transform)Target!;
+        switch (_kind)
+        {
+            case Kind.Move: t.Position = Vector3.Lerp(From, To, k); break;
+            case Kind.LocalMove: t.LocalPosition = Vector3.Lerp(From, To, k); break;
+            case Kind.Scale: t.LocalScale = Vector3.Lerp(From, To, k); break;
+            case Kind.AnchorMove when t is RectTransform rt:
+                var v = Vector3.Lerp(From, To, k);
+                rt.AnchoredPosition = new Vector2(v.X, v.Y);
+                break;
+            case Kind.Rotate: t.LocalRotation = From.X + (To.X - From.X) * k; break;
+        }
     }
 
     /// <summary>Value of an ease at <paramref name="t"/> in [0, 1].</summary>

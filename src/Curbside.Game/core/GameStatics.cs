@@ -23,6 +23,7 @@ internal static class GameStatics
     {
         SaveHandler.Unload();
         SaveCipher.ResetStatics();
+        PlayerKeys.ResetStatics();
         GoldReservation.Reset();
         MoneyAction.ResetStatics();
         Curbside.Engine.IntentFile.Forget();
@@ -32,6 +33,7 @@ internal static class GameStatics
         GameSceneMgr.ResetStatics();
         CarController.ResetStatics();
         ObstacleController.ResetStatics();
+        WorldBurst.ResetStatics();
         ResourcesMgr.ResetStatics();
         Core.ResourceMgr.ResetStatics();
 

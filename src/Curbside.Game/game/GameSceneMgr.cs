@@ -111,6 +111,14 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// <summary>The piece placed last.</summary>
     public SceneObject? LastPiece => roadTemp;
 
+    /// <summary>
+    /// The stored level the last build read (before the build: the stored level). The pieces' first
+    /// frames read this one instead of the save, which decodes its value on every read.
+    /// </summary>
+    public int BuiltLevel => m_BuiltLevel ?? GameManager.CurrentLevel;
+
+    private int? m_BuiltLevel;
+
     /// <summary>The building cursor after the last build: position and heading.</summary>
     public (Vector2 Position, RoadDir Heading) Cursor => (new Vector2(roadWidth, roadHeight), dir);
 
@@ -263,7 +271,8 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
         roadWidth = StartCursor.X;
         roadTemp = null;
 
-        var level = CurrentLevelInfo();
+        m_BuiltLevel = GameManager.CurrentLevel;
+        var level = CurrentLevelInfo(m_BuiltLevel.Value);
         if (level != null)
         {
             foreach (var road in level.roads) PlaceRoad(road, level);
@@ -278,7 +287,7 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
     /// was saved) plays the last level; the stored level is left as it is (the progress is the
     /// player's) until a level is completed, which then moves on from the end of the list.
     /// </summary>
-    private static LevelInfo? CurrentLevelInfo()
+    private static LevelInfo? CurrentLevelInfo(int index)
     {
         var levels = GameManager.settings?.levels;
         if (levels == null || levels.Count == 0)
@@ -286,7 +295,6 @@ public sealed class GameSceneMgr : MonoSingleton<GameSceneMgr>
             Log.Error("the settings asset has no levels: nothing to build");
             return null;
         }
-        var index = GameManager.CurrentLevel;
         if (index >= levels.Count)
         {
             Log.Warning($"stored level {index} is beyond the {levels.Count} levels: playing the last level, the stored level is kept");

@@ -65,7 +65,12 @@ public sealed class ObstacleController : Behaviour
     private static readonly Dictionary<string, string> s_Paths = new();
 
     /// <summary>Empties the cache of car template paths, as a fresh process starts.</summary>
-    internal static void ResetStatics() => s_Paths.Clear();
+    internal static void ResetStatics()
+    {
+        s_Paths.Clear();
+        s_Spots.Clear();
+        s_SpotsOf = default;
+    }
 
     private Action<SceneObject>? m_Release;
 
@@ -123,6 +128,16 @@ public sealed class ObstacleController : Behaviour
         m_Numbered.Add((car.Transform, driver, m_Released++));
     }
 
+    // A loop, not RemoveAll with a lambda: the lambda's captured car would cost an allocation for
+    // every car checked, every frame.
+    private void ForgetNumbered(Transform car)
+    {
+        for (var j = m_Numbered.Count - 1; j >= 0; j--)
+        {
+            if (ReferenceEquals(m_Numbered[j].Car, car)) m_Numbered.RemoveAt(j);
+        }
+    }
+
     /// <summary>True while the warning sign is lit: at the player's present speed a car will be in the crossing when the player's car gets there.</summary>
     public bool IsWarning => m_Warned;
 
@@ -165,7 +180,7 @@ public sealed class ObstacleController : Behaviour
                 || MathF.Abs(p.Y - here.Y) > 3f || p.X - here.X > roadHalfWidth + CarNoseReach)
             {
                 m_OnTheWay.RemoveAt(i);
-                m_Numbered.RemoveAll(n => ReferenceEquals(n.Car, car));
+                ForgetNumbered(car);
             }
         }
         var player = CarController.Instance;
@@ -428,16 +443,61 @@ public sealed class ObstacleController : Behaviour
         // The side roads run from past the spawn point to past the end trigger; decor of any piece standing there goes.
         var from = (birthPoint?.Position.X ?? here.X) - SideRoadOverrun - 0.6f;
         var to = (SceneObject.GetComponentInChildren<ObstacleEndPoint>()?.Transform.Position.X ?? here.X) + SideRoadOverrun + 0.6f;
-        var pieces = piece.Parent?.Children ?? (IEnumerable<Transform>)new[] { piece };
-        foreach (var other in pieces)
+        if (piece.Parent is not { } root)
         {
-            foreach (var child in other.Children)
+            foreach (var child in piece.Children)
             {
-                if (child.Name != DecorName) continue;
-                var p = child.Position;
-                if (MathF.Abs(p.Y - here.Y) < 3.2f && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) child.SceneObject.SetActive(false);
+                if (child.Name == DecorName) ClearDecor(child, child.Position, here, from, to);
+            }
+            return;
+        }
+        // Only the spots level with the side road can stand on it: found by height among the level's spots.
+        var spots = DecorOf(root);
+        var i = LowerBound(spots, here.Y - DecorReach);
+        for (; i < spots.Count && spots[i].At.Y < here.Y + DecorReach; i++) ClearDecor(spots[i].Spot, spots[i].At, here, from, to);
+    }
+
+    private void ClearDecor(Transform spot, System.Numerics.Vector3 p, System.Numerics.Vector3 here, float from, float to)
+    {
+        if (MathF.Abs(p.Y - here.Y) < DecorReach && p.X > from && p.X < to && MathF.Abs(p.X - here.X) > roadHalfWidth) spot.SceneObject.SetActive(false);
+    }
+
+    // How far above or below the side road's centre line a decor spot still stands on it.
+    private const float DecorReach = 3.2f;
+
+    // The decor spots of the pieces below one root, by height; made once for all the spawners of a build.
+    private static readonly List<(Transform Spot, System.Numerics.Vector3 At)> s_Spots = new();
+    private static (Transform? Root, int Count, Transform? First, Transform? Last) s_SpotsOf;
+
+    private static List<(Transform Spot, System.Numerics.Vector3 At)> DecorOf(Transform root)
+    {
+        var count = root.ChildCount;
+        var key = (root, count, count > 0 ? root.GetChild(0) : null, count > 0 ? root.GetChild(count - 1) : null);
+        if (s_SpotsOf == key) return s_Spots;
+        s_SpotsOf = key;
+        s_Spots.Clear();
+        foreach (var piece in root.Children)
+        {
+            foreach (var child in piece.Children)
+            {
+                if (child.Name == DecorName) s_Spots.Add((child, child.Position));
             }
         }
+        s_Spots.Sort((a, b) => a.At.Y.CompareTo(b.At.Y));
+        return s_Spots;
+    }
+
+    // The first spot at or above height y.
+    private static int LowerBound(List<(Transform Spot, System.Numerics.Vector3 At)> spots, float y)
+    {
+        int lo = 0, hi = spots.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (spots[mid].At.Y < y) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static string PathOf(string name)

@@ -16,7 +16,7 @@ public static class PlayStats
 {
     private static readonly SortedDictionary<int, LevelRecord> Levels = new();
     private static readonly List<CashOutRecord> CashOuts = new();
-    private static readonly List<JsonObject> Timeline = new();
+    private static readonly PlayTimeline Timeline = new();
     private static readonly HashSet<string> Reached = new(StringComparer.Ordinal);
     private static LevelRecord? _current;
     private static bool _attemptCrashed;
@@ -112,8 +112,7 @@ public static class PlayStats
     /// </summary>
     public static void CrashJudged(bool unavoidable)
     {
-        var crash = Timeline.LastOrDefault(e => (string?)e["e"] == "crash");
-        if (crash != null) crash["unavoidable"] = unavoidable;
+        Timeline.MarkLastCrash(unavoidable);
     }
 
     /// <summary>A crashed car was revived.</summary>
@@ -148,7 +147,7 @@ public static class PlayStats
     {
         var record = new CashOutRecord(kind, amount, gold);
         CashOuts.Add(record);
-        Stamp("cashOut").Add("kind", kind);
+        Stamp("cashOut").Text = Timeline.TextIndex(kind);
         return record;
     }
 
@@ -193,7 +192,9 @@ public static class PlayStats
             });
         }
         report["cashOuts"] = cashOuts;
-        report["timeline"] = new JsonArray(Timeline.Select(e => (JsonNode)e.DeepClone()).ToArray());
+        report["timeline"] = Timeline.ToJson(Ledger.NameOf, AsWritten);
+        // A run longer than the timeline holds says how many of its oldest entries it let go, by kind.
+        if (Timeline.DroppedJson() is { } dropped) report["timelineDropped"] = dropped;
         if (SaveHandler.CurrentTempSlotId == null) return;
         report["gold"] = AsWritten(GameManager.GoldAmount);
         report["dollars"] = AsWritten(GameManager.DollAmount);
@@ -209,10 +210,10 @@ public static class PlayStats
     {
         if (dollars != 0 && SaveHandler.CurrentTempSlotId != null)
         {
-            var e = Stamp("dollars");
-            e.Add("source", Ledger.NameOf(source));
-            e.Add("change", Math.Round(dollars, 4));
-            e.Add("balance", AsWritten(GameManager.DollAmount));
+            ref var e = ref Stamp("dollars");
+            e.Source = (byte)source;
+            e.Change = dollars;
+            e.Balance = GameManager.DollAmount;
             CheckWithdrawAllowed();
         }
         if (_current == null || source is not (MoneySource.Fare or MoneySource.LevelBonus)) return;
@@ -250,19 +251,8 @@ public static class PlayStats
     /// seconds of the session (wall: ads and paused panels included) and of game time (paused
     /// while an ad is up), with the rewarded videos shown so far.
     /// </summary>
-    private static JsonObject Stamp(string what)
-    {
-        var e = new JsonObject
-        {
-            ["e"] = what,
-            ["wall"] = Math.Round(Time.UnscaledTimeSinceStart, 2),
-            ["game"] = Math.Round(Time.TimeSinceStart, 2),
-        };
-        if (_current != null) e["level"] = _current.Level + 1;
-        if (VideosShown != null) e["videos"] = VideosShown();
-        Timeline.Add(e);
-        return e;
-    }
+    private static ref PlayTimeline.Entry Stamp(string what) =>
+        ref Timeline.Add(what, Time.UnscaledTimeSinceStart, Time.TimeSinceStart, _current != null ? _current.Level + 1 : PlayTimeline.None, VideosShown?.Invoke() ?? PlayTimeline.None);
 
     // The balance as the home display shows it (18.83, not the 18.829998 that many float additions leave).
     private static double AsWritten(float value) => double.Parse(NumberText.Of(value), CultureInfo.InvariantCulture);

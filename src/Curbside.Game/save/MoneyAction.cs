@@ -25,6 +25,7 @@ public static class MoneyAction
 
     private static string? _running;
     private static List<Action>? _afterCommit;
+    private static List<Action>? _spareAfterCommit;
 
     /// <summary>True while an action's steps run.</summary>
     public static bool Running => _running != null;
@@ -44,7 +45,8 @@ public static class MoneyAction
         try
         {
             _running = name;
-            _afterCommit = new List<Action>();
+            _afterCommit = _spareAfterCommit ?? new List<Action>();
+            _spareAfterCommit = null;
             Prefs.BeginTracking();
             SaveHandler.BeginTracking();
             steps();
@@ -59,6 +61,9 @@ public static class MoneyAction
             _afterCommit = null;
             if (committed) RunAll(after!);
             else RefreshBalances();
+            // Emptied, the list serves the next action (one started by a listener above made its own).
+            after!.Clear();
+            _spareAfterCommit = after;
         }
         return committed;
     }
@@ -68,6 +73,7 @@ public static class MoneyAction
     {
         _running = null;
         _afterCommit = null;
+        _spareAfterCommit = null;
         Prefs.EndTracking(keep: false);
     }
 
@@ -119,14 +125,16 @@ public static class MoneyAction
     private static bool Commit(string name)
     {
         var prefs = Prefs.TrackedValues();
-        var save = SaveHandler.TrackedValues();
+        // The save's changed values are decoded only for a record; a one-store action needs none.
+        var saveChanged = SaveHandler.HasTrackedChanges;
         var settling = IntentFile.Settling;
         var previous = IntentFile.Last;
         var open = IntentFile.IsOpen(previous);
-        if (prefs.Count == 0 && save == null && settling == null) return true;
+        if (prefs.Count == 0 && !saveChanged && settling == null) return true;
 
-        if (settling != null || open || (prefs.Count > 0 && save != null))
+        if (settling != null || open || (prefs.Count > 0 && saveChanged))
         {
+            var save = SaveHandler.TrackedValues();
             var record = new JsonObject
             {
                 ["action"] = name,
@@ -146,8 +154,8 @@ public static class MoneyAction
 
         // One store only: its own atomic write is the action. Preferences changed outside any
         // action go to disk before a balance changes, as they always have.
-        if (save != null && Prefs.HasUnwrittenChanges) Prefs.SaveTracked();
-        var written = save != null ? SaveHandler.WriteTracked() : Prefs.SaveTracked();
+        if (saveChanged && Prefs.HasUnwrittenChanges) Prefs.SaveTracked();
+        var written = saveChanged ? SaveHandler.WriteTracked() : Prefs.SaveTracked();
         if (!written) return false;
         SaveHandler.EndTracking(keep: true);
         Prefs.EndTracking(keep: true);

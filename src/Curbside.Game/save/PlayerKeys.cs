@@ -123,7 +123,20 @@ public static class PlayerKeys
     }
 
     /// <summary>A key made of a prefix and a number in decimal, without a separator.</summary>
-    public static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
+    public static string Numbered(string prefix, int number)
+    {
+        // The few numbered keys are asked for every frame (the home display's reward dots): each
+        // is made once and kept, so reading a preference allocates nothing.
+        if (number is < 0 or >= NumberedCached) return prefix + number.ToString(CultureInfo.InvariantCulture);
+        var keys = NumberedKeys.GetOrAdd(prefix, static _ => new string?[NumberedCached]);
+        return keys[number] ??= prefix + number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int NumberedCached = 64;
+
+    /// <summary>Forgets the numbered keys made so far, as a fresh process starts.</summary>
+    internal static void ResetStatics() => NumberedKeys.Clear();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> NumberedKeys = new(StringComparer.Ordinal);
 
     // ---- settings ----
 

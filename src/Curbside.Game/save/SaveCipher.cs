@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
@@ -17,9 +18,15 @@ public static class SaveCipher
 
     // A key depends on its key string only, and the store asks for the same few again and again.
     private static readonly ConcurrentDictionary<string, byte[]> Keys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Aes> Ciphers = new(StringComparer.Ordinal);
 
     /// <summary>Forgets the derived keys, as a fresh process starts.</summary>
-    internal static void ResetStatics() => Keys.Clear();
+    internal static void ResetStatics()
+    {
+        Keys.Clear();
+        foreach (var aes in Ciphers.Values) aes?.Dispose();
+        Ciphers.Clear();
+    }
 
     /// <summary>
     /// PBKDF1 with SHA-1, an empty salt and 100 iterations, extended past one digest: block 0 is
@@ -55,30 +62,92 @@ public static class SaveCipher
     /// <summary>Encrypts the UTF-8 bytes of <paramref name="plainText"/> and gives Base64.</summary>
     public static string Encrypt(string plainText, string passPhrase, string vectorText)
     {
-        using var aes = Create(passPhrase);
-        var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), Vector(vectorText), PaddingMode.PKCS7);
-        return Convert.ToBase64String(cipher);
+        ArgumentNullException.ThrowIfNull(plainText);
+        var length = Encoding.UTF8.GetByteCount(plainText);
+        var rented = length > StackBytes ? ArrayPool<byte>.Shared.Rent(length) : null;
+        try
+        {
+            Span<byte> stack = stackalloc byte[StackBytes];
+            var plain = rented != null ? rented.AsSpan(0, length) : stack[..length];
+            Encoding.UTF8.GetBytes(plainText, plain);
+            return Encrypt(plain, passPhrase, vectorText);
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
-    /// <summary>Reverses <see cref="Encrypt"/>.</summary>
+    /// <summary>
+    /// Encrypts <paramref name="plain"/> (UTF-8 text) and gives Base64: the same text as
+    /// <see cref="Encrypt(string, string, string)"/> of that text, with nothing allocated but the result.
+    /// </summary>
+    public static string Encrypt(ReadOnlySpan<byte> plain, string passPhrase, string vectorText)
+    {
+        Span<byte> iv = stackalloc byte[VectorBytes];
+        Vector(vectorText, iv);
+        // PKCS#7 always adds a block's worth at most.
+        var length = (plain.Length / BlockBytes + 1) * BlockBytes;
+        var rented = length > StackBytes ? ArrayPool<byte>.Shared.Rent(length) : null;
+        try
+        {
+            Span<byte> stack = stackalloc byte[StackBytes];
+            var cipher = rented != null ? rented.AsSpan(0, length) : stack[..length];
+            var aes = CipherFor(passPhrase);
+            int written;
+            lock (aes) written = aes.EncryptCbc(plain, iv, cipher, PaddingMode.PKCS7);
+            return Convert.ToBase64String(cipher[..written]);
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>Reverses <see cref="Encrypt(string, string, string)"/>.</summary>
     public static string Decrypt(string cipherText, string passPhrase, string vectorText)
     {
-        using var aes = Create(passPhrase);
-        var plain = aes.DecryptCbc(Convert.FromBase64String(cipherText), Vector(vectorText), PaddingMode.PKCS7);
-        return Encoding.UTF8.GetString(plain);
+        ArgumentNullException.ThrowIfNull(cipherText);
+        Span<byte> iv = stackalloc byte[VectorBytes];
+        Vector(vectorText, iv);
+        // Base64 gives at most three bytes for every four characters.
+        var length = cipherText.Length / 4 * 3 + 3;
+        var rented = length * 2 > StackBytes ? ArrayPool<byte>.Shared.Rent(length * 2) : null;
+        try
+        {
+            Span<byte> stack = stackalloc byte[StackBytes];
+            var buffer = rented != null ? rented.AsSpan(0, length * 2) : stack[..(length * 2)];
+            var cipher = buffer[..length];
+            if (!Convert.TryFromBase64String(cipherText, cipher, out var cipherLength))
+                throw new FormatException("the cipher text is not Base64");
+            var plain = buffer[length..];
+            var aes = CipherFor(passPhrase);
+            int written;
+            lock (aes) written = aes.DecryptCbc(cipher[..cipherLength], iv, plain, PaddingMode.PKCS7);
+            return Encoding.UTF8.GetString(plain[..written]);
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
-    private static Aes Create(string passPhrase)
+    private const int BlockBytes = 16;
+    private const int VectorBytes = 16;
+    private const int StackBytes = 512;
+
+    // One cipher object per key string, made once: setting up a cipher costs more than a value's encryption.
+    private static Aes CipherFor(string passPhrase) => Ciphers.GetOrAdd(passPhrase, static p =>
     {
         var aes = Aes.Create();
-        aes.Key = Keys.GetOrAdd(passPhrase, static p => DeriveKey(p));
+        aes.Key = Keys.GetOrAdd(p, static k => DeriveKey(k));
         return aes;
-    }
+    });
 
-    private static byte[] Vector(string vectorText)
+    private static void Vector(string vectorText, Span<byte> iv)
     {
-        var iv = Encoding.UTF8.GetBytes(vectorText);
-        if (iv.Length != 16) throw new ArgumentException("the vector text must give 16 bytes", nameof(vectorText));
-        return iv;
+        ArgumentNullException.ThrowIfNull(vectorText);
+        if (Encoding.UTF8.GetByteCount(vectorText) != VectorBytes) throw new ArgumentException("the vector text must give 16 bytes", nameof(vectorText));
+        Encoding.UTF8.GetBytes(vectorText, iv);
     }
 }

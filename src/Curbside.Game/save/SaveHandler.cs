@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -50,6 +52,7 @@ public static class SaveHandler
     public static void Initialize()
     {
         initVector = GetMd5Str(AppInfo.ProductName + AppInfo.DeviceModel);
+        ForgetDecoded();
         // The file's password is the product name, which is a setting of the app.
         saveFileSettings = new SaveFileSettings(AppInfo.ProductName);
         CurrentTempSlotId = null;
@@ -193,12 +196,23 @@ public static class SaveHandler
         pendingTempWrite = false;
         trackedSystem = null;
         trackedTemp = null;
+        spareSystem = null;
+        spareTemp = null;
         systemDataDic = null;
         tempDataDic = null;
         CurrentTempSlotId = null;
         existTempDataSlotSet = new HashSet<int>();
         saveFileSettings = null;
         initVector = "";
+        ForgetDecoded();
+    }
+
+    // A decoded value belongs to the vector it was decoded with.
+    private static void ForgetDecoded()
+    {
+        lock (decoded) decoded.Clear();
+        jsonBuffer = null;
+        jsonWriter = null;
     }
 
     // A write that fails (a full disk, a read-only folder) keeps the last good file and the values
@@ -308,15 +322,41 @@ public static class SaveHandler
     // wait while it is set, so a half-made action never reaches the file.
     private static Dictionary<string, string?>? trackedSystem;
     private static Dictionary<(int Group, string Id), string?>? trackedTemp;
+    private static Dictionary<string, string?>? spareSystem;
+    private static Dictionary<(int Group, string Id), string?>? spareTemp;
     private static (bool System, bool Temp) pendingBeforeTracking;
 
     /// <summary>Starts noting the changed keys with their old values and holds the file's writes back until <see cref="EndTracking"/>.</summary>
     internal static void BeginTracking()
     {
         if (trackedTemp != null) throw new InvalidOperationException("save changes are already being tracked");
-        trackedSystem = new Dictionary<string, string?>(StringComparer.Ordinal);
-        trackedTemp = new Dictionary<(int, string), string?>();
+        // The dictionaries of the last action, emptied, serve the next one.
+        trackedSystem = spareSystem ?? new Dictionary<string, string?>(StringComparer.Ordinal);
+        trackedTemp = spareTemp ?? new Dictionary<(int, string), string?>();
+        spareSystem = null;
+        spareTemp = null;
         pendingBeforeTracking = (pendingSystemWrite, pendingTempWrite);
+    }
+
+    /// <summary>
+    /// True when <see cref="TrackedValues"/> would name a value: a key changed since
+    /// <see cref="BeginTracking"/> holds another value now. Decodes nothing.
+    /// </summary>
+    internal static bool HasTrackedChanges
+    {
+        get
+        {
+            if (trackedTemp == null || trackedSystem == null) return false;
+            foreach (var (id, old) in trackedSystem)
+            {
+                if (systemDataDic != null && systemDataDic.TryGetValue(id, out var now) && now != old) return true;
+            }
+            foreach (var ((group, id), old) in trackedTemp)
+            {
+                if (tempDataDic != null && tempDataDic.TryGetValue(group, out var values) && values.TryGetValue(id, out var now) && now != old) return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -363,6 +403,9 @@ public static class SaveHandler
             }
             (pendingSystemWrite, pendingTempWrite) = pendingBeforeTracking;
         }
+        trackedSystem.Clear();
+        trackedTemp.Clear();
+        (spareSystem, spareTemp) = (trackedSystem, trackedTemp);
         trackedSystem = null;
         trackedTemp = null;
     }
@@ -412,9 +455,39 @@ public static class SaveHandler
 
     private static string DecryptString(string cipherText, string passPhrase) => SaveCipher.Decrypt(cipherText, passPhrase, initVector);
 
-    private static string Encode<T>(T value, string id) => EncryptString(JsonSerializer.Serialize(value, ValueJson), id);
+    // The JSON text goes straight into a buffer kept for the next value and is encrypted from there:
+    // the same bytes as the UTF-8 of the serialised string, without the string.
+    private static string Encode<T>(T value, string id)
+    {
+        var buffer = jsonBuffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var writer = jsonWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, value, ValueJson);
+        writer.Flush();
+        return SaveCipher.Encrypt(buffer.WrittenSpan, id, initVector);
+    }
 
-    private static T Decode<T>(string encoded, string id) => JsonSerializer.Deserialize<T>(DecryptString(encoded, id), ValueJson)!;
+    [ThreadStatic] private static ArrayBufferWriter<byte>? jsonBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? jsonWriter;
+
+    private static T Decode<T>(string encoded, string id)
+    {
+        // Balances and levels are read many times between two writes: a value type without
+        // references is decoded once per encoded text (the text is the value: same key, same
+        // vector, same text), so such a read allocates nothing. Sets and other objects a caller
+        // could change are decoded afresh every time.
+        if (RuntimeHelpers.IsReferenceOrContainsReferences<T>()) return JsonSerializer.Deserialize<T>(DecryptString(encoded, id), ValueJson)!;
+        lock (decoded)
+        {
+            if (decoded.TryGetValue((id, typeof(T)), out var known) && ReferenceEquals(known.Encoded, encoded)) return (T)known.Value;
+        }
+        var value = JsonSerializer.Deserialize<T>(DecryptString(encoded, id), ValueJson)!;
+        lock (decoded) decoded[(id, typeof(T))] = (encoded, value!);
+        return value;
+    }
+
+    private static readonly Dictionary<(string Id, Type Type), (string Encoded, object Value)> decoded = new();
 
     // A value that does not decode (not Base64, not this device's cipher text, JSON of another
     // type) reads as the caller's default: play goes on. The file is copied aside once per run so

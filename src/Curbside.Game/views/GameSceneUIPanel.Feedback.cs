@@ -38,21 +38,66 @@ public sealed partial class GameSceneUIPanel
         if (content == null) return;
         // Without a camera to place it (a bare scene) it rises from the middle of the screen.
         var at = OverlayPoint(content, world) ?? content.Position;
+        var label = TakeFareRise(content);
+        label.Rise.Transform.Position = at + new Vector3(0, 90, 0);
+        label.Text.Value = "+" + NumberText.Of(fare);
+        label.Text.Color = FareGold;
+        label.From = label.Rise.Transform.LocalPosition;
+        label.Busy = true;
+        Tween.Value(0f, 1f, FareRiseSeconds, label.Step, label.Rise.Transform).SetEase(Ease.Linear).OnComplete(label.Done);
+    }
+
+    // The rising fare is one label used again by the next fare (it waits, inactive, beside the
+    // landed coins); a second fare while one still rises gets a label of its own, destroyed after.
+    private sealed class FareRiseLabel(SceneObject rise, Text text)
+    {
+        public SceneObject Rise { get; } = rise;
+        public Text Text { get; } = text;
+        public Vector3 From { get; set; }
+        public bool Busy { get; set; }
+        public Action<float> Step { get; set; } = _ => { };
+        public Action Done { get; set; } = () => { };
+    }
+
+    private FareRiseLabel? m_FareRise;
+
+    private FareRiseLabel TakeFareRise(Transform content)
+    {
+        if (m_FareRise is { Busy: false } idle && !idle.Rise.IsDestroyed)
+        {
+            idle.Rise.Transform.SetParent(content, keepWorld: false);
+            idle.Rise.SetActive(true);
+            return idle;
+        }
         var rise = new SceneObject("FareRise", content, ui: true);
         rise.RectTransform!.SizeDelta = new Vector2(420, 110);
-        rise.Transform.Position = at + new Vector3(0, 90, 0);
         var text = rise.AddComponent<Text>();
-        text.Value = "+" + NumberText.Of(fare);
         text.FontSize = 72;
         text.Color = FareGold;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         rise.AddComponent<Outline>().EffectColor = FareInk;
-        var from = rise.Transform.LocalPosition;
-        Tween.Value(0f, 1f, FareRiseSeconds, k =>
+        var label = new FareRiseLabel(rise, text);
+        label.Step = k =>
         {
-            rise.Transform.LocalPosition = from + new Vector3(0, FareRiseHeight * Tweener.Evaluate(Ease.OutQuad, k), 0);
-            text.Color = FareGold.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
-        }, rise.Transform).SetEase(Ease.Linear).OnComplete(() => SceneObject.Destroy(rise));
+            label.Rise.Transform.LocalPosition = label.From + new Vector3(0, FareRiseHeight * Tweener.Evaluate(Ease.OutQuad, k), 0);
+            label.Text.Color = FareGold.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
+        };
+        label.Done = () => FareRiseDone(label);
+        if (m_FareRise is not { Busy: true } || m_FareRise.Rise.IsDestroyed) m_FareRise = label;
+        return label;
+    }
+
+    private void FareRiseDone(FareRiseLabel label)
+    {
+        label.Busy = false;
+        if (label.Rise.IsDestroyed) return;
+        if (!ReferenceEquals(label, m_FareRise) || IsDestroyed)
+        {
+            SceneObject.Destroy(label.Rise);
+            return;
+        }
+        label.Rise.SetActive(false);
+        label.Rise.Transform.SetParent(FareCoinHolder().Transform, keepWorld: false);
     }
 
     private static readonly Color FareGold = Color.FromHex("#FFC300");

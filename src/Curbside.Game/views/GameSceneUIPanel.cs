@@ -234,12 +234,84 @@ public sealed partial class GameSceneUIPanel : BasePanel
         var start = fromCanvasTree == null ? uiFrom : MoveAcrossCanvases(uiFrom, fromCanvasTree, content);
         for (var i = 0; i < 6; i++)
         {
-            var piece = new SceneObject("FareCoin", content, ui: true);
-            piece.RectTransform!.SizeDelta = new Vector2(72, 72);
-            piece.AddComponent<Image>().Sprite = coin;
+            var piece = TakeFareCoin(content, coin);
             piece.Transform.Position = start + new Vector3(Rng.Range(-40f, 40f), Rng.Range(-40f, 40f), 0);
-            Tween.Move(piece.Transform, target.Position, 0.3f + 0.04f * i).SetEase(Ease.InBack).OnComplete(() => SceneObject.Destroy(piece));
+            Tween.Move(piece.Transform, target.Position, 0.3f + 0.04f * i).SetEase(Ease.InBack).OnComplete(LandedOf(piece));
         }
+    }
+
+    // The fare's coins are used again: a landed coin waits, inactive, under a holder of this panel
+    // (outside the coin overlay, whose children the reward popup's fly-in moves and clears) until
+    // the next delivery, instead of being destroyed and made anew for every fare.
+    private readonly Stack<SceneObject> m_IdleFareCoins = new();
+    private readonly Dictionary<SceneObject, Action> m_FareCoinLanded = new();
+    // Made when the first coin lands.
+    private SceneObject? m_FareCoinHolder;
+
+    // What a coin does when it lands, made once per coin.
+    private Action LandedOf(SceneObject piece)
+    {
+        if (m_FareCoinLanded.TryGetValue(piece, out var landed)) return landed;
+        // Coins destroyed in flight (the reward popup's fly-in clears the overlay) never land: forget them.
+        if (m_FareCoinLanded.Count >= 32)
+        {
+            foreach (var gone in m_FareCoinLanded.Keys.Where(c => c.IsDestroyed).ToList()) m_FareCoinLanded.Remove(gone);
+        }
+        m_FareCoinLanded[piece] = landed = () => PutFareCoinAway(piece);
+        return landed;
+    }
+
+    private SceneObject TakeFareCoin(Transform content, Sprite coin)
+    {
+        while (m_IdleFareCoins.TryPop(out var idle))
+        {
+            // A coin the panel's holder took with it when it went is not one to use again.
+            if (idle.IsDestroyed)
+            {
+                m_FareCoinLanded.Remove(idle);
+                continue;
+            }
+            idle.Transform.SetParent(content, keepWorld: false);
+            idle.RectTransform!.SizeDelta = new Vector2(72, 72);
+            idle.GetComponent<Image>()!.Sprite = coin;
+            idle.SetActive(true);
+            return idle;
+        }
+        var piece = new SceneObject("FareCoin", content, ui: true);
+        piece.RectTransform!.SizeDelta = new Vector2(72, 72);
+        piece.AddComponent<Image>().Sprite = coin;
+        return piece;
+    }
+
+    private void PutFareCoinAway(SceneObject piece)
+    {
+        if (piece.IsDestroyed)
+        {
+            m_FareCoinLanded.Remove(piece);
+            return;
+        }
+        if (IsDestroyed || m_IdleFareCoins.Count >= 12)
+        {
+            m_FareCoinLanded.Remove(piece);
+            SceneObject.Destroy(piece);
+            return;
+        }
+        // Nothing else moves it while it waits.
+        if (Tween.IsTweening(piece.Transform)) Tween.Kill(piece.Transform);
+        piece.SetActive(false);
+        piece.Transform.SetParent(FareCoinHolder().Transform, keepWorld: false);
+        m_IdleFareCoins.Push(piece);
+    }
+
+    // The inactive holder of the fare's coins and label between two fares.
+    private SceneObject FareCoinHolder()
+    {
+        if (m_FareCoinHolder is not { IsDestroyed: false })
+        {
+            m_FareCoinHolder = new SceneObject("FareCoins", Transform, ui: true);
+            m_FareCoinHolder.SetActive(false);
+        }
+        return m_FareCoinHolder;
     }
 
     /// <summary>

@@ -12,7 +12,9 @@ namespace Curbside.Platform;
 /// </summary>
 internal static class JavaMethodTable
 {
-    private static readonly ConcurrentDictionary<(Type Type, string Name, int Arity), MethodInfo[]> Cache = new();
+    // The methods of each name and arity with their parameters, looked up once: only the methods of
+    // that name are asked for, and a call reads the kept parameters instead of a fresh copy.
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Arity), (MethodInfo Method, ParameterInfo[] Parameters)[]> Cache = new();
 
     /// <summary>The Java name of an argument's kind, for error messages.</summary>
     public static string KindName(object? arg) => arg switch
@@ -59,13 +61,16 @@ internal static class JavaMethodTable
 
     private static MethodInfo? Find(Type type, string name, object?[] args)
     {
-        var candidates = Cache.GetOrAdd((type, name, args.Length), key =>
-            key.Type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.Name == key.Name && !m.IsGenericMethodDefinition && m.GetParameters().Length == key.Arity)
+        var candidates = Cache.GetOrAdd((type, name, args.Length), static key =>
+            key.Type.GetMember(key.Name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Cast<MethodInfo>()
+                .Where(m => !m.IsGenericMethodDefinition)
+                .Select(m => (m, m.GetParameters()))
+                .Where(c => c.Item2.Length == key.Arity)
                 .ToArray());
-        foreach (var m in candidates)
+        foreach (var (m, parameters) in candidates)
         {
-            if (Accepts(m.GetParameters(), args)) return m;
+            if (Accepts(parameters, args)) return m;
         }
         return null;
     }

@@ -75,6 +75,8 @@ public static class SaveFile
             if (file == null || !file.Entries.TryGetPropertyValue(key, out var node)) return defaultValue;
             try
             {
+                // A value this process saved is kept as the bytes it wrote.
+                if (node == null && file.Encoded.TryGetValue(key, out var saved)) return JsonSerializer.Deserialize<T>(saved, ValueJson)!;
                 return node.Deserialize<T>(ValueJson)!;
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -99,12 +101,12 @@ public static class SaveFile
     {
         ArgumentNullException.ThrowIfNull(key);
         var path = PathOf(settings.FileName);
-        var node = JsonSerializer.SerializeToNode(value, ValueJson);
-        var encoded = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
+        // Encoded straight to the bytes the file holds; the entry keeps its place and is read back from them.
+        var encoded = JsonSerializer.SerializeToUtf8Bytes(value, ValueJson);
         lock (Gate)
         {
             var file = Decode(path, settings.Password) ?? new Decoded(new JsonObject(), NewSalt(), default);
-            file.Entries[key] = node;
+            file.Entries[key] = null;
             file.Encoded[key] = encoded;
             Write(path, settings.Password, file);
         }
@@ -178,17 +180,20 @@ public static class SaveFile
 
     private static void Forget(string path, Decoded? keep = null)
     {
-        List<(string, string)>? gone = null;
+        // Called under the gate; the list is kept for the next call.
+        Gone.Clear();
         foreach (var id in Files.Keys)
         {
-            if (id.Path == path) (gone ??= new()).Add(id);
+            if (id.Path == path) Gone.Add(id);
         }
-        if (gone == null) return;
-        foreach (var id in gone)
+        foreach (var id in Gone)
         {
             if (Files.Remove(id, out var old) && old != keep) old.Cipher?.Dispose();
         }
+        Gone.Clear();
     }
+
+    private static readonly List<(string Path, string Password)> Gone = new();
 
     private static (JsonObject Entries, byte[] Salt)? Read(string path, string password)
     {
@@ -249,6 +254,7 @@ public static class SaveFile
         {
             file.Cipher ??= new AesGcm(KeyFor(password, file.Salt), TagSize);
             Write(path, Plain(file), file.Salt, file.Cipher);
+            PlainBuffer.Clear();
         }
         catch
         {
@@ -271,33 +277,47 @@ public static class SaveFile
         }
     }
 
-    private static byte[] Plain(Decoded file)
+    // The file's plain text is made in one buffer kept for the next save (under the gate), and
+    // cleared after each write.
+    private static readonly ArrayBufferWriter<byte> PlainBuffer = new(1024);
+    private static Utf8JsonWriter? _plainWriter;
+
+    private static ReadOnlySpan<byte> Plain(Decoded file)
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
+        PlainBuffer.Clear();
+        var writer = _plainWriter ??= new Utf8JsonWriter(PlainBuffer);
+        writer.Reset(PlainBuffer);
+        writer.WriteStartObject();
+        foreach (var (key, node) in file.Entries)
         {
-            writer.WriteStartObject();
-            foreach (var (key, node) in file.Entries)
-            {
-                if (!file.Encoded.TryGetValue(key, out var value)) file.Encoded[key] = value = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
-                writer.WritePropertyName(key);
-                writer.WriteRawValue(value, skipInputValidation: true);
-            }
-            writer.WriteEndObject();
+            if (!file.Encoded.TryGetValue(key, out var value)) file.Encoded[key] = value = JsonSerializer.SerializeToUtf8Bytes(node, ValueJson);
+            writer.WritePropertyName(key);
+            writer.WriteRawValue(value, skipInputValidation: true);
         }
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return PlainBuffer.WrittenSpan;
     }
 
-    private static void Write(string path, byte[] plain, byte[] salt, AesGcm aes)
+    private static void Write(string path, ReadOnlySpan<byte> plain, byte[] salt, AesGcm aes)
     {
-        var bytes = new byte[HeaderSize + plain.Length + TagSize];
-        Magic.CopyTo(bytes, 0);
-        bytes[Magic.Length] = FormatVersion;
-        salt.CopyTo(bytes, Magic.Length + 1);
-        var nonce = bytes.AsSpan(Magic.Length + 1 + SaltSize, NonceSize);
-        RandomNumberGenerator.Fill(nonce);
-        aes.Encrypt(nonce, plain, bytes.AsSpan(HeaderSize, plain.Length), bytes.AsSpan(bytes.Length - TagSize), bytes.AsSpan(0, HeaderSize));
-        AtomicFile.WriteAllBytes(path, bytes);
+        var length = HeaderSize + plain.Length + TagSize;
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            var bytes = rented.AsSpan(0, length);
+            Magic.CopyTo(bytes);
+            bytes[Magic.Length] = FormatVersion;
+            salt.CopyTo(bytes[(Magic.Length + 1)..]);
+            var nonce = bytes.Slice(Magic.Length + 1 + SaltSize, NonceSize);
+            RandomNumberGenerator.Fill(nonce);
+            aes.Encrypt(nonce, plain, bytes.Slice(HeaderSize, plain.Length), bytes[^TagSize..], bytes[..HeaderSize]);
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented, clearArray: true);
+        }
     }
 
     /// <summary>

@@ -33,6 +33,30 @@ public sealed class DeliveryFeedbackTests
     }
 
     [Fact]
+    public void A_fares_coins_once_landed_are_the_next_fares_coins_and_wait_outside_the_coin_overlay()
+    {
+        using var game = new WholeGameFixture(organic: true);
+        var home = GameSceneUIPanel.instance!;
+        var coins = GameSceneMgr.instance!.m_Content!;
+        List<Transform> Flying() => coins.Children.Where(c => c.Name == "FareCoin" && c.SceneObject.ActiveInHierarchy).ToList();
+
+        home.EarnedGold(5, coins.Position);
+        var first = Flying();
+        game.Host.Step(60);
+        var landed = coins.Children.Count(c => c.Name == "FareCoin");
+        home.EarnedGold(5, coins.Position);
+        var second = Flying();
+
+        Assert.Equal(6, first.Count);
+        Assert.Equal(0, landed);
+        Assert.Equal(6, second.Count);
+        Assert.Equal(first.ToHashSet(), second.ToHashSet());
+        Assert.All(second, c => Assert.False(c.SceneObject.IsDestroyed));
+        game.Host.Step(60);
+        Assert.Empty(Flying());
+    }
+
+    [Fact]
     public void A_passenger_getting_in_ends_with_a_soft_thump_after_the_door()
     {
         using var game = new WholeGameFixture(organic: true);

@@ -62,6 +62,25 @@ public sealed class ThemeTests
         Assert.All(decor, d => Assert.Contains(d.Chosen, theme.DecorSprites(d.Sprites)));
     }
 
+    // The pieces dress on their first frame from the level their build laid (read once per build),
+    // not from whatever the stored level says by then.
+    [Fact]
+    public void PiecesShowTheThemeOfTheLevelTheirBuildLaidEvenIfTheStoredLevelChangedSince()
+    {
+        using var fixture = new GameSceneFixture().Load(0);
+        GameManager.CurrentLevel = 12;
+        fixture.Mgr.ReloadLevel();
+        GameManager.CurrentLevel = 0;
+        fixture.Host.Step();
+
+        var city = LevelTheme.For(12);
+        Assert.Equal(12, LevelTheme.BuiltLevel);
+        var roads = fixture.Mgr.root!.GetComponentsInChildren<ThemedRoad>();
+        Assert.NotEmpty(roads);
+        Assert.All(roads, r => Assert.Equal(city.Road(r.BaseSprite), r.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        Assert.All(fixture.Mgr.root.GetComponentsInChildren<GroundDetail>(), g => Assert.All(g.Placed, p => Assert.Contains(p.Sprite, city.GroundDetails)));
+    }
+
     [Fact]
     public void PassingIntoTheNextTenLevelsChangesTheGroundAndTheMusic()
     {

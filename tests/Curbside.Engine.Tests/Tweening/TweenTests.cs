@@ -97,6 +97,66 @@ public sealed class TweenTests
         Assert.Equal(new Vector3(10, 0, 0), o.Transform.Position);
     }
 
+    public static TheoryData<string, Func<Transform, Tweener>, Func<Transform, Vector3>, Vector3> Kinds => new()
+    {
+        { "move", t => Tween.Move(t, new Vector3(4, 2, 0), 0.25f), t => t.Position, new Vector3(4, 2, 0) },
+        { "local move", t => Tween.LocalMove(t, new Vector3(-4, 2, 0), 0.25f), t => t.LocalPosition, new Vector3(-4, 2, 0) },
+        { "scale", t => Tween.Scale(t, 3f, 0.25f), t => t.LocalScale, new Vector3(3, 3, 3) },
+        { "anchor move", t => Tween.AnchorMove((RectTransform)t, new Vector2(30, -10), 0.25f), t => new Vector3(((RectTransform)t).AnchoredPosition, 0), new Vector3(30, -10, 0) },
+        { "rotate", t => Tween.Rotate(t, 90f, 0.25f), t => new Vector3(t.LocalRotation, 0, 0), new Vector3(90, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_runs_linearly_from_where_it_began_to_its_end(string kind, Func<Transform, Tweener> start, Func<Transform, Vector3> read, Vector3 end)
+    {
+        using var engine = new TestEngine();
+        var o = new SceneObject("a", ui: true);
+        var from = read(o.Transform);
+
+        start(o.Transform).SetEase(Ease.Linear);
+        engine.Step(2);
+        var half = read(o.Transform);
+        engine.Step(4);
+
+        AssertNear(Vector3.Lerp(from, end, 0.5f), half);
+        Assert.True(end == read(o.Transform), kind);
+    }
+
+    [Fact]
+    public void A_value_tween_on_a_transform_hands_out_its_own_values_not_the_transforms()
+    {
+        using var engine = new TestEngine();
+        var o = new SceneObject("a");
+        o.Transform.LocalRotation = 45;
+        var values = new List<float>();
+
+        Tween.Value(2, 4, 0.25f, values.Add, o.Transform).SetEase(Ease.Linear);
+        engine.Step(6);
+
+        AssertNear(3f, values[1]);
+        Assert.Equal(4f, values[^1]);
+        Assert.Equal(45f, o.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Starting_a_tween_makes_one_small_object()
+    {
+        using var engine = new TestEngine();
+        var o = new SceneObject("a");
+        // The list of running tweens has room for the next ones once these are done.
+        for (var i = 0; i < 200; i++) Tween.Move(o.Transform, Vector3.One, 0.01f);
+        engine.Step(2);
+        Assert.Equal(0, Tween.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Tween.Move(o.Transform, Vector3.One, 0.5f);
+        var perTween = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+
+        // One tweener (about 120 bytes), not a tweener with two closures and their captures.
+        Assert.InRange(perTween, 1, 160);
+    }
+
     [Theory]
     [InlineData(false, 0f, 2.5f)]
     [InlineData(true, 1f, 10f)]

@@ -181,21 +181,48 @@ public sealed class RoadBuilderTests
         Assert.Equal(90f, pieces[4].Children.First(c => c.Name == "wancheng").Rotation, 3);
     }
 
+    // Every object below root: its place in the tree, whether it is active, where it is, and its components (enabled or not).
+    private static List<string> Outline(SceneObject root)
+    {
+        var lines = new List<string>();
+        void Walk(Transform t, string path)
+        {
+            var o = t.SceneObject;
+            var components = string.Join(",", o.Components.Select(c => c.GetType().Name + (c is Behaviour { Enabled: false } ? "(off)" : "")));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{path} {o.Tag} {o.ActiveSelf} {t.Position.X:F3},{t.Position.Y:F3} {t.Rotation:F1} {components}"));
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), path + "/" + t.GetChild(i).Name);
+        }
+        Walk(root.Transform, "");
+        return lines;
+    }
+
     [Fact]
     public void RebuildingGivesTheSameRoadAndPathAndRemovesTheOldPieces()
     {
-        using var world = new DrivingWorld(new[] { S(), C(RotateAngle.默认), S(spawner: false, angle: RotateAngle.旋转90度), B(RotateAngle.旋转180度), S() }).Start();
+        using var world = new DrivingWorld(new[] { S(), C(RotateAngle.默认), S(spawner: true, angle: RotateAngle.旋转90度), B(RotateAngle.旋转180度), S(pickup: true, dropOff: true) }).Start();
+        Rng.Seed(7);
+        world.Mgr.ReloadLevel();
+        world.Host.Step();
         var firstPositions = Pieces(world.Mgr).Select(p => p.Position).ToList();
         var firstPath = world.Mgr.Path.ToList();
+        var firstOutline = Outline(world.Mgr.root!);
         var old = Pieces(world.Mgr).Select(p => p.SceneObject).ToList();
+        var oldBelow = old.SelectMany(o => o.GetComponentsInChildren<Transform>(includeInactive: true)).ToList();
         world.Car.currentTarget = 4;
 
+        // The same draw of passengers as the first build's, so only the build can differ.
+        Rng.Seed(7);
         world.Mgr.ReloadLevel();
+        Assert.Equal(0, world.Car.currentTarget);
+        world.Host.Step();
 
+        // The new pieces are built on what the old ones left: the same level, object by object.
+        Assert.Equal(firstOutline, Outline(world.Mgr.root!));
         Assert.All(old, o => Assert.True(o.IsDestroyed));
+        Assert.All(oldBelow, t => Assert.True(t.IsDestroyed && t.ChildCount == 0 && t.SceneObject.Components.Count == 0));
+        Assert.DoesNotContain(Pieces(world.Mgr), p => old.Contains(p.SceneObject));
         Assert.Equal(firstPositions, Pieces(world.Mgr).Select(p => p.Position));
         Assert.Equal(firstPath, world.Mgr.Path);
-        Assert.Equal(0, world.Car.currentTarget);
         Assert.Same(world.Car.path, world.Mgr.Path);
     }
 

@@ -195,6 +195,51 @@ public sealed class TrafficTests
         Assert.Same(pooled, again);
     }
 
+    // A new car of a kind takes what a destroyed car of that kind left (its lists, its physics body):
+    // the stopped car stays stopped and destroyed for whoever holds it, the new one drives.
+    [Theory]
+    [InlineData("rebuild")]
+    [InlineData("revive")]
+    public void ACarDestroyedStoppedStaysSoWhileTheNextCarOfItsKindDrivesOnWhatItLeft(string how)
+    {
+        using var world = new DrivingWorld(new[] { S(), S(), S() }).Start();
+        var stopped = LooseCar(new Vector2(30, 60), 5);
+        stopped.SceneObject.Name = "Cars/car1";
+        stopped.Transform.SetParent(world.Mgr.root!.Transform.GetChild(0), true);
+        world.Host.Step(3);
+        stopped.isDriving = false;
+        var stoppedBody = stopped.GetComponent<Rigidbody2D>()!;
+        var physicsBody = BodyOf(stoppedBody);
+
+        if (how == "rebuild")
+        {
+            world.Mgr.ReloadLevel();
+        }
+        else
+        {
+            world.Car.isGameOver = true;
+            Assert.True(world.Mgr.Revive());
+        }
+        world.Host.Step();
+        TrafficAssert.Destroyed(stopped.SceneObject);
+        var next = LooseCar(new Vector2(30, 80), 5);
+        world.Host.Step(3);
+
+        Assert.Same(physicsBody, BodyOf(next.GetComponent<Rigidbody2D>()!));
+        Assert.True(next.isDriving);
+        Assert.Equal(new Vector2(5, 0), next.GetComponent<Rigidbody2D>()!.Velocity);
+        Assert.True(next.Transform.Position.X > 30);
+        Assert.False(stopped.isDriving);
+        Assert.True(stopped.IsDestroyed);
+        Assert.False(stoppedBody.IsSimulated);
+        Assert.Null(stopped.SceneObject.GetComponent<EnemyController>());
+        Assert.Empty(stopped.SceneObject.Components);
+    }
+
+    // The engine's physics body of a rigid body (internal: what a destroyed car leaves to the next).
+    private static object? BodyOf(Rigidbody2D rb) =>
+        typeof(Rigidbody2D).GetField("Body", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(rb);
+
     [Fact]
     public void ThePlayerCarInAnEndTriggerIsNotPooled()
     {

@@ -71,6 +71,12 @@ public sealed class LevelTheme
     /// <summary>The theme of the level being played.</summary>
     public static LevelTheme Current => For(GameManager.CurrentLevel);
 
+    /// <summary>The stored level the scene's last build laid (the stored level where none was built).</summary>
+    public static int BuiltLevel => GameSceneMgr.instance?.BuiltLevel ?? GameManager.CurrentLevel;
+
+    /// <summary>The theme of the level the scene's last build laid: what its pieces show.</summary>
+    public static LevelTheme Built => For(BuiltLevel);
+
     /// <summary>This theme's counterpart of a decor sprite named for the suburb.</summary>
     public string Decor(string suburbSprite) => _decor.GetValueOrDefault(suburbSprite, suburbSprite);
 
@@ -78,5 +84,13 @@ public sealed class LevelTheme
     public IEnumerable<string> DecorSprites(IEnumerable<string> suburbSprites) => suburbSprites.Select(Decor).Distinct();
 
     /// <summary>This theme's road picture for the suburb's <paramref name="sprite"/>.</summary>
-    public string Road(string sprite) => sprite + RoadSuffix;
+    public string Road(string sprite)
+    {
+        if (RoadSuffix.Length == 0) return sprite;
+        if (!_roads.TryGetValue(sprite, out var name)) _roads[sprite] = name = sprite + RoadSuffix;
+        return name;
+    }
+
+    // The names made so far: every piece asks on its first frame.
+    private readonly Dictionary<string, string> _roads = new();
 }

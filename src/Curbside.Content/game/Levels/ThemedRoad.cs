@@ -21,7 +21,7 @@ public sealed class ThemedRoad : Behaviour
     protected override void Start()
     {
         var renderer = GetComponent<SpriteRenderer>();
-        var theme = LevelTheme.Current;
+        var theme = LevelTheme.Built;
         if (renderer == null || theme.RoadSuffix.Length == 0) return;
         if (GameArt.Load(theme.Road(BaseSprite)) is { } sprite) renderer.Sprite = sprite;
     }

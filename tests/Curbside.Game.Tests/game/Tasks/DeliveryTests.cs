@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside.Game.Tests;
@@ -113,6 +114,31 @@ public sealed class DeliveryTests : IDisposable
         Assert.True(rise.IsDestroyed || !rise.SceneObject.ActiveInHierarchy, "the fare still shows under the popup");
         Assert.False(home.IsRewardComing);
         Assert.False(_play.Car.isDriving);
+    }
+
+    [Fact]
+    public void The_next_fare_rises_on_the_same_label_with_its_own_amount()
+    {
+        StartLevel(passengers: 2);
+        var home = _play.Panel<GameSceneUIPanel>();
+        var coins = Mgr.m_Content!;
+        _play.DropOffs()[0].CompleteCurrentTask();
+        _play.Host.Step();
+        var first = coins.Children.First(c => c.Name == "FareRise");
+        _play.Host.RunFor(GameSceneUIPanel.FareRiseSeconds + 0.2f);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(coins.Children, c => c.Name == "FareRise");
+
+        home.FareRiseAt(7, Vector3.Zero);
+        _play.Host.Step();
+        var second = coins.Children.Single(c => c.Name == "FareRise");
+        var startY = second.LocalPosition.Y;
+        _play.Host.RunFor(0.3f);
+
+        Assert.Same(first, second);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+        Assert.Equal("+7", second.SceneObject.GetComponent<Text>()!.Value);
+        Assert.True(second.LocalPosition.Y > startY + 50, "the second fare does not rise");
     }
 
     [Fact]
