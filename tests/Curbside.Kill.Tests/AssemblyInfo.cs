@@ -1,4 +1,3 @@
-// Each case runs its program in child processes, one at a time (a step case up to four at once).
-// All the everyday cases start together, so the longest (53 game starts in a row) sets the time;
-// more cases at a time would only swamp the machine and stretch every child's real time.
-[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 6)]
+// Each case runs its program in child processes (a step case up to four at once): a few cases at a
+// time keep the machine from being swamped, which would only stretch every child's real time.
+[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 4)]
