@@ -9,7 +9,6 @@ if (args.Contains("--micro"))
     BenchmarkRunner.Run<TickBench>();
     return 0;
 }
-if (args.Contains(StartupBench.BareWindowFlag)) return StartupBench.BareWindow();
 if (args.Contains(MemoryBench.ChildFlag)) return MemoryBench.Child();
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();

@@ -13,6 +13,7 @@ public static class App
 
     public static int Run(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -63,6 +64,9 @@ public static class App
             Console.Error.WriteLine($"Curbside is already running with data folder {DataFolder.Path}");
             return 3;
         }
+        // A windowed start replays the last start's JIT profile from here on (only once the folder
+        // is its own: the runtime rewrites the profile as the process ends).
+        if (!options.Headless && WindowLikely()) s_replayingJitProfile = JitProfile.Begin(DataFolder.Path);
         int code;
         using (var signals = new EndSignals())
         {
@@ -203,7 +207,10 @@ public static class App
 
     private static int RunWindow(AppOptions options)
     {
-        WarmStart.Begin();
+        // A start with the last start's JIT profile has its methods compiled from that list; only a
+        // first start compiles everything it might need on workers.
+        StartupTrace.Mark(s_replayingJitProfile ? "jit profile replayed" : "jit profile new");
+        WarmStart.Begin(compileAll: !s_replayingJitProfile);
         // The window's size and place live in a file of their own, beside (not inside) the preferences.
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -212,15 +219,24 @@ public static class App
         });
         host.ScreenshotSaved += file => GameSceneMgr.Instance?.TipsView("Screenshot saved: " + Path.GetFileName(file));
         // What needs no window is read and derived on workers while the window opens: the SDK's
-        // settings and the save file's key (a deliberately slow derivation).
+        // settings and the save file's key (a deliberately slow derivation). Even starting the key
+        // loads the cipher library and draws a salt (a few tens of milliseconds), so that happens
+        // on the worker too; opening the save later waits for the key it started.
         DesktopSdk.PreloadSettings(options.Sdk);
-        _ = SaveFile.PrepareKey(new SaveFileSettings(AppInfo.ProductName));
+        var saveSettings = new SaveFileSettings(AppInfo.ProductName);
+        _ = Task.Run(() => SaveFile.PrepareKey(saveSettings));
+        StartupTrace.Mark("window opening");
         host.Open();
+        StartupTrace.Mark("window open");
         s_stop = host.RequestClose;
         try
         {
             Setup(options, window: true);
+            StartupTrace.Mark("content registered");
             EngineLoop.Start(0);
+            StartupTrace.Mark("engine started");
+            StartupTrace.Watch(host);
+            JitProfile.EndAtFirstHomeFrame(host);
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }
@@ -233,11 +249,15 @@ public static class App
     /// <summary>No display on Linux means no window: run headless (with a warning) instead of failing.</summary>
     private static bool WindowAvailable()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (WindowLikely()) return true;
         Log.Warning("no display (DISPLAY is not set): running headless");
         return false;
     }
+
+    private static bool WindowLikely() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static bool s_replayingJitProfile;
 
     /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
     public const string BundledFont = "Fonts/Quicksand-Bold.ttf";

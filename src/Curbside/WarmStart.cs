@@ -11,14 +11,25 @@ namespace Curbside.App;
 /// A windowed start spends most of its main-thread time compiling the game's own code as it first
 /// runs it. While the window opens (a tenth of a second the main thread only waits on the display),
 /// workers compile the game's methods ahead: whatever they reach first, the main thread later finds
-/// compiled. Code already compiled ahead of time (the published build) is only looked up. Windowed
-/// starts only: a headless run (one pinned core in the lab) would pay for it.
+/// compiled. A build compiled ahead of time (the published one) has nothing to compile and skips
+/// them (they would only look the code up, competing with the main thread). A start
+/// that replays the last start's JIT profile (<see cref="JitProfile"/>) has the methods it needs
+/// compiled from that list instead, and the workers would only compete with it: they then only
+/// read the settings and set up the save's readers. Windowed starts only: a headless run (one
+/// pinned core in the lab) would pay for it.
 /// </summary>
 internal static class WarmStart
 {
     private const int Workers = 3;
 
-    public static void Begin()
+    /// <summary>Set in the runtime configuration of a ReadyToRun publish (src/Curbside/DesktopPublish.props).</summary>
+    public const string CompiledAheadOfTimeSwitch = "Curbside.CompiledAheadOfTime";
+
+    /// <summary>True when this build's code was compiled ahead of time, so there is nothing to compile ahead at start.</summary>
+    public static bool CompiledAheadOfTime => AppContext.TryGetSwitch(CompiledAheadOfTimeSwitch, out var on) && on;
+
+    /// <summary>Starts the workers: the settings and save readers always, the whole game's methods only with <paramref name="compileAll"/>.</summary>
+    public static void Begin(bool compileAll)
     {
         if (Environment.ProcessorCount < 2) return;
         var assemblies = new[]
@@ -30,6 +41,7 @@ internal static class WarmStart
         // game's value types is compiled on first use even in the published build: a throwaway read
         // on a worker compiles it before the main thread needs it.
         new Thread(ReadSettings) { IsBackground = true, Name = "warm start (settings)", Priority = ThreadPriority.BelowNormal }.Start();
+        if (!compileAll || CompiledAheadOfTime) return;
         var workers = Math.Min(Workers, Environment.ProcessorCount - 1);
         for (var w = 0; w < workers; w++)
         {
@@ -57,6 +69,21 @@ internal static class WarmStart
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             // The game reads (and reports) the file itself; this read only warms the code.
+        }
+        // The save store reads its records with the serializer's reflection readers: their one-time
+        // set-up (every built-in converter) and the readers of the store's own shapes are made here
+        // instead of on the main thread as the save opens. Its own options and files are untouched.
+        try
+        {
+            var options = new JsonSerializerOptions();
+            var slots = JsonSerializer.Serialize(new HashSet<int> { 1 }, options);
+            _ = JsonSerializer.Deserialize<HashSet<int>>(slots, options);
+            var data = JsonSerializer.Serialize(new Dictionary<int, Dictionary<string, string>> { [1] = new() { ["k"] = "v" } }, options);
+            _ = JsonSerializer.Deserialize<Dictionary<int, Dictionary<string, string>>>(data, options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Warming only: the store reports its own failures.
         }
     }
 

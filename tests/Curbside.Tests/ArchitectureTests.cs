@@ -16,7 +16,9 @@ public class ArchitectureTests
     /// <summary>Layers from the bottom; a project may only reference layers below its own.</summary>
     private static readonly string[] Layers = { "Curbside.Engine", "Curbside.Platform", "Curbside.Game", "Curbside.Content", "Curbside" };
 
-    private static readonly string[] MayUseDrawingLibrary = { "Curbside.Engine", "ArtGen" };
+    // The bench's bare window program is no part of the game: it is the library alone, on purpose
+    // (the start-up bench's yardstick), so it references it directly.
+    private static readonly string[] MayUseDrawingLibrary = { "Curbside.Engine", "ArtGen", "Curbside.BareWindow" };
 
     /// <summary>The engine's files that speak to the library: drawing (and reading frames back), fonts, sound, and the window with its input.</summary>
     private static readonly string[] LibraryBackends =

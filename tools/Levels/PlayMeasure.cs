@@ -22,6 +22,12 @@ internal static class PlayMeasure
 
     private const float FrameTime = 1f / 60f;
 
+    // The date the game's clock shows at the start of every measured run.
+    private static readonly DateTime ClockStart = new(2026, 3, 2, 9, 0, 0);
+
+    /// <summary>The seed of one run: the same level, delay and seed always play the same.</summary>
+    public static int RunSeed(int seed, int level, float delay) => unchecked(seed * 7919 + level * 101 + (int)MathF.Round(delay * 10));
+
     /// <summary>The figures of one level at one first-tap delay.</summary>
     /// <param name="Level">The level, from 0.</param>
     /// <param name="StartDelay">Seconds the first tap of every attempt came late.</param>
@@ -31,7 +37,8 @@ internal static class PlayMeasure
     /// <param name="Replayed">Crashes replayed (human profile; 0 for the others).</param>
     /// <param name="SecondsOnScreen">For each replayed crash, how long the car that hit was in sight before it.</param>
     /// <param name="Seconds">Game seconds from the start to the level complete panel of each attempt without a crash.</param>
-    public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds)
+    /// <param name="CrashPieces">For each crash, the road piece (from 1) of the crossing it happened at (0 where no lane was near).</param>
+    public sealed record LevelFigures(int Level, float StartDelay, int Attempts, int AttemptsWithCrash, int Unavoidable, int Replayed, List<double> SecondsOnScreen, List<double> Seconds, List<int>? CrashPieces = null)
     {
         /// <summary>Attempts that ended in a crash, as a share.</summary>
         [System.Text.Json.Serialization.JsonIgnore]
@@ -86,7 +93,12 @@ internal static class PlayMeasure
             // Another settings file (a season being drafted) replaces the shipped one.
             if (settings != null) GameManager.settings = SettingsFile.Read(settings);
             var figures = new List<LevelFigures>();
-            var player = AutoPlayer.Install(Profiles.Named(profile, 0, seed * 7919 + levels[0] * 101 + (int)(delays[0] * 10)));
+            var runSeed = RunSeed(seed, levels[0], delays[0]);
+            // Everything the game draws (which traffic car a spawner releases, the passengers) and
+            // every date it reads come from the run's seed and game time, never from the machine.
+            Rng.Seed(runSeed);
+            Clock.StartAt(ClockStart, () => Time.UnscaledTimeSinceStart);
+            var player = AutoPlayer.Install(Profiles.Named(profile, 0, runSeed));
             foreach (var level in levels)
             {
                 for (var d = 0; d < delays.Count; d++)
@@ -102,6 +114,7 @@ internal static class PlayMeasure
         }
         finally
         {
+            Clock.UseSystemClock();
             SaveHandler.Unload();
             DataFolder.Configure(null);
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -113,6 +126,7 @@ internal static class PlayMeasure
     {
         var seconds = new List<double>();
         var onScreen = new List<double>();
+        var pieces = new List<int>();
         int crashed = 0, unavoidable = 0, replayed = 0;
         var replaysBefore = player.Human?.Stats.Verdicts.Count ?? 0;
         var limit = (int)(RunBudgetSeconds / FrameTime);
@@ -130,6 +144,7 @@ internal static class PlayMeasure
             if (PlayStats.Crashes != crashes)
             {
                 crashed++;
+                pieces.Add(CrossingPiece());
                 // Let the replay see the crash frame, then close the crash panel and build the level again.
                 host.Step();
                 host.RunUntil(() => UIMgr.Instance.GetUI<GameFailPanel>() is { IsActiveAndEnabled: true }, 120);
@@ -149,7 +164,23 @@ internal static class PlayMeasure
                 onScreen.Add(v.SecondsOnScreen);
             }
         }
-        return new LevelFigures(level, delay, attempts, crashed, unavoidable, replayed, onScreen, seconds);
+        return new LevelFigures(level, delay, attempts, crashed, unavoidable, replayed, onScreen, seconds, pieces);
+    }
+
+    // The piece (from 1) whose lane the player's car is nearest to: where a crash happened.
+    private static int CrossingPiece()
+    {
+        if (GameSceneMgr.instance?.root?.Transform is not { } root || CarController.Instance is not { } car) return 0;
+        var at = car.Transform.Position;
+        var (best, gap) = (0, 4f);
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (root.GetChild(i).SceneObject.GetComponentInChildren<ObstacleController>() is not { } spawner) continue;
+            var lane = spawner.Transform.Position;
+            var d = MathF.Abs(at.Y - lane.Y) + MathF.Max(0, MathF.Abs(at.X - lane.X) - spawner.roadHalfWidth);
+            if (d < gap) (best, gap) = (i + 1, d);
+        }
+        return best;
     }
 
     private static SceneObject? FirstPiece() =>

@@ -122,8 +122,9 @@ public static class TrafficTemplates
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
         body.FreezeRotation = true;
-        // Colliders do not scale with their object: sized here to the drawn body.
-        root.AddComponent<BoxCollider2D>().Size = CarColliderSize * size;
+        // The collider scales with its object like the sprite: in the car's own units it is the
+        // player's, so in the world it is CarColliderSize × size, a little inside the drawn body.
+        root.AddComponent<BoxCollider2D>().Size = CarColliderSize;
         root.AddComponent<EnemyController>().speed = speed;
         return root;
     }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Curbside.Engine;
@@ -136,9 +135,30 @@ internal static class Scheduler
         {
             m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         }
-        if (m == null) return null;
-        var p = Expression.Parameter(typeof(Behaviour), "b");
-        var call = Expression.Call(Expression.Convert(p, m.DeclaringType!), m);
-        return Expression.Lambda<Action<Behaviour>>(call, p).Compile();
+        if (m == null || m.ContainsGenericParameters) return null;
+        // A delegate bound to the method itself (a virtual one still dispatches on the owner), not a
+        // compiled expression: the first scheduled call of a run would otherwise load and JIT the
+        // expression compiler on the main thread (a start-up view schedules one as it opens).
+        var declaring = m.DeclaringType!;
+        var make = m.ReturnType == typeof(void)
+            ? OpenAction.MakeGenericMethod(declaring)
+            : OpenFunc.MakeGenericMethod(declaring, m.ReturnType);
+        return (Action<Behaviour>)make.Invoke(null, [m])!;
+    }
+
+    private static readonly MethodInfo OpenAction = typeof(Scheduler).GetMethod(nameof(CallOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo OpenFunc = typeof(Scheduler).GetMethod(nameof(CallOfReturning), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> CallOf<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
+    }
+
+    // A method with a result is called for its effect; the result is dropped.
+    private static Action<Behaviour> CallOfReturning<T, TResult>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return b => call((T)(object)b);
     }
 }

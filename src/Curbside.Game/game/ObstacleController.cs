@@ -82,6 +82,7 @@ public sealed class ObstacleController : Behaviour
     {
         birthPoint = Transform.Find(BirthPointName);
         CarNoseReach = LongestNoseReach();
+        CarHalfWidth = WidestHalfWidth();
         KeepSpawnFarEnough();
         if (birthPoint != null) FitSideRoad(m_SideRoadIn, birthPoint.LocalPosition.X);
         if (SceneObject.GetComponentInChildren<ObstacleEndPoint>() is { } end) FitSideRoad(m_SideRoadOut, end.Transform.LocalPosition.X);
@@ -156,9 +157,8 @@ public sealed class ObstacleController : Behaviour
     /// <summary>Seconds of slack on either side of a forecast meeting.</summary>
     public const float ForecastSlack = 0.15f;
 
-    // Half sizes of the player's collider across and along the road.
-    private const float PlayerHalfWidth = 0.52f;
-    private const float PlayerHalfLength = 1.06f;
+    /// <summary>Half the width of the widest of this spawner's cars (read from their colliders on the first frame).</summary>
+    public float CarHalfWidth { get; private set; } = CarExtent.FallbackHalf.X;
 
     private int m_Released;
     private int m_Pending;
@@ -213,26 +213,29 @@ public sealed class ObstacleController : Behaviour
     public int Forecast(CarController player, float now)
     {
         var ahead = DistanceAhead(player);
-        if (ahead is not { } distance || distance < -PlayerHalfLength) return -1;
+        // The player's collider: its half width across the lane, its half length along its way.
+        var own = CarExtent.Half(player);
+        if (ahead is not { } distance || distance < -own.Y) return -1;
         var speed = player.isDriving && !player.isGetInTheCar ? MathF.Max(player.DriveSpeed, 0.1f) : MathF.Max(player.speed, 0.1f);
         var arrive = distance / speed;
         if (arrive > ForecastHorizon) return -1;
-        // The player's car is in the lane from when its nose reaches it until its tail leaves.
-        var reach = TrafficHalfWidth + PlayerHalfLength;
-        float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
         var x = Transform.Position.X;
         foreach (var (car, driver, number) in m_Numbered)
         {
             if (car.IsDestroyed || driver == null || !driver.isDriving || driver.speed <= 0) continue;
-            var half = HalfLengthOf(car);
-            var from = (x - PlayerHalfWidth - half - car.Position.X) / driver.speed;
-            var to = (x + PlayerHalfWidth + half - car.Position.X) / driver.speed;
+            // Each car out measures with its own collider: its length along the lane, its width across.
+            var half = CarExtent.Half(car.SceneObject);
+            // The player's car is in the lane from when its nose reaches it until its tail leaves.
+            var reach = half.X + own.Y;
+            float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
+            var from = (x - own.X - half.Y - car.Position.X) / driver.speed;
+            var to = (x + own.X + half.Y - car.Position.X) / driver.speed;
             if (Overlap(from, to, inFrom, inTo)) return number;
         }
         if (birthPoint == null || delayTime <= 0) return -1;
         EnsureSpeeds();
         // A car still loading (asked for, not yet out) is forecast as leaving when it was asked for.
-        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed, CarNoseReach);
+        var k = NextMeeting(distance, speed, now, m_NextRelease - delayTime * m_Pending, delayTime, x - birthPoint.Position.X, m_SlowestSpeed, m_FastestSpeed, CarNoseReach, own, CarHalfWidth);
         return k < 0 ? -1 : m_Released + k;
     }
 
@@ -240,16 +243,18 @@ public sealed class ObstacleController : Behaviour
     /// True when a car of the next releases (at <paramref name="nextRelease"/>, then every
     /// <paramref name="delay"/>, at any speed from <paramref name="slow"/> to <paramref name="fast"/>,
     /// starting <paramref name="gap"/> before the crossing) will be in the crossing while a player's
-    /// car <paramref name="distance"/> before it at <paramref name="speed"/> drives through it.
+    /// car <paramref name="distance"/> before it at <paramref name="speed"/> drives through it. The
+    /// cars reach <paramref name="nose"/> ahead of their centre and <paramref name="carHalfWidth"/>
+    /// to either side; <paramref name="player"/> is half the player's collider (across, along).
     /// </summary>
-    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose) =>
-        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast, nose) >= 0;
+    public static bool Meets(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose, System.Numerics.Vector2 player, float carHalfWidth) =>
+        NextMeeting(distance, speed, now, nextRelease, delay, gap, slow, fast, nose, player, carHalfWidth) >= 0;
 
     // Which of the next releases (0 the next one) meets the player, or −1.
-    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose)
+    private static int NextMeeting(float distance, float speed, float now, float nextRelease, float delay, float gap, float slow, float fast, float nose, System.Numerics.Vector2 player, float carHalfWidth)
     {
         if (delay <= 0 || speed <= 0) return -1;
-        var reach = TrafficHalfWidth + PlayerHalfLength;
+        var reach = carHalfWidth + player.Y;
         float inFrom = (distance - reach) / speed, inTo = (distance + reach) / speed;
         if (inTo > ForecastHorizon + 2 * reach / speed) return -1;
         var next = nextRelease;
@@ -258,8 +263,8 @@ public sealed class ObstacleController : Behaviour
         for (var n = 0; next - now <= inTo + ForecastSlack; n++, next += delay)
         {
             var wait = next - now;
-            var from = wait + (gap - PlayerHalfWidth - nose) / MathF.Max(fast, 0.1f);
-            var to = wait + (gap + PlayerHalfWidth + nose) / MathF.Max(slow, 0.1f);
+            var from = wait + (gap - player.X - nose) / MathF.Max(fast, 0.1f);
+            var to = wait + (gap + player.X + nose) / MathF.Max(slow, 0.1f);
             if (Overlap(from, to, inFrom, inTo)) return n;
         }
         return -1;
@@ -267,11 +272,8 @@ public sealed class ObstacleController : Behaviour
 
     private static bool Overlap(float a0, float a1, float b0, float b1) => a0 < b1 + ForecastSlack && b0 < a1 + ForecastSlack && a1 > -ForecastSlack;
 
-    // Half the width of a traffic car across the lane.
-    private const float TrafficHalfWidth = 0.52f;
-
     private float HalfLengthOf(Transform car) =>
-        car.SceneObject.GetComponent<BoxCollider2D>() is { } box ? box.Size.Y * MathF.Abs(car.LossyScale.Y) / 2 : CarNoseReach;
+        car.SceneObject.GetComponent<BoxCollider2D>() != null ? CarExtent.Half(car.SceneObject).Y : CarNoseReach;
 
     private void EnsureSpeeds()
     {
@@ -415,10 +417,23 @@ public sealed class ObstacleController : Behaviour
         var reach = 0f;
         foreach (var name in carsPath)
         {
-            if (Resources.Load<SceneObject>(PathOf(name))?.GetComponent<BoxCollider2D>() is not { } box) continue;
-            reach = MathF.Max(reach, box.Offset.Y + box.Size.Y / 2);
+            if (Resources.Load<SceneObject>(PathOf(name)) is not { } template || template.GetComponent<BoxCollider2D>() is not { } box) continue;
+            // The collider scales with its car, its offset too.
+            reach = MathF.Max(reach, box.Offset.Y * MathF.Abs(template.Transform.LossyScale.Y) + CarExtent.Half(template).Y);
         }
         return reach;
+    }
+
+    /// <summary>Half the width of the widest of this spawner's cars, from their templates' colliders (the player's when none has one).</summary>
+    public float WidestHalfWidth()
+    {
+        var widest = 0f;
+        foreach (var name in carsPath)
+        {
+            if (Resources.Load<SceneObject>(PathOf(name)) is not { } template || template.GetComponent<BoxCollider2D>() == null) continue;
+            widest = MathF.Max(widest, CarExtent.Half(template).X);
+        }
+        return widest > 0 ? widest : CarExtent.FallbackHalf.X;
     }
 
     /// <summary>Name of a road piece's roadside decor spots.</summary>

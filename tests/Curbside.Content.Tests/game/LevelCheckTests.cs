@@ -73,7 +73,7 @@ public sealed class LevelCheckTests
     public void TheSignForecastsAMeetingFromTheNextReleasesAndThePlayersSpeed(float distance, float speed, float next, float delay, float gap, float slow, float fast, bool meets)
     {
         // A car out at `next` reaches the crossing `gap` / speed later; the player gets there `distance` / speed from now.
-        Assert.Equal(meets, ObstacleController.Meets(distance, speed, 0, next, delay, gap, slow, fast, 1.6f));
+        Assert.Equal(meets, ObstacleController.Meets(distance, speed, 0, next, delay, gap, slow, fast, 1.6f, GameScene.CarColliderSize / 2, 0.52f));
     }
 
     [Theory]

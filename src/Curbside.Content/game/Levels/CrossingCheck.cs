@@ -111,12 +111,17 @@ public static class CrossingCheck
         var slow = TrafficTemplates.Cars.Min(c => c.Speed) * speedFactor;
         var fast = TrafficTemplates.Cars.Max(c => c.Speed) * speedFactor;
         var shares = new List<float>();
-        // The longest car's nose reach, from the templates' colliders.
+        // The longest car's nose reach and the widest car's half width, from the templates' colliders:
+        // a car not out yet may be any of them.
         var nose = TrafficTemplates.Cars.Max(c => TrafficTemplates.CarColliderSize.Y * c.Size.Y / 2);
-        // The sign knows the speed of a car once it is out; each kind of car in turn fills the lane.
+        var width = TrafficTemplates.Cars.Max(c => TrafficTemplates.CarColliderSize.X * c.Size.X / 2);
+        var player = GameScene.CarColliderSize / 2;
+        // The sign knows the speed and the size of a car once it is out; each kind of car in turn fills the lane.
         foreach (var car in TrafficTemplates.Cars)
         {
             var v = car.Speed * speedFactor;
+            var ownNose = TrafficTemplates.CarColliderSize.Y * car.Size.Y / 2;
+            var ownWidth = TrafficTemplates.CarColliderSize.X * car.Size.X / 2;
             int ahead = 0, dark = 0;
             for (var t = 0f; t * BaseSpeed < crossing; t += Step)
             {
@@ -126,9 +131,9 @@ public static class CrossingCheck
                 var out_ = MathF.Floor(t / delay);
                 var lit = false;
                 // Cars already out, at their own speed.
-                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v, nose);
+                for (var k = 0f; k <= out_ && !lit; k++) lit = ObstacleController.Meets(distance, BaseSpeed, t, k * delay, 1e6f, gap, v, v, ownNose, player, ownWidth);
                 // The next releases, at any speed a car can have.
-                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast, nose);
+                if (!lit) lit = ObstacleController.Meets(distance, BaseSpeed, t, (out_ + 1) * delay, delay, gap, slow, fast, nose, player, width);
                 if (!lit) dark++;
             }
             shares.Add(ahead == 0 ? 1f : (float)dark / ahead);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Engine;
 
 namespace Curbside;
 
@@ -26,8 +25,6 @@ public sealed class CrashReplay
     // Frames kept at most (20 s at 60 a second): a crossing is decided within a few seconds.
     private const int MostFrames = 1200;
 
-    private static readonly Vector2 PlayerHalf = new(0.52f, 1.06f);
-
     /// <summary>What the replay of one crash found.</summary>
     /// <param name="Unavoidable">No single switch would have missed every car.</param>
     /// <param name="SecondsOnScreen">How long the car that hit was in sight before the crash (0 if never).</param>
@@ -40,6 +37,7 @@ public sealed class CrashReplay
     private readonly List<Frame> _frames = new();
     private readonly List<Seen> _cars = new();
     private float _speed = 6f, _extra = 10f;
+    private Vector2 _playerHalf = CarExtent.FallbackHalf;
     private List<Vector3> _path = new();
 
     /// <summary>Forgets the recorded frames (a new attempt).</summary>
@@ -54,6 +52,7 @@ public sealed class CrashReplay
     {
         _path = car.path;
         _speed = car.speed;
+        _playerHalf = CarExtent.Half(car);
         _extra = MathF.Max(car.accelerationMaxSpeed, 0.01f);
         if (_frames.Count >= MostFrames)
         {
@@ -120,7 +119,7 @@ public sealed class CrashReplay
             Advance(_path, ref position, ref target, (_speed + timer * _extra * 0.5f) * dt);
             t += dt;
             k++;
-            var half = PlayerHalfAlong(_path, position, target);
+            var half = PlayerHalfAlong(_path, position, target, _playerHalf);
             if (Touches(k, t, position, half, hit)) return false;
         }
         return true;
@@ -161,20 +160,18 @@ public sealed class CrashReplay
         return best;
     }
 
-    /// <summary>Half extents of a traffic car lying across the road (its length along x).</summary>
-    public static Vector2 TrafficHalf(EnemyController car)
-    {
-        var size = car.GetComponent<BoxCollider2D>()?.Size ?? new Vector2(1.04f, 2.12f);
-        var scale = car.Transform.LossyScale;
-        return new Vector2(size.Y * MathF.Abs(scale.Y) / 2, size.X * MathF.Abs(scale.X) / 2);
-    }
+    /// <summary>Half extents of a traffic car lying across the road (its length along x), from its own collider.</summary>
+    public static Vector2 TrafficHalf(EnemyController car) => CarExtent.AcrossRoad(car);
 
-    /// <summary>Half extents of the player's car heading for <paramref name="target"/> from <paramref name="position"/>.</summary>
-    public static Vector2 PlayerHalfAlong(List<Vector3> path, Vector2 position, int target)
+    /// <summary>
+    /// Half extents, in world axes, of the player's car (whose collider's half is <paramref name="half"/>,
+    /// across and along) heading for <paramref name="target"/> from <paramref name="position"/>.
+    /// </summary>
+    public static Vector2 PlayerHalfAlong(List<Vector3> path, Vector2 position, int target, Vector2 half)
     {
-        if (path.Count == 0) return PlayerHalf;
+        if (path.Count == 0) return half;
         var d = Flat(path[Math.Clamp(target, 0, path.Count - 1)]) - position;
-        return MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector2(PlayerHalf.Y, PlayerHalf.X) : PlayerHalf;
+        return MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector2(half.Y, half.X) : half;
     }
 
     /// <summary>Moves along the path by up to <paramref name="by"/> world units.</summary>

@@ -216,6 +216,7 @@ public sealed class HumanDriver
         var max = MathF.Max(car.accelerationMaxSpeed, 0.01f);
         var timer = car.isDriving ? Math.Clamp((car.DriveSpeed - car.speed) / (max * 0.5f), 0f, 2f) : 0f;
         const float step = 1f / 30f;
+        var own = CarExtent.Half(car);
         for (var t = 0f; t <= EyeHorizon; t += step)
         {
             if (t > 0)
@@ -223,7 +224,7 @@ public sealed class HumanDriver
                 timer = hold ? MathF.Min(timer + step, 2f) : MathF.Max(timer - 8 * step, 0f);
                 CrashReplay.Advance(car.path, ref position, ref target, (car.speed + timer * max * 0.5f) * step);
             }
-            var half = CrashReplay.PlayerHalfAlong(car.path, position, target);
+            var half = CrashReplay.PlayerHalfAlong(car.path, position, target, own);
             foreach (var (at, v, h) in _sight)
             {
                 var p = at + new Vector2(v * t, 0);

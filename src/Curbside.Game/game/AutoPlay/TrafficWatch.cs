@@ -11,14 +11,11 @@ namespace Curbside;
 /// </summary>
 public sealed class TrafficWatch
 {
-    // Half sizes of the cars' colliders: a traffic car lies across the road (long side along x);
-    // the player's car turns, so it is taken at its longer half both ways.
-    private const float TrafficHalfLength = 1.06f;
-    private const float TrafficHalfWidth = 0.52f;
-    private const float PlayerHalf = 1.06f;
     private const float Step = 0.05f;
 
-    private readonly List<(Vector2 Position, float Speed)> _cars = new();
+    // Every traffic car seen now, with half its collider in world axes (it lies across the road:
+    // its length along x).
+    private readonly List<(Vector2 Position, float Speed, Vector2 Half)> _cars = new();
     private readonly Dictionary<ObstacleController, float> _lastSpawn = new();
     private readonly List<ObstacleController> _spawners = new();
     private SceneObject? _builtFrom;
@@ -40,6 +37,7 @@ public sealed class TrafficWatch
         var target = Math.Clamp(car.currentTarget, 0, car.path.Count - 1);
         var max = MathF.Max(car.accelerationMaxSpeed, 0.01f);
         var timer = Math.Clamp((car.DriveSpeed - car.speed) / (max * 0.5f), 0f, 2f);
+        var player = PlayerReach(car);
         for (var t = 0f; t <= horizon; t += Step)
         {
             if (t > 0)
@@ -47,21 +45,23 @@ public sealed class TrafficWatch
                 timer = hold ? MathF.Min(timer + Step, 2f) : MathF.Max(timer - 8 * Step, 0f);
                 Advance(car.path, ref position, ref target, (car.speed + timer * max * 0.5f) * Step);
             }
-            foreach (var (at, v) in _cars)
+            foreach (var (at, v, half) in _cars)
             {
-                if (Meets(position, at + new Vector2(v * t, 0), margin)) return false;
+                if (Meets(position, player, at + new Vector2(v * t, 0), half, margin)) return false;
             }
             foreach (var spawner in _spawners)
             {
                 if (spawner.IsDestroyed || spawner.birthPoint is not { IsDestroyed: false } birth) continue;
                 var period = MathF.Max(0.5f, spawner.delayTime);
+                // A car not out yet may be the longest and the widest the spawner has.
+                var coming = new Vector2(spawner.CarNoseReach, spawner.CarHalfWidth);
                 // Never seen one appear: a car may come out at any moment.
                 var next = _lastSpawn.TryGetValue(spawner, out var last) ? last + period : now;
                 while (next < now) next += period;
                 for (var s = next; s <= now + t; s += period)
                 {
                     var x = Flat(birth.Position) + new Vector2(FastestTraffic * (now + t - s), 0);
-                    if (Meets(position, x, margin)) return false;
+                    if (Meets(position, player, x, coming, margin)) return false;
                 }
             }
         }
@@ -76,13 +76,14 @@ public sealed class TrafficWatch
         Look(mgr.root.Transform);
         var position = Flat(car.Transform.Position);
         var target = Math.Clamp(car.currentTarget, 0, car.path.Count - 1);
+        var player = PlayerReach(car);
         for (var d = 0f; d <= distance; d += 0.5f)
         {
             foreach (var spawner in _spawners)
             {
                 if (spawner.IsDestroyed) continue;
                 var lane = Flat(spawner.Transform.Position);
-                if (MathF.Abs(position.Y - lane.Y) < PlayerHalf + TrafficHalfWidth + 1f && MathF.Abs(position.X - lane.X) < TrafficHalfLength + 1.5f) return true;
+                if (MathF.Abs(position.Y - lane.Y) < player + spawner.CarHalfWidth + 1f && MathF.Abs(position.X - lane.X) < spawner.CarNoseReach + 1.5f) return true;
             }
             Advance(car.path, ref position, ref target, 0.5f);
         }
@@ -92,9 +93,16 @@ public sealed class TrafficWatch
     // The quickest traffic template, used for cars not yet on the road.
     private const float FastestTraffic = 5.6f;
 
-    private static bool Meets(Vector2 player, Vector2 traffic, float margin) =>
-        MathF.Abs(player.X - traffic.X) < TrafficHalfLength + PlayerHalf + margin
-        && MathF.Abs(player.Y - traffic.Y) < TrafficHalfWidth + PlayerHalf + margin;
+    // The player's car turns, so it is taken at the longer half of its collider both ways.
+    private static float PlayerReach(CarController car)
+    {
+        var half = CarExtent.Half(car);
+        return MathF.Max(half.X, half.Y);
+    }
+
+    private static bool Meets(Vector2 player, float playerReach, Vector2 traffic, Vector2 trafficHalf, float margin) =>
+        MathF.Abs(player.X - traffic.X) < trafficHalf.X + playerReach + margin
+        && MathF.Abs(player.Y - traffic.Y) < trafficHalf.Y + playerReach + margin;
 
     // Moves along the path by up to `by` world units.
     private static void Advance(List<Vector3> path, ref Vector2 position, ref int target, float by)
@@ -135,7 +143,7 @@ public sealed class TrafficWatch
             if (!child.ActiveSelf || child.GetComponent<EnemyController>() is not { } enemy) continue;
             var at = Flat(child.Transform.Position);
             var speed = enemy.isDriving ? enemy.speed : 0f;
-            _cars.Add((at, speed));
+            _cars.Add((at, speed, CarExtent.AcrossRoad(enemy)));
             if (speed <= 0) continue;
             foreach (var spawner in _spawners)
             {
