@@ -5,20 +5,32 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Passes every draw call on to the window's backend and, while <see cref="Recording"/>, keeps a
-/// copy of it: one frame of the game as plain library calls, for a bare loop to replay.
+/// copy of it: frames of the game as plain library calls, for a bare loop to replay.
 /// </summary>
 public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
 {
     public enum Kind { Clear, Texture, FillRect, RectOutline, RoundedRect, RoundedOutline, Sector, Ring, Circle, Line, Text, Scissor }
 
     /// <summary>One call: the fields its kind uses.</summary>
-    public sealed record DrawCall(Kind Kind, Texture2D? Texture = null, Rect A = default, Rect B = default, Vector2 P = default, float F1 = 0, float F2 = 0, float F3 = 0, Color Color = default, string? Text = null, string? FontFile = null, bool NoScissor = false);
+    public sealed record DrawCall(Kind Kind, Texture2D? Texture = null, Rect A = default, Rect B = default, Vector2 P = default, float F1 = 0, float F2 = 0, float F3 = 0, Color Color = default, string? Text = null, string? FontFile = null, bool NoScissor = false, Font? Font = null);
 
     public IGraphicsBackend Inner { get; } = inner;
 
     public bool Recording { get; set; }
 
+    /// <summary>The calls of the frame being recorded.</summary>
     public List<DrawCall> Calls { get; } = new();
+
+    /// <summary>Every finished frame, in order (see <see cref="EndFrame"/>).</summary>
+    public List<List<DrawCall>> Frames { get; } = new();
+
+    /// <summary>Files the calls recorded so far as one frame and starts the next.</summary>
+    public void EndFrame()
+    {
+        if (Calls.Count == 0) return;
+        Frames.Add(new List<DrawCall>(Calls));
+        Calls.Clear();
+    }
 
     public Vector2 ScreenSize => Inner.ScreenSize;
 
@@ -35,9 +47,13 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
         Inner.Clear(color);
     }
 
+    /// <summary>Textures uploaded by a recorded call (the first time the window drew them).</summary>
+    public int Uploads { get; private set; }
+
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Vector2 origin, float rotation, Color tint)
     {
         Keep(new DrawCall(Kind.Texture, texture, source, dest, origin, rotation, Color: tint));
+        if (Recording && texture.GpuHandle == null) Uploads++;
         Inner.DrawTexture(texture, source, dest, origin, rotation, tint);
     }
 
@@ -92,7 +108,7 @@ public sealed class FrameRecorder(IGraphicsBackend inner) : IGraphicsBackend
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
     {
-        if (Recording) Calls.Add(new DrawCall(Kind.Text, P: position, F1: size, F2: spacing, Color: color, Text: text.ToString(), FontFile: font.FilePath));
+        if (Recording) Calls.Add(new DrawCall(Kind.Text, P: position, F1: size, F2: spacing, Color: color, Text: text.ToString(), FontFile: font.FilePath, Font: font));
         Inner.DrawText(font, text, position, size, spacing, color);
     }
 

@@ -138,7 +138,8 @@ public static class RenderBench
             }).ToArray();
             var fontPath = Curbside.Engine.Font.Default.FilePath;
             var codepoints = Curbside.Engine.Font.AtlasCodepoints();
-            var font = fontPath != null ? LoadFontEx(fontPath, 24, codepoints, codepoints.Length) : GetFontDefault();
+            // The atlas the engine draws these labels from.
+            var font = fontPath != null ? LoadFontEx(fontPath, FontSettings.AtlasSizeFor(LabelSize), codepoints, codepoints.Length) : GetFontDefault();
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             var meter = new SpanMeter();
             var angle = 0f;

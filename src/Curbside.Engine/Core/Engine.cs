@@ -35,6 +35,9 @@ public static class Engine
 
     public static IReadOnlyList<IEngineModule> Modules => ModuleList;
 
+    /// <summary>Called as each step of a tick ends (benches time the steps); null, as in play: nothing is called.</summary>
+    public static Action<TickStep>? StepEnded { get; set; }
+
     /// <summary>Plugs a subsystem into the frame; safe from any hook (the frame walks modules by index).</summary>
     public static void AddModule(IEngineModule module)
     {
@@ -67,6 +70,7 @@ public static class Engine
         foreach (var m in ModuleList) m.Reset();
         ModuleList.Clear();
         StartupHooks.Clear();
+        StepEnded = null;
         Lifecycle.Reset();
         Scheduler.Clear();
         Routines.Clear();
@@ -104,26 +108,35 @@ public static class Engine
 
             // New behaviours start before their first physics step as well as before their first Update.
             Lifecycle.RunStarts();
+            StepEnded?.Invoke(TickStep.Begin);
             RunFixedSteps(scaled);
+            StepEnded?.Invoke(TickStep.FixedSteps);
             Time.DeltaTime = scaled;
 
             Input.Update();
             for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Input();
+            StepEnded?.Invoke(TickStep.Input);
 
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
+            StepEnded?.Invoke(TickStep.Updates);
             Scheduler.RunDue();
             Routines.RunDue();
+            StepEnded?.Invoke(TickStep.Scheduled);
             Tween.Advance(scaled);
+            StepEnded?.Invoke(TickStep.Tweens);
             Lifecycle.RunLateUpdates();
             for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].LateUpdate();
+            StepEnded?.Invoke(TickStep.LateUpdates);
 
             for (var i = 0; i < ModuleList.Count; i++) ModuleList[i].Draw();
+            StepEnded?.Invoke(TickStep.Draw);
             Routines.RunEndOfFrame();
 
             Lifecycle.RunDestroys();
             Scenes.ProcessLoads();
             Lifecycle.CompactHookLists();
+            StepEnded?.Invoke(TickStep.End);
         }
         finally
         {

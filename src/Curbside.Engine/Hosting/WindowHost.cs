@@ -73,6 +73,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised after each ticked frame is drawn, before it is shown (benches, tools).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Raised after each ticked frame is shown (the swap done), before the wait for the next one (benches).</summary>
+    public event Action? FrameShown;
+
     /// <summary>F12 saved a screenshot, to the path given.</summary>
     public event Action<string>? ScreenshotSaved;
 
@@ -212,7 +215,8 @@ public sealed class WindowHost : IDisposable
         _lastFrameStart = start;
         if (_lastActivity == 0) _lastActivity = start;
         FrameStarting?.Invoke();
-        HandleHostKeys();
+        var keyPressed = DrainKeyPresses();
+        HandleHostKeys(keyPressed);
         UpdateFocus();
 
         if (Raylib.IsWindowMinimized())
@@ -232,7 +236,7 @@ public sealed class WindowHost : IDisposable
             _wasPaused = false;
         }
 
-        ReadInput(start);
+        ReadInput(start, keyPressed);
         Raylib.BeginDrawing();
         _backend!.BeginFrame();
         Graphics.ResetStats();
@@ -252,6 +256,7 @@ public sealed class WindowHost : IDisposable
         }
         var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        FrameShown?.Invoke();
         if (FramePacing.FullRateRequested) _lastActivity = drawn;
         Pace(paused: false);
         RecordFrameTimes(start, drawn);
@@ -284,8 +289,21 @@ public sealed class WindowHost : IDisposable
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private void HandleHostKeys()
+    /// <summary>
+    /// Empties the library's queue of keys pressed since the last frame; true when there was one.
+    /// A key only goes down with a press event (and the library lets every key go when the window
+    /// loses the focus), so with no press and no key held nothing needs polling.
+    /// </summary>
+    private static bool DrainKeyPresses()
     {
+        var any = false;
+        while (Raylib.GetKeyPressed() != 0) any = true;
+        return any;
+    }
+
+    private void HandleHostKeys(bool keyPressed)
+    {
+        if (!keyPressed) return;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameOverlay = !ShowFrameOverlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
@@ -339,7 +357,7 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadImage(image);
     }
 
-    private void ReadInput(long now)
+    private void ReadInput(long now, bool keyPressed)
     {
         Input.WindowSize = Graphics.ScreenSize;
         // Pointer and drawing both use screen pixels; on high-DPI screens the library maps the
@@ -347,10 +365,14 @@ public sealed class WindowHost : IDisposable
         _input.PointerPosition = Raylib.GetMousePosition();
         _input.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         _input.Wheel = Raylib.GetMouseWheelMove();
-        _input.KeysDown.Clear();
-        foreach (var (key, rl) in KeyMap)
+        // Sixty-odd library calls a frame only while a key is down or has just gone down.
+        if (keyPressed || _input.KeysDown.Count > 0)
         {
-            if (Raylib.IsKeyDown(rl)) _input.KeysDown.Add(key);
+            _input.KeysDown.Clear();
+            foreach (var (key, rl) in KeyMap)
+            {
+                if (Raylib.IsKeyDown(rl)) _input.KeysDown.Add(key);
+            }
         }
         _input.Typed.Clear();
         Span<char> chars = stackalloc char[2];
@@ -361,8 +383,8 @@ public sealed class WindowHost : IDisposable
             for (var i = 0; i < n; i++) _input.Typed.Add(chars[i]);
         }
         ReadPad();
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        _input.Pasted = ctrl && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
+        var ctrl = _input.KeysDown.Contains(Key.LeftControl) || _input.KeysDown.Contains(Key.RightControl);
+        _input.Pasted = ctrl && keyPressed && Raylib.IsKeyPressed(KeyboardKey.V) ? Raylib.GetClipboardText_() : null;
         var held = _input.MouseDown || _input.KeysDown.Count > 0 || _input.PadDown.Count > 0;
         if (held || Vector2.DistanceSquared(_input.PointerPosition, _lastPointer) > 0.25f || _input.Wheel != 0 || _input.Typed.Count > 0 || Raylib.IsWindowResized())
         {

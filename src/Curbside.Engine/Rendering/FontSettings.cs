@@ -20,4 +20,17 @@ public static class FontSettings
 
     /// <summary>Pixel sizes at which glyph atlases are rasterised; text uses the smallest one at least as large as asked and scales it down smoothly.</summary>
     public static IReadOnlyList<int> AtlasSizes { get; set; } = new[] { 16, 24, 32, 48, 64, 96, 128 };
+
+    /// <summary>The atlas size text drawn at <paramref name="pixelSize"/> render pixels uses: the smallest of <see cref="AtlasSizes"/> at least that large (half a pixel of slack), else the largest.</summary>
+    public static int AtlasSizeFor(float pixelSize) => AtlasSizes[AtlasIndexFor(pixelSize)];
+
+    internal static int AtlasIndexFor(float pixelSize)
+    {
+        var sizes = AtlasSizes;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i] >= pixelSize - 0.5f) return i;
+        }
+        return sizes.Count - 1;
+    }
 }

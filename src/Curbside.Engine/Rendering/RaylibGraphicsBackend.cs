@@ -168,16 +168,7 @@ internal sealed class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             font.GpuHandle = atlases;
             _fonts.Add(font);
         }
-        var bucket = 0;
-        if (!font.IsBuiltIn)
-        {
-            var sizes = FontSettings.AtlasSizes;
-            bucket = sizes.Count - 1;
-            for (var i = 0; i < sizes.Count; i++)
-            {
-                if (sizes[i] >= pixelSize - 0.5f) { bucket = i; break; }
-            }
-        }
+        var bucket = font.IsBuiltIn ? 0 : FontSettings.AtlasIndexFor(pixelSize);
         return atlases.Buckets[bucket] ??= LoadAtlas(font, font.IsBuiltIn ? 0 : FontSettings.AtlasSizes[bucket]);
     }
 
