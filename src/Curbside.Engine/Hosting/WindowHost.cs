@@ -91,6 +91,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The full frame rate (0: uncapped); starts as the options' and may be changed while running (a bench does).</summary>
     public int TargetFps { get; set; }
 
+    /// <summary>True while the start's loading frames run without a wait (see <see cref="WindowHostOptions.UnpacedStartFrames"/>).</summary>
+    public bool UnpacedStart => _limiter.Unpaced;
+
+    /// <summary>The start's loading is over (its first real screen is drawn): frames are paced from this one on.</summary>
+    public void EndUnpacedStart() => _limiter.EndUnpaced();
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -167,6 +173,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         _limiter.ExpectVSync = _options.VSync;
         _limiter.SetTarget(TargetFps);
+        if (_options.UnpacedStartFrames > 0) _limiter.BeginUnpaced(_options.UnpacedStartFrames, _options.UnpacedStartSeconds);
         if (saved != null) Restore(saved);
         if (_options.IconFile != null) SetIcon(_options.IconFile);
         _backend = new RaylibGraphicsBackend();
