@@ -6,7 +6,10 @@ namespace Curbside.Levels.Tests;
 /// <summary>The level tool's command line, run as a user runs it: help, and a table of bad input.</summary>
 public sealed class LevelsCommandLineTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    private static (int Code, string Out, string Err) Run(params string[] args) => Run(60_000, args);
+
+    /// <summary>Runs the tool with <paramref name="args"/>; a run longer than <paramref name="timeoutMs"/> is killed and fails.</summary>
+    internal static (int Code, string Out, string Err) Run(int timeoutMs, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Levels.dll");
         var start = ChildProcess.Dotnet(dll, args);
@@ -16,7 +19,7 @@ public sealed class LevelsCommandLineTests
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the level tool did not exit: " + string.Join(' ', args));

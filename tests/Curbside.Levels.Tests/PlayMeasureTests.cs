@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Text.Json;
-using Curbside.Probes;
 
 namespace Curbside.Levels.Tests;
 
@@ -12,21 +10,9 @@ public sealed class PlayMeasureTests
 {
     private static string Measure(int seed)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Levels.dll");
         var outFile = Path.Combine(Path.GetTempPath(), "curbside-measure-test-" + Guid.NewGuid().ToString("N") + ".json");
-        var start = ChildProcess.Dotnet(dll, ["measure", "--levels", "10", "--runs", "12", "--start-delay", "0,2", "--workers", "2", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", outFile]);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.WorkingDirectory = AppContext.BaseDirectory;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(240_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the level tool did not finish its measure");
-        }
-        Assert.True(p.ExitCode == 0, $"measure failed ({p.ExitCode}): {error.Result}{output.Result}");
+        var (code, output, error) = LevelsCommandLineTests.Run(240_000, ["measure", "--levels", "10", "--runs", "12", "--start-delay", "0,2", "--workers", "2", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", outFile]);
+        Assert.True(code == 0, $"measure failed ({code}): {error}{output}");
         try
         {
             return File.ReadAllText(outFile);

@@ -1,48 +1,23 @@
-using System.Diagnostics;
-using System.Reflection;
 using Curbside.Engine;
-using Curbside.Probes;
 using SaveKillChild;
 using Xunit.Abstractions;
 
 namespace Curbside.Platform.Tests;
 
 /// <summary>
-/// A child process writes in a loop and is killed at random moments; after every kill the file
-/// must load and hold either the last completed value or the one being written.
+/// A child process changes the preferences in a stream and is killed at random moments; after every
+/// kill the file must load, whole, and have lost no more than the writer's interval of changes.
+/// (The kills of single writes, of the save file and of the preferences, are in the kill tests'
+/// project: both use the process's one data folder, so they run in a process of their own.)
 /// </summary>
 public sealed class SaveKillTests : IDisposable
 {
-    private const int Kills = 20;
-    private const string Password = "kill-test-password";
     private readonly TestDataFolder _folder = new();
     private readonly ITestOutputHelper _output;
 
     public SaveKillTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _folder.Dispose();
-
-    [Theory]
-    [InlineData("save")]
-    [InlineData("prefs")]
-    public void Every_kill_leaves_a_file_with_the_old_or_the_new_value(string mode)
-    {
-        var random = new Random(mode.Length * 7919);
-        var lastCompleted = 0;
-        for (var kill = 0; kill < Kills; kill++)
-        {
-            var completed = RunAndKill(mode, waitForWrites: 1 + random.Next(15), extraDelayMs: random.Next(0, 12));
-            Assert.True(completed >= lastCompleted, $"kill {kill}: the child did not resume from the stored counter");
-
-            var (counter, payload) = ReadBack(mode);
-
-            Assert.True(counter == completed || counter == completed + 1,
-                $"kill {kill}: the file holds {counter}, but the last completed write was {completed}");
-            Assert.Equal(KillPayload.Entries(), payload);
-            lastCompleted = counter;
-        }
-        Assert.Equal(0, _folder.Capture.Lines.Count(l => l.Level == LogLevel.Warning));
-    }
 
     /// <summary>
     /// The online time's pattern: a change every 10 ms left to the background writer, killed at
@@ -58,14 +33,14 @@ public sealed class SaveKillTests : IDisposable
         for (var kill = 0; kill < 6; kill++)
         {
             var times = new System.Collections.Concurrent.ConcurrentDictionary<int, long>();
-            RunAndKill("prefs-stream", waitForWrites: 1, extraDelayMs: 500 + random.Next(0, 11_500), line =>
+            SaveKillRun.RunAndKill(_folder.Path, "prefs-stream", waitForWrites: 1, extraDelayMs: 500 + random.Next(0, 11_500), line =>
             {
                 var parts = line.Split(' ');
                 if (parts.Length != 2 || !int.TryParse(parts[0], out var value) || !long.TryParse(parts[1], out var ms)) return false;
                 times[value] = ms;
                 return true;
             });
-            var (counter, payload) = ReadBack("prefs");
+            var (counter, payload) = SaveKillRun.ReadBack("prefs");
 
             Assert.Equal(KillPayload.Entries(), payload);
             Assert.True(counter >= lastStored, $"kill {kill}: the file went back from {lastStored} to {counter}");
@@ -80,64 +55,5 @@ public sealed class SaveKillTests : IDisposable
         }
         Assert.Equal(0, _folder.Capture.Lines.Count(l => l.Level == LogLevel.Warning));
         _output.WriteLine($"prefs stream kills: worst loss {worstLossMs} ms of changes");
-    }
-
-    private static (int Counter, Dictionary<string, string> Payload) ReadBack(string mode)
-    {
-        if (mode == "save")
-        {
-            var settings = new SaveFileSettings(Password);
-            return (SaveFile.Load("counter", -1, settings), SaveFile.Load("payload", new Dictionary<string, string>(), settings));
-        }
-        Prefs.Reload();
-        var payload = KillPayload.Entries().Keys.Where(Prefs.HasKey).ToDictionary(k => k, k => Prefs.GetString(k));
-        return (Prefs.GetInt("counter", -1), payload);
-    }
-
-    /// <summary>Starts the child, waits for some completed writes, kills it; returns the last write it reported complete.</summary>
-    private int RunAndKill(string mode, int waitForWrites, int extraDelayMs, Func<string, bool>? readLine = null)
-    {
-        var start = ChildProcess.Dotnet(ChildDll(), mode, _folder.Path);
-
-        using var child = Process.Start(start)!;
-        var lastCompleted = 0;
-        var writes = 0;
-        using var enough = new ManualResetEventSlim();
-        var ready = false;
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            if (e.Data == "ready") { ready = true; return; }
-            if (readLine != null)
-            {
-                if (readLine(e.Data) && Interlocked.Increment(ref writes) >= waitForWrites) enough.Set();
-                return;
-            }
-            if (int.TryParse(e.Data, out var n))
-            {
-                Volatile.Write(ref lastCompleted, n);
-                if (Interlocked.Increment(ref writes) >= waitForWrites) enough.Set();
-            }
-        };
-        child.BeginOutputReadLine();
-        var errors = child.StandardError.ReadToEndAsync();
-        // The password travels on standard input, not the command line.
-        child.StandardInput.WriteLine(Password);
-        child.StandardInput.Close();
-
-        var started = enough.Wait(TimeSpan.FromSeconds(60));
-        if (extraDelayMs > 0) Thread.Sleep(extraDelayMs);
-        if (!child.HasExited) child.Kill();
-        child.WaitForExit();
-        Assert.True(started && ready, $"the child never got going: {errors.Result}");
-        return Volatile.Read(ref lastCompleted);
-    }
-
-    private static string ChildDll()
-    {
-        var path = typeof(SaveKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "SaveKillChild").Value!;
-        Assert.True(File.Exists(path), $"the kill-test child was not built at {path}");
-        return path;
     }
 }

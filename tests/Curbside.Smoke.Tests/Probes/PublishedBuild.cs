@@ -4,23 +4,49 @@ namespace Curbside.Smoke.Tests.Probes;
 
 /// <summary>
 /// The desktop build, published once per test run the way the README says (self-contained for
-/// linux-x64) into a temporary folder; the build's own intermediate files go there too, so the
-/// checkout's bin and obj folders are left as they are.
+/// linux-x64) into a temporary folder. The build's own intermediate files go to a folder of this
+/// test project's output (<see cref="ArtifactsFolder"/>), not the checkout's bin and obj folders,
+/// and stay there between runs: a run with no change since the last one only copies the folder
+/// (a few seconds) instead of compiling, trimming and precompiling the game again (20 s and more).
 /// </summary>
 public sealed class PublishedBuild : IDisposable
 {
-    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("curbside-publish");
+    private static Task<Publication>? _early;
+    private readonly DirectoryInfo _root;
 
     public PublishedBuild()
     {
-        Folder = Path.Combine(_root.FullName, "out");
+        // The publish started as the run began (see PublishedBuildLast), or now.
+        var publication = Interlocked.Exchange(ref _early, null)?.GetAwaiter().GetResult() ?? Publish();
+        _root = publication.Root;
+        Folder = publication.Folder;
+        PublishLog = publication.Log;
+        PublishExitCode = publication.ExitCode;
+    }
+
+    /// <summary>
+    /// Starts the publish on a worker thread, for the fixture to take when the published-build tests
+    /// begin: the publish then runs while the window tests do.
+    /// </summary>
+    public static void StartEarly()
+    {
+        var task = new Task<Publication>(Publish, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref _early, task, null) == null) task.Start();
+    }
+
+    private sealed record Publication(DirectoryInfo Root, string Folder, string Log, int ExitCode);
+
+    private static Publication Publish()
+    {
+        var root = Directory.CreateTempSubdirectory("curbside-publish");
+        var folder = Path.Combine(root.FullName, "out");
         var repo = RepoRoot();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
                  {
                      "publish", Path.Combine(repo, "src", "Curbside"), "-c", "Release", "-r", "linux-x64",
-                     "-o", Folder, "--artifacts-path", Path.Combine(_root.FullName, "artifacts"), "-nologo", "-v", "q",
+                     "-o", folder, "--artifacts-path", ArtifactsFolder, "-nologo", "-v", "q",
                  })
         {
             info.ArgumentList.Add(a);
@@ -30,6 +56,9 @@ public sealed class PublishedBuild : IDisposable
         {
             info.Environment.Remove(key);
         }
+        // One publish at a time into the kept intermediate files (two test runs of one checkout at once).
+        Directory.CreateDirectory(ArtifactsFolder);
+        using var gate = Gate(Path.Combine(ArtifactsFolder, "publish.lock"));
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet publish");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -39,8 +68,26 @@ public sealed class PublishedBuild : IDisposable
             throw new TimeoutException("dotnet publish took over 10 minutes");
         }
         p.WaitForExit();
-        PublishLog = output.Result + errors.Result;
-        PublishExitCode = p.ExitCode;
+        return new Publication(root, folder, output.Result + errors.Result, p.ExitCode);
+    }
+
+    /// <summary>Where the publish keeps its intermediate files from one test run to the next.</summary>
+    public static string ArtifactsFolder => Path.Combine(AppContext.BaseDirectory, "published-build");
+
+    private static FileStream Gate(string path)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                Thread.Sleep(200);
+            }
+        }
     }
 
     /// <summary>The published folder.</summary>

@@ -43,7 +43,7 @@ public sealed class TrafficWatch
             if (t > 0)
             {
                 timer = hold ? MathF.Min(timer + Step, 2f) : MathF.Max(timer - 8 * Step, 0f);
-                Advance(car.path, ref position, ref target, (car.speed + timer * max * 0.5f) * Step);
+                CrashReplay.Advance(car.path, ref position, ref target, (car.speed + timer * max * 0.5f) * Step);
             }
             foreach (var (at, v, half) in _cars)
             {
@@ -85,7 +85,7 @@ public sealed class TrafficWatch
                 var lane = Flat(spawner.Transform.Position);
                 if (MathF.Abs(position.Y - lane.Y) < player + spawner.CarHalfWidth + 1f && MathF.Abs(position.X - lane.X) < spawner.CarNoseReach + 1.5f) return true;
             }
-            Advance(car.path, ref position, ref target, 0.5f);
+            CrashReplay.Advance(car.path, ref position, ref target, 0.5f);
         }
         return false;
     }
@@ -103,26 +103,6 @@ public sealed class TrafficWatch
     private static bool Meets(Vector2 player, float playerReach, Vector2 traffic, Vector2 trafficHalf, float margin) =>
         MathF.Abs(player.X - traffic.X) < trafficHalf.X + playerReach + margin
         && MathF.Abs(player.Y - traffic.Y) < trafficHalf.Y + playerReach + margin;
-
-    // Moves along the path by up to `by` world units.
-    private static void Advance(List<Vector3> path, ref Vector2 position, ref int target, float by)
-    {
-        while (by > 0)
-        {
-            var to = Flat(path[target]) - position;
-            var length = to.Length();
-            if (length <= by)
-            {
-                position = Flat(path[target]);
-                by -= length;
-                if (target + 1 >= path.Count) return;
-                target++;
-                continue;
-            }
-            position += to / length * by;
-            return;
-        }
-    }
 
     private void Look(Transform root)
     {
