@@ -216,6 +216,10 @@ public static class App
         {
             PlacementFile = DataFolder.File("window.json"),
             IconFile = Path.Combine(Resources.AssetRoot, "Icon", "curbside.png"),
+            // The loading view's frames (each SDK answer and each first show of a panel lands a frame
+            // later) go by unwaited; pacing starts with the first home frame, or after the cap.
+            UnpacedStartFrames = UnpacedStartFrames,
+            UnpacedStartSeconds = UnpacedStartSeconds,
         });
         host.ScreenshotSaved += file => GameSceneMgr.Instance?.TipsView("Screenshot saved: " + Path.GetFileName(file));
         // What needs no window is read and derived on workers while the window opens: the SDK's
@@ -237,6 +241,7 @@ public static class App
             StartupTrace.Mark("engine started");
             StartupTrace.Watch(host);
             JitProfile.EndAtFirstHomeFrame(host);
+            FirstHomeFrame.Then(host, host.EndUnpacedStart);
             host.Run(options.Frames, options.ScreenshotPath);
             return host.FramesRun;
         }
@@ -258,6 +263,11 @@ public static class App
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static bool s_replayingJitProfile;
+
+    // How long a start may run its loading frames without waits if the home display never comes
+    // (an SDK that does not answer): then the loading view is paced like any other screen.
+    private const int UnpacedStartFrames = 60;
+    private const float UnpacedStartSeconds = 1;
 
     /// <summary>The rounded display font the game ships with (SIL Open Font License, its licence beside it).</summary>
     public const string BundledFont = "Fonts/Quicksand-Bold.ttf";

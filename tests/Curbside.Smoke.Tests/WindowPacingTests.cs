@@ -48,4 +48,33 @@ public sealed class WindowPacingTests
         Assert.Equal(FramePacing.IdleFps, rates[set].Fps);
         Assert.Equal(60, rates[set + 2].Fps);
     }
+
+    [DisplayTheory]
+    [InlineData(5, 5, 6)]     // the home display drawn on the sixth frame: five loading frames unwaited
+    [InlineData(null, 3, 3)]  // it never comes: the cap of three frames holds
+    public void A_start_runs_its_loading_frames_unwaited_until_it_ends_them_or_its_cap(int? endAfter, int unwaited, int firstVSynced)
+    {
+        if (Display.UnderCi) Display.Require(Display.Reason);
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            Title = "Curbside pacing test", TargetFps = 60, UnpacedStartFrames = endAfter == null ? 3 : 1000, UnpacedStartSeconds = 60,
+        });
+        var unpacedAtDraw = new List<bool>();
+        var vsyncAtDraw = new List<bool>();
+        host.FrameCompleted += () =>
+        {
+            if (host.FramesRun == endAfter + 1) host.EndUnpacedStart();
+            unpacedAtDraw.Add(host.UnpacedStart);
+            vsyncAtDraw.Add(host.SwapWaitsForVSync);
+        };
+        host.Run(12);
+
+        Assert.Equal(unwaited, host.Limiter.UnpacedFrames);
+        Assert.False(host.UnpacedStart);
+        // From the frame that ends the start (or the cap) on, every frame is paced.
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i < unwaited), unpacedAtDraw);
+        // The swap does not wait for the display on the loading frames either; it does from the first frame after them.
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i >= firstVSynced), vsyncAtDraw);
+        Assert.Equal(60, host.CurrentTargetFps);
+    }
 }

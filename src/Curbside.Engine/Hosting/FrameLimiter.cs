@@ -9,7 +9,9 @@ namespace Curbside.Engine;
 /// typically overshoot, at most a quarter millisecond — then yields the last moment away. Where the driver honours vsync the swap already
 /// waits for the display; the limiter notices that it never has anything left to sleep and steps
 /// aside (sleeping on top of vsync would now and then miss a refresh), and resumes as soon as
-/// frames come faster than its period again.
+/// frames come faster than its period again. The loading frames of a start (see
+/// <see cref="BeginUnpaced"/>) are not waited for at all: nobody needs them paced, and every wait
+/// there only delays the first real frame.
 /// </summary>
 public sealed class FrameLimiter
 {
@@ -25,6 +27,8 @@ public sealed class FrameLimiter
     private long _overshoot;
     private long _sleptInProbe;
     private int _probeFrames;
+    private int _unpacedLeft;
+    private long _unpacedUntil;
 
     /// <summary>The real clock and sleep.</summary>
     public FrameLimiter() : this(Stopwatch.GetTimestamp, PreciseSleep.For, Stopwatch.Frequency)
@@ -56,6 +60,32 @@ public sealed class FrameLimiter
     /// <summary>Whether to look for vsync pacing at all (the window asked for vsync).</summary>
     public bool ExpectVSync { get; set; }
 
+    /// <summary>True while frames go by without a wait (the start's loading frames).</summary>
+    public bool Unpaced => _unpacedLeft > 0;
+
+    /// <summary>Frames that went by without a wait since the last <see cref="BeginUnpaced"/>.</summary>
+    public int UnpacedFrames { get; private set; }
+
+    /// <summary>
+    /// Lets the next frames go by without waiting until <see cref="EndUnpaced"/>, but for at most
+    /// <paramref name="maxFrames"/> frames or <paramref name="maxSeconds"/> seconds: a start that never
+    /// gets as far as calling it must not spin the CPU for ever. From then on frames are paced.
+    /// </summary>
+    public void BeginUnpaced(int maxFrames, double maxSeconds)
+    {
+        _unpacedLeft = Math.Max(0, maxFrames);
+        _unpacedUntil = _now() + (long)(Math.Max(0, maxSeconds) * _ticksPerSecond);
+        UnpacedFrames = 0;
+    }
+
+    /// <summary>Paces again from this frame on: its wait is a whole period from now.</summary>
+    public void EndUnpaced()
+    {
+        if (_unpacedLeft == 0) return;
+        _unpacedLeft = 0;
+        _deadline = _now() + _period;
+    }
+
     /// <summary>Changes the rate; the next frame is due one new period after the last one.</summary>
     public void SetTarget(int fps)
     {
@@ -73,6 +103,19 @@ public sealed class FrameLimiter
     {
         if (_period <= 0) return;
         var now = _now();
+        if (_unpacedLeft > 0)
+        {
+            if (now < _unpacedUntil)
+            {
+                UnpacedFrames++;
+                // The last unpaced frame: the next one is due a period after this one, not at once.
+                if (--_unpacedLeft == 0) _deadline = now + _period;
+                return;
+            }
+            // Out of time: this frame is paced already, a whole period from now.
+            _unpacedLeft = 0;
+            _deadline = now + _period;
+        }
         var remaining = _deadline - now;
         long slept = 0;
         if (remaining > 0 && !VSyncPaced)

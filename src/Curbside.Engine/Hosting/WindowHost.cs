@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private bool _wasPaused;
     private bool _focused = true;
     private bool _screenshotRequested;
+    private bool _vsyncHeldBack;
     private int _frameTimeIndex;
     private int _overlayLength;
     private float _overlayRefresh;
@@ -90,6 +91,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The full frame rate (0: uncapped); starts as the options' and may be changed while running (a bench does).</summary>
     public int TargetFps { get; set; }
+
+    /// <summary>True while the start's loading frames run without a wait (see <see cref="WindowHostOptions.UnpacedStartFrames"/>).</summary>
+    public bool UnpacedStart => _limiter.Unpaced;
+
+    /// <summary>True while the swap waits for the display (the window asked for vsync and its start is over).</summary>
+    public bool SwapWaitsForVSync => IsOpen && Raylib.IsWindowState(ConfigFlags.VSyncHint);
+
+    /// <summary>The start's loading is over (its first real screen is drawn): frames are paced from this one on.</summary>
+    public void EndUnpacedStart() => _limiter.EndUnpaced();
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -167,6 +177,17 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         _limiter.ExpectVSync = _options.VSync;
         _limiter.SetTarget(TargetFps);
+        if (_options.UnpacedStartFrames > 0)
+        {
+            _limiter.BeginUnpaced(_options.UnpacedStartFrames, _options.UnpacedStartSeconds);
+            // Where the driver honours vsync, the swap would pace the loading frames all the same:
+            // it waits for the display from the end of the start on.
+            if (_options.VSync)
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                _vsyncHeldBack = true;
+            }
+        }
         if (saved != null) Restore(saved);
         if (_options.IconFile != null) SetIcon(_options.IconFile);
         _backend = new RaylibGraphicsBackend();
@@ -275,6 +296,11 @@ public sealed class WindowHost : IDisposable
         }
         _limiter.SetTarget(target);
         _limiter.Wait();
+        if (_vsyncHeldBack && !_limiter.Unpaced)
+        {
+            _vsyncHeldBack = false;
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private void RecordFrameTimes(long start, long drawn)

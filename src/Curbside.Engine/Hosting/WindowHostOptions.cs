@@ -22,6 +22,16 @@ public sealed record WindowHostOptions
     /// that compare the same frames at different rates); null: the real clock.</summary>
     public float? FixedDeltaTime { get; init; }
 
+    /// <summary>
+    /// The first frames of a start (a loading view waiting for answers) run without the frame
+    /// limiter's wait until <see cref="WindowHost.EndUnpacedStart"/>, for at most this many frames;
+    /// 0: every frame paced from the first. Vsync, where the driver honours it, still paces the swap.
+    /// </summary>
+    public int UnpacedStartFrames { get; init; }
+
+    /// <summary>The longest time in seconds the start's frames run without a wait (see <see cref="UnpacedStartFrames"/>).</summary>
+    public float UnpacedStartSeconds { get; init; } = 1;
+
     /// <summary>Seconds without input (and without a full-rate request) before a focused window drops to <see cref="FramePacing.IdleFps"/>.</summary>
     public float IdleAfterSeconds { get; init; } = FramePacing.IdleAfterSeconds;
 

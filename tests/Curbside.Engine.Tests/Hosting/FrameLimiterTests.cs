@@ -103,4 +103,84 @@ public sealed class FrameLimiterTests
         for (var i = 0; i < 10; i++) limiter.Wait();
         Assert.Equal(0, clock.Slept);
     }
+
+    [Fact]
+    public void Loading_frames_go_by_unwaited_and_pacing_resumes_from_the_frame_that_ends_them()
+    {
+        var clock = new FakeClock();
+        var limiter = clock.Limiter(60);
+        limiter.BeginUnpaced(60, 1);
+        for (var i = 0; i < 5; i++)
+        {
+            clock.Now += 2_000;
+            limiter.Wait();
+        }
+        Assert.Equal(0, clock.Slept);
+        Assert.Equal(5, limiter.UnpacedFrames);
+        Assert.True(limiter.Unpaced);
+
+        // The first home frame ends the loading as it is drawn; its own wait is a whole period.
+        clock.Now += 2_000;
+        limiter.EndUnpaced();
+        var ended = clock.Now;
+        limiter.Wait();
+        Assert.False(limiter.Unpaced);
+        Assert.InRange(clock.Now - ended, PerSecond / 60 - 10, PerSecond / 60 + 300);
+        var start = clock.Now;
+        for (var i = 0; i < 60; i++)
+        {
+            clock.Now += 2_000;
+            limiter.Wait();
+        }
+        Assert.InRange((clock.Now - start) / 60.0, PerSecond / 60.0 * 0.99, PerSecond / 60.0 * 1.01);
+        Assert.Equal(5, limiter.UnpacedFrames);
+    }
+
+    [Theory]
+    [InlineData(3, 10.0, 2_000, 3)]     // the frame cap: a home display that never comes
+    [InlineData(1000, 0.05, 20_000, 2)] // the time cap: frames at 20, 40 ms unwaited, 60 ms is past it
+    [InlineData(0, 10.0, 2_000, 0)]     // no unpaced start asked for
+    public void The_unpaced_start_ends_by_itself_at_its_cap(int maxFrames, double maxSeconds, long frameCost, int unwaited)
+    {
+        var clock = new FakeClock();
+        var limiter = clock.Limiter(60);
+        limiter.BeginUnpaced(maxFrames, maxSeconds);
+        var sleptBefore = new List<long>();
+        for (var i = 0; i < 10; i++)
+        {
+            clock.Now += frameCost;
+            var slept = clock.Slept;
+            limiter.Wait();
+            sleptBefore.Add(clock.Slept - slept);
+        }
+        Assert.Equal(unwaited, limiter.UnpacedFrames);
+        Assert.False(limiter.Unpaced);
+        Assert.All(sleptBefore.Take(unwaited), s => Assert.Equal(0, s));
+        // Every frame after the cap is paced, asleep for most of what its period leaves.
+        Assert.All(sleptBefore.Skip(unwaited), s => Assert.True(s > (PerSecond / 60 - frameCost) * 0.8, $"slept only {s} ticks"));
+    }
+
+    [Fact]
+    public void Unwaited_loading_frames_do_not_make_the_limiter_think_vsync_paces_them()
+    {
+        var clock = new FakeClock();
+        var limiter = clock.Limiter(60);
+        limiter.ExpectVSync = true;
+        limiter.BeginUnpaced(100, 10);
+        for (var i = 0; i < 100; i++)
+        {
+            clock.Now += 3_000;
+            limiter.Wait();
+        }
+        Assert.False(limiter.VSyncPaced);
+        // Without vsync after all, the frames after the start are held to the rate.
+        var start = clock.Now;
+        for (var i = 0; i < 60; i++)
+        {
+            clock.Now += 3_000;
+            limiter.Wait();
+        }
+        Assert.False(limiter.VSyncPaced);
+        Assert.InRange((clock.Now - start) / 60.0, PerSecond / 60.0 * 0.99, PerSecond / 60.0 * 1.01);
+    }
 }
